@@ -1,0 +1,156 @@
+using System.Numerics;
+
+namespace Minijuegos.Engine;
+
+/// <summary>
+/// Where an object sits in its scene: local position, rotation (degrees about the view axis) and
+/// scale relative to its parent, and the ordered children below it.
+/// </summary>
+public sealed class SceneNode
+{
+    private readonly List<SceneNode> children = new();
+    private Vector3 localPosition;
+    private float localRotation;
+    private Vector3 localScale = Vector3.One;
+
+    internal SceneNode(SceneObject owner)
+    {
+        Object = owner;
+    }
+
+    /// <summary>The object this node places.</summary>
+    public SceneObject Object { get; }
+
+    /// <summary>The parent node, or null for a root object of a scene.</summary>
+    public SceneNode? Parent { get; private set; }
+
+    /// <summary>The child nodes in authored order.</summary>
+    public IReadOnlyList<SceneNode> Children => children;
+
+    /// <summary>Grows on every change of this node or an ancestor; lets caches (physics bodies) notice moves.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Position relative to the parent.</summary>
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set { localPosition = value; Touch(); }
+    }
+
+    /// <summary>Rotation in degrees relative to the parent, counter-clockwise.</summary>
+    public float LocalRotation
+    {
+        get => localRotation;
+        set { localRotation = value; Touch(); }
+    }
+
+    /// <summary>Scale relative to the parent.</summary>
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set { localScale = value; Touch(); }
+    }
+
+    /// <summary>Position in world units.</summary>
+    public Vector3 Position
+    {
+        get => Parent is null ? localPosition : Parent.TransformPoint(localPosition);
+        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+    }
+
+    /// <summary>Rotation in world degrees.</summary>
+    public float Rotation
+    {
+        get => Parent is null ? localRotation : Parent.Rotation + localRotation;
+        set => LocalRotation = Parent is null ? value : value - Parent.Rotation;
+    }
+
+    /// <summary>Scale in world terms (the product of the scales up the chain).</summary>
+    public Vector3 Scale => Parent is null ? localScale : Parent.Scale * localScale;
+
+    /// <summary>Turns a point in this node's space into world space.</summary>
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var p = Rotate2D(local * Scale, Rotation);
+        return Position + p;
+    }
+
+    /// <summary>Turns a world point into this node's space.</summary>
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var p = Rotate2D(world - Position, -Rotation);
+        var s = Scale;
+        return new Vector3(Div(p.X, s.X), Div(p.Y, s.Y), Div(p.Z, s.Z));
+    }
+
+    /// <summary>Moves this node under <paramref name="parent"/> (null: a root), keeping its local values.</summary>
+    public void SetParent(SceneNode? parent)
+    {
+        if (parent == Parent)
+        {
+            return;
+        }
+        for (var p = parent; p is not null; p = p.Parent)
+        {
+            if (p == this)
+            {
+                throw new InvalidOperationException($"'{Object.Name}' cannot become a child of its own descendant.");
+            }
+        }
+        var wasLive = Object.IsLive;
+        Parent?.children.Remove(this);
+        Parent = parent;
+        parent?.children.Add(this);
+        Object.OnParentChanged(wasLive);
+        Touch();
+    }
+
+    /// <summary>The first child whose object has this name, or null.</summary>
+    public SceneNode? FindChild(string name)
+    {
+        foreach (var c in children)
+        {
+            if (c.Object.Name == name)
+            {
+                return c;
+            }
+        }
+        return null;
+    }
+
+    internal void AddChildDirect(SceneNode child)
+    {
+        child.Parent = this;
+        children.Add(child);
+    }
+
+    internal void RemoveChildDirect(SceneNode child) => children.Remove(child);
+
+    internal void DetachFromParentDirect()
+    {
+        Parent?.children.Remove(this);
+        Parent = null;
+    }
+
+    private void Touch()
+    {
+        Version++;
+        foreach (var c in children)
+        {
+            c.Touch();
+        }
+    }
+
+    private static Vector3 Rotate2D(Vector3 v, float degrees)
+    {
+        if (degrees == 0f)
+        {
+            return v;
+        }
+        var r = degrees * (MathF.PI / 180f);
+        var (s, c) = MathF.SinCos(r);
+        return new Vector3(v.X * c - v.Y * s, v.X * s + v.Y * c, v.Z);
+    }
+
+    private static float Div(float a, float b) => b == 0f ? 0f : a / b;
+}

@@ -1,0 +1,222 @@
+using Minijuegos.Engine.Input;
+using Minijuegos.Engine.Physics;
+using Minijuegos.Engine.Scenes;
+using Minijuegos.Engine.Serialization;
+
+namespace Minijuegos.Engine;
+
+/// <summary>Settings for a new world.</summary>
+public sealed record WorldOptions
+{
+    /// <summary>Seed of the random source; null draws a fresh one.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Where the game's debug log goes (standard output by default).</summary>
+    public ILineSink? Log { get; init; }
+
+    /// <summary>Where engine diagnostics go (standard error by default).</summary>
+    public ILineSink? Diagnostics { get; init; }
+
+    /// <summary>True to finish every scene request at the end of the frame it was made in (headless, deterministic).</summary>
+    public bool FinishLoadsEachFrame { get; init; } = true;
+}
+
+/// <summary>
+/// Everything that runs: loaded scenes, their objects and components, routines, physics and input,
+/// stepped one frame at a time by <see cref="Frame"/>. One frame, in order:
+/// input, physics, first-frame steps, every-frame steps, routines, end-of-frame destruction,
+/// scene requests (loads and unloads with their completions), then destructions those asked for.
+/// </summary>
+public sealed partial class World : IDisposable
+{
+    private static World? current;
+
+    private readonly List<Scene> scenes = new();
+    private readonly List<Component> firstFrame = new();
+    private readonly List<Component> everyFrame = new();
+    private readonly List<Component> everyFrameIncoming = new();
+    private readonly List<object> destroyQueue = new();
+    private readonly List<Component> scratch = new();
+    private long nextFrameSeq;
+    private int everyFrameStale;
+
+    /// <summary>Creates a world and makes it the current one.</summary>
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Random = new RandomSource(options.Seed);
+        Log = options.Log ?? new WriterSink(() => Console.Out);
+        Diagnostics = options.Diagnostics ?? new WriterSink(() => Console.Error);
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneManager(this, options.FinishLoadsEachFrame);
+        Input = new InputSystem(this);
+        Physics = new PhysicsWorld(this);
+        KeptScene = new Scene("KeptAcrossScenes", -1) { IsLoaded = true };
+        current = this;
+    }
+
+    /// <summary>The running world; throws when there is none.</summary>
+    public static World Current => current ?? throw new InvalidOperationException("No world is running.");
+
+    /// <summary>The running world, or null.</summary>
+    public static World? TryCurrent => current;
+
+    /// <summary>The frame clock.</summary>
+    public FrameClock Time { get; } = new();
+
+    /// <summary>The random source.</summary>
+    public RandomSource Random { get; }
+
+    /// <summary>The game's debug log.</summary>
+    public ILineSink Log { get; }
+
+    /// <summary>Engine diagnostics.</summary>
+    public ILineSink Diagnostics { get; }
+
+    /// <summary>The routines of every component.</summary>
+    public RoutineScheduler Routines { get; }
+
+    /// <summary>Scene loading and unloading.</summary>
+    public SceneManager Scenes { get; }
+
+    /// <summary>Devices and input actions.</summary>
+    public InputSystem Input { get; }
+
+    /// <summary>The 2D physics of all loaded scenes.</summary>
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>The scene that holds objects kept across scene changes.</summary>
+    public Scene KeptScene { get; }
+
+    /// <summary>The loaded scenes in load order (the keep-alive scene not included).</summary>
+    public IReadOnlyList<Scene> LoadedScenes => scenes;
+
+    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds.</summary>
+    public void Frame(float unscaledDelta)
+    {
+        current = this;
+        Time.Advance(unscaledDelta);
+        Input.Process();
+        Physics.Step(Time.Delta);
+        RunFirstFrameSteps();
+        RunEveryFrameSteps();
+        Routines.Run();
+        ProcessDestructions();
+        Scenes.ProcessRequests();
+        ProcessDestructions();
+    }
+
+    /// <summary>Creates an empty loaded scene (tests and code-built scenes).</summary>
+    public Scene CreateScene(string name, int buildIndex = -1)
+    {
+        var s = new Scene(name, buildIndex) { IsLoaded = true };
+        scenes.Add(s);
+        return s;
+    }
+
+    /// <summary>Creates an empty live object at the root of <paramref name="scene"/> or under <paramref name="parent"/>.</summary>
+    public SceneObject CreateObject(string name, Scene scene, SceneNode? parent = null)
+    {
+        var obj = new SceneObject(name) { Scene = scene };
+        if (parent is null)
+        {
+            scene.roots.Add(obj);
+        }
+        else
+        {
+            obj.Scene = parent.Object.Scene;
+            parent.AddChildDirect(obj.Node);
+        }
+        return obj;
+    }
+
+    /// <summary>
+    /// Copies <paramref name="original"/> and its subtree under <paramref name="parent"/> (null: a root of the
+    /// original's scene, or the first loaded scene for a template). References inside the subtree point to
+    /// the copies; a live copy runs its creation and activation steps before this returns.
+    /// </summary>
+    public SceneObject Instantiate(SceneObject original, SceneNode? parent)
+    {
+        var scene = parent?.Object.Scene ?? original.Scene ?? (scenes.Count > 0 ? scenes[^1] : KeptScene);
+        var copy = FieldCopier.Copy(original, scene);
+        if (parent is null)
+        {
+            scene.roots.Add(copy);
+        }
+        else
+        {
+            parent.AddChildDirect(copy.Node);
+        }
+        if (copy.IsLive)
+        {
+            ActivateSubtree(copy);
+        }
+        return copy;
+    }
+
+    /// <summary>The first live component of type <typeparamref name="T"/> in the loaded scenes, searched in load order, depth first.</summary>
+    public T? FindFirstActive<T>() where T : class
+    {
+        foreach (var s in scenes)
+        {
+            var found = FindIn<T>(s);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return FindIn<T>(KeptScene);
+    }
+
+    /// <summary>Removes every scene and object, running deactivation and destruction steps, and stops being current.</summary>
+    public void Dispose()
+    {
+        foreach (var s in scenes.ToArray())
+        {
+            DestroyScene(s);
+        }
+        DestroyScene(KeptScene);
+        Physics.Dispose();
+        if (current == this)
+        {
+            current = null;
+        }
+    }
+
+    private static T? FindIn<T>(Scene s) where T : class
+    {
+        foreach (var root in s.roots)
+        {
+            var found = FindLive<T>(root);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    private static T? FindLive<T>(SceneObject obj) where T : class
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed)
+        {
+            return null;
+        }
+        foreach (var c in obj.Components)
+        {
+            if (c is T t && c.IsLive)
+            {
+                return t;
+            }
+        }
+        foreach (var child in obj.Node.Children)
+        {
+            var found = FindLive<T>(child.Object);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+}

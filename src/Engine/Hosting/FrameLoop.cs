@@ -1,0 +1,68 @@
+namespace Minijuegos.Engine.Hosting;
+
+/// <summary>What the frame loop needs from a host: frame times, device events, drawing.</summary>
+public interface IFrameHost
+{
+    /// <summary>True once the user asked to quit (closed the window).</summary>
+    bool QuitRequested { get; }
+
+    /// <summary>Called before each frame: queue device events into <paramref name="world"/> and return the frame time in seconds.</summary>
+    float BeginFrame(World world);
+
+    /// <summary>Called after each frame: draw it.</summary>
+    void EndFrame(World world);
+}
+
+/// <summary>
+/// The loop shared by the window and headless hosts: feed scripted input, run a frame, let the host
+/// draw; stop after a frame count, when the host quits, or on a content failure.
+/// </summary>
+public sealed class FrameLoop(World world, IFrameHost host)
+{
+    /// <summary>Scripted input to feed, if any.</summary>
+    public ScriptedInput? Script { get; init; }
+
+    /// <summary>Stop after this many frames; null runs until the host quits.</summary>
+    public long? MaxFrames { get; init; }
+
+    /// <summary>Figures to collect, if any.</summary>
+    public FrameStats? Stats { get; init; }
+
+    /// <summary>The number of frames run so far.</summary>
+    public long FramesRun { get; private set; }
+
+    /// <summary>Runs frames; returns the content failure that stopped it, or null.</summary>
+    public ContentException? Run()
+    {
+        while (!host.QuitRequested && (MaxFrames is null || FramesRun < MaxFrames))
+        {
+            Stats?.Begin();
+            var dt = host.BeginFrame(world);
+            Script?.Feed(FramesRun, world.Input);
+            world.Frame(dt);
+            host.EndFrame(world);
+            Stats?.End();
+            FramesRun++;
+            if (world.Scenes.Failure is { } failure)
+            {
+                return failure;
+            }
+        }
+        return null;
+    }
+}
+
+/// <summary>The headless host: fixed frame time, no window, no drawing.</summary>
+public sealed class HeadlessHost(float frameTime) : IFrameHost
+{
+    /// <inheritdoc/>
+    public bool QuitRequested => false;
+
+    /// <inheritdoc/>
+    public float BeginFrame(World world) => frameTime;
+
+    /// <inheritdoc/>
+    public void EndFrame(World world)
+    {
+    }
+}

@@ -1,0 +1,229 @@
+using System.Collections.Concurrent;
+
+namespace Minijuegos.Engine.Scenes;
+
+/// <summary>What a finished additive load hands its completion callback.</summary>
+public sealed class SceneLoadOperation
+{
+    internal SceneLoadOperation(Scene scene)
+    {
+        Scene = scene;
+    }
+
+    /// <summary>The scene that was loaded.</summary>
+    public Scene Scene { get; }
+}
+
+/// <summary>
+/// Loads and unloads scenes on request. A load alone replaces every loaded scene (objects kept across
+/// scene changes stay); an additive load joins the loaded scenes and then calls its completion. Documents
+/// are read and checked off the main thread; objects are created on it, at the scene point at the end of
+/// a frame. Requests finish in the order they were made.
+/// </summary>
+public sealed class SceneManager
+{
+    private static readonly ConcurrentDictionary<string, Lazy<Task<DocumentBlueprint>>> Documents = new(StringComparer.Ordinal);
+
+    private readonly World world;
+    private readonly bool finishEachFrame;
+    private readonly Queue<Request> requests = new();
+    private SceneCatalog? catalog;
+    private bool processing;
+
+    internal SceneManager(World world, bool finishEachFrame)
+    {
+        this.world = world;
+        this.finishEachFrame = finishEachFrame;
+    }
+
+    /// <summary>The build's scene list, read from content on first use.</summary>
+    public SceneCatalog Catalog
+    {
+        get => catalog ??= SceneCatalog.Read();
+        set => catalog = value;
+    }
+
+    /// <summary>The last content failure of a scene request, for the host to report; null when none.</summary>
+    public ContentException? Failure { get; private set; }
+
+    /// <summary>The number of requests not finished yet.</summary>
+    public int PendingCount => requests.Count;
+
+    /// <summary>Requests loading the scene at <paramref name="buildIndex"/> alone, replacing every loaded scene.</summary>
+    public void Load(int buildIndex) => Enqueue(new Request(Kind.LoadAlone, Catalog.PathOf(buildIndex), buildIndex, null));
+
+    /// <summary>Requests loading the scene at <paramref name="buildIndex"/> beside the loaded ones; <paramref name="completed"/> runs once its objects exist and are active.</summary>
+    public void LoadAdditive(int buildIndex, Action<SceneLoadOperation>? completed) =>
+        Enqueue(new Request(Kind.LoadAdditive, Catalog.PathOf(buildIndex), buildIndex, completed));
+
+    /// <summary>Requests loading any scene document (tests, the style guide) alone or beside the others.</summary>
+    public void LoadDocument(string contentPath, bool additive, Action<SceneLoadOperation>? completed = null) =>
+        Enqueue(new Request(additive ? Kind.LoadAdditive : Kind.LoadAlone, contentPath, -1, completed));
+
+    /// <summary>Requests unloading the loaded scene with <paramref name="buildIndex"/>.</summary>
+    public void Unload(int buildIndex) => Enqueue(new Request(Kind.Unload, null, buildIndex, null));
+
+    /// <summary>The first loaded scene with <paramref name="buildIndex"/>, or null.</summary>
+    public Scene? Find(int buildIndex)
+    {
+        foreach (var s in world.LoadedScenes)
+        {
+            if (s.BuildIndex == buildIndex)
+            {
+                return s;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Reads and checks a scene document (cached per content folder); throws <see cref="ContentException"/>.</summary>
+    public static DocumentBlueprint ReadDocument(string contentPath) => DocumentTask(contentPath).GetAwaiter().GetResult();
+
+    /// <summary>Reads and checks every scene of the build at once, on worker threads; throws the first failure in build order.</summary>
+    public void CheckAll()
+    {
+        var tasks = new List<Task<DocumentBlueprint>>();
+        for (var i = 0; i < Catalog.Names.Count; i++)
+        {
+            tasks.Add(DocumentTask(Catalog.PathOf(i)));
+        }
+        foreach (var t in tasks)
+        {
+            t.GetAwaiter().GetResult();
+        }
+    }
+
+    /// <summary>Forgets the documents read so far (after the content folder changes).</summary>
+    public static void ForgetDocuments() => Documents.Clear();
+
+    private static Task<DocumentBlueprint> DocumentTask(string contentPath)
+    {
+        var key = Path.Combine(DataFolders.ContentPath, contentPath);
+        var lazy = Documents.GetOrAdd(key, _ => new Lazy<Task<DocumentBlueprint>>(() => Task.Run(() => DocumentReader.ReadScene(contentPath))));
+        if (lazy.Value.IsFaulted)
+        {
+            // A failed read is not kept, so a fixed document is read again.
+            Documents.TryRemove(new KeyValuePair<string, Lazy<Task<DocumentBlueprint>>>(key, lazy));
+        }
+        return lazy.Value;
+    }
+
+    private void Enqueue(Request r)
+    {
+        if (r.Path is not null)
+        {
+            r.Document = DocumentTask(r.Path);
+        }
+        requests.Enqueue(r);
+    }
+
+    /// <summary>The scene point of the frame: finishes requests in order, as far as their documents are ready.</summary>
+    internal void ProcessRequests()
+    {
+        if (processing)
+        {
+            return;
+        }
+        processing = true;
+        try
+        {
+            // Requests made by completions wait for the next frame, so each frame's work stays bounded.
+            var count = requests.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var head = requests.Peek();
+                if (head.Document is { IsCompleted: false } task && !finishEachFrame)
+                {
+                    break;
+                }
+                requests.Dequeue();
+                Run(head);
+            }
+        }
+        finally
+        {
+            processing = false;
+        }
+    }
+
+    private void Run(Request r)
+    {
+        DocumentBlueprint? doc = null;
+        if (r.Document is not null)
+        {
+            try
+            {
+                doc = r.Document.GetAwaiter().GetResult();
+            }
+            catch (ContentException ex)
+            {
+                Failure = ex;
+                world.Diagnostics.Write($"scene not loaded: {ex.Message}");
+                return;
+            }
+        }
+        switch (r.Kind)
+        {
+            case Kind.LoadAlone:
+                foreach (var s in world.LoadedScenes.ToArray())
+                {
+                    world.DestroyScene(s);
+                }
+                Instantiate(doc!, r.BuildIndex);
+                break;
+            case Kind.LoadAdditive:
+                var scene = Instantiate(doc!, r.BuildIndex);
+                if (r.Completed is not null)
+                {
+                    try
+                    {
+                        r.Completed(new SceneLoadOperation(scene));
+                    }
+                    catch (Exception ex)
+                    {
+                        world.Diagnostics.Write($"scene load completion failed for '{scene.Name}': {ex.GetType().Name}: {ex.Message.ReplaceLineEndings(" ")}");
+                    }
+                }
+                break;
+            case Kind.Unload:
+                var loaded = Find(r.BuildIndex);
+                if (loaded is null)
+                {
+                    world.Diagnostics.Write($"unload ignored: no loaded scene has build index {r.BuildIndex}");
+                    return;
+                }
+                world.DestroyScene(loaded);
+                break;
+        }
+    }
+
+    private Scene Instantiate(DocumentBlueprint doc, int buildIndex)
+    {
+        var scene = new Scene(Path.GetFileNameWithoutExtension(doc.File), buildIndex) { IsLoaded = true };
+        var roots = SceneBuilder.Build(doc, scene);
+        scene.roots.AddRange(roots);
+        world.AddLoadedScene(scene);
+        world.ActivateMany(roots);
+        return scene;
+    }
+
+    private enum Kind
+    {
+        LoadAlone,
+        LoadAdditive,
+        Unload,
+    }
+
+    private sealed class Request(Kind kind, string? path, int buildIndex, Action<SceneLoadOperation>? completed)
+    {
+        public Kind Kind { get; } = kind;
+
+        public string? Path { get; } = path;
+
+        public int BuildIndex { get; } = buildIndex;
+
+        public Action<SceneLoadOperation>? Completed { get; } = completed;
+
+        public Task<DocumentBlueprint>? Document { get; set; }
+    }
+}

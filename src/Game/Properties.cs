@@ -1,0 +1,1 @@
+[assembly: Minijuegos.Engine.ContentAssembly]

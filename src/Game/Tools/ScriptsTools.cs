@@ -1,0 +1,151 @@
+using System.Collections;
+using System.Globalization;
+using System.Runtime.Serialization;
+using Minijuegos.Engine;
+
+namespace VelkorDev.ScriptsTools;
+
+/// <summary>The studio's small toolbox: cached waits, range mapping, shuffling and a few general helpers.</summary>
+public static class ScriptsTools
+{
+    private const float RadToDeg = 57.29578f;
+
+    // Every timed wait of the game comes from here, so a wait allocates only the first time its length is used.
+    private static readonly Dictionary<float, Wait> WaitDictionary = new();
+
+    /// <summary>The shared wait object of <paramref name="time"/> seconds, created on first use and kept.</summary>
+    public static Wait GetWait(float time)
+    {
+        if (!WaitDictionary.TryGetValue(time, out var wait))
+        {
+            wait = new Wait(time);
+            WaitDictionary[time] = wait;
+        }
+        return wait;
+    }
+
+    /// <summary>The number of cached wait objects.</summary>
+    public static int CachedWaitCount => WaitDictionary.Count;
+
+    /// <summary>Maps <paramref name="value"/> linearly from one range onto another, without clamping.</summary>
+    public static float MapValues(float value, float fromTargetRange, float toTargetRange, float fromRefRange, float toRefRange) =>
+        (value - fromTargetRange) / (toTargetRange - fromTargetRange) * (toRefRange - fromRefRange) + fromRefRange;
+
+    /// <summary>A new queue holding the elements in a random order (each gets a random 128-bit key); the list is left as it is.</summary>
+    public static Queue<T> ShuffleList<T>(List<T> thisList)
+    {
+        var keyed = new List<(Guid Key, T Item)>(thisList.Count);
+        foreach (var item in thisList)
+        {
+            keyed.Add((Rng.NewGuid(), item));
+        }
+        return new Queue<T>(keyed.OrderBy(k => k.Key).Select(k => k.Item));
+    }
+
+    /// <summary>A routine that sets <paramref name="startValue"/> at once and <paramref name="endValue"/> after <paramref name="time"/> seconds.</summary>
+    public static IEnumerator DelayedVarChange<T>(Action<T> variable, float time, T startValue, T endValue)
+    {
+        variable(startValue);
+        yield return GetWait(time);
+        variable(endValue);
+    }
+
+    /// <summary>A short money text: "1.23M", "12.34K" (two decimals rounded down) or the plain number below 1000.</summary>
+    public static string TruncateCurrencyValueToText(int value)
+    {
+        if (value >= 1000000)
+        {
+            return Truncate(value / 1000000f) + "M";
+        }
+        if (value >= 1000)
+        {
+            return Truncate(value / 1000f) + "K";
+        }
+        return value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Adds a <typeparamref name="TComponent"/> whose creation step can read <paramref name="firstArgument"/> from <see cref="Arguments{T}.First"/>.</summary>
+    public static TComponent AddComponent<TComponent, TFirstArgument>(this SceneObject receiver, TFirstArgument firstArgument)
+        where TComponent : Component, new()
+    {
+        Arguments<TFirstArgument>.First = firstArgument;
+        try
+        {
+            return receiver.AddComponent<TComponent>();
+        }
+        finally
+        {
+            Arguments<TFirstArgument>.First = default;
+        }
+    }
+
+    /// <summary>The heading from one node to another on the horizontal plane, in degrees.</summary>
+    public static float GetRotation(SceneNode originObject, SceneNode target)
+    {
+        var d = target.Position - originObject.Position;
+        return MathF.Atan2(d.X, d.Z) * RadToDeg;
+    }
+
+    /// <summary>The angle of the direction from one node to another in the x-y plane, in degrees.</summary>
+    public static float GetRotation2D(SceneNode originObject, SceneNode target)
+    {
+        var d = target.Position - originObject.Position;
+        return MathF.Atan2(d.Y, d.X) * RadToDeg;
+    }
+
+    /// <summary>A deep copy by a serialisation round trip; the type must be marked serializable.</summary>
+    public static T? Clone<T>(this T source)
+    {
+        // Only the mark is read, to keep the rule; the copy itself goes through the data-contract serializer.
+#pragma warning disable SYSLIB0050
+        if (!typeof(T).IsSerializable)
+#pragma warning restore SYSLIB0050
+        {
+            throw new ArgumentException("The type must be serializable.", nameof(source));
+        }
+        if (source is null)
+        {
+            return default;
+        }
+        var serializer = new DataContractSerializer(typeof(T));
+        using var stream = new MemoryStream();
+        serializer.WriteObject(stream, source);
+        stream.Seek(0, SeekOrigin.Begin);
+        return (T?)serializer.ReadObject(stream);
+    }
+
+    /// <summary>Requests the destruction of every direct child's object; they go at the end of the frame.</summary>
+    public static void DestroyAllChildrens(SceneNode target)
+    {
+        foreach (var child in target.Children)
+        {
+            child.Object.Destroy();
+        }
+    }
+
+    /// <summary>Wraps <paramref name="input"/> into min..max-1 from min upwards, and into min+1..max below min.</summary>
+    public static int WrapInt(int input, int min, int max)
+    {
+        var range = max - min;
+        return input >= min ? min + (input - min) % range : max - (min - input) % range;
+    }
+
+    /// <summary>"mm:ss" for a number of seconds.</summary>
+    public static string FormatTime(int totalSeconds)
+    {
+        var minutes = MathF.Floor(totalSeconds / 60f);
+        var seconds = MathF.Floor(totalSeconds % 60f);
+        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds);
+    }
+
+    /// <summary>"mm:ss.fff" for a number of seconds.</summary>
+    public static string FormatTimeWithMilliseconds(int totalSeconds)
+    {
+        var minutes = MathF.Floor(totalSeconds / 60f);
+        var seconds = MathF.Floor(totalSeconds % 60f);
+        var milliseconds = MathF.Floor(totalSeconds * 1000f % 1000f);
+        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}.{2:000}", minutes, seconds, milliseconds);
+    }
+
+    private static string Truncate(float v) => (MathF.Floor(v * 100f) / 100f).ToString("#.00", CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,35 @@
+using Minijuegos.Engine;
+
+namespace VelkorDev.ScriptsTools;
+
+/// <summary>
+/// Base of the scene-wide managers: each manager type has one registered instance, <see cref="current"/>.
+/// The first instance created registers; a later duplicate loses its manager component at the end of the
+/// frame (its object and other components stay). A destroyed instance reads as absent.
+/// </summary>
+public abstract class SingletonManager<T> : Component where T : SingletonManager<T>
+{
+    private static T? registered;
+
+    /// <summary>The registered instance of this manager type, or null when none is alive.</summary>
+    public static T? current => registered is { IsDestroyed: false } r ? r : null;
+
+    /// <summary>The on-creation step: registers through <see cref="init"/>. Overrides call it first.</summary>
+    protected override void OnCreation()
+    {
+        init();
+    }
+
+    /// <summary>The registration rule; calling it again on the registered instance changes nothing.</summary>
+    public void init()
+    {
+        if (current is null)
+        {
+            registered = (T)this;
+        }
+        else if (current != this)
+        {
+            Destroy(this);
+        }
+    }
+}

@@ -1,0 +1,107 @@
+using System.Globalization;
+
+namespace Minijuegos;
+
+/// <summary>Arguments that cannot be used: exit code 2 with the reason.</summary>
+public sealed class UsageException(string message) : Exception(message);
+
+/// <summary>The parsed command line.</summary>
+public sealed record CommandLine
+{
+    /// <summary>The usage text printed by --help.</summary>
+    public const string Usage = """
+        Usage: Minijuegos [options]
+          --scene NAME|INDEX   open that scene alone (default MainMenu)
+          --content DIR        content folder (default: the one beside the program)
+          --data-dir DIR       persistent-data folder (default: $MINIJUEGOS_DATA_DIR, else the user's data folder)
+          --headless           no window; fixed frame time
+          --frame-time S       headless frame time in seconds (default 1/30)
+          --frames N           quit after N frames
+          --seed N             seed the random source
+          --input FILE         scripted input: 'FRAME move X Y', 'FRAME press', 'FRAME release', 'FRAME key NAME'
+          --screenshot FILE    PNG of the last frame (window only)
+          --stats              frame-time median/p99 and bytes allocated per frame, at exit
+          --help               this text
+        """;
+
+    /// <summary>The scene to open, by name or build index.</summary>
+    public string Scene { get; init; } = "MainMenu";
+
+    /// <summary>The content folder, if given.</summary>
+    public string? Content { get; init; }
+
+    /// <summary>The persistent-data folder, if given.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>True for the headless host.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>The headless frame time in seconds.</summary>
+    public float FrameTime { get; init; } = 1f / 30f;
+
+    /// <summary>Frames to run before quitting, if given.</summary>
+    public long? Frames { get; init; }
+
+    /// <summary>The random seed, if given.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>The input script, if given.</summary>
+    public string? Input { get; init; }
+
+    /// <summary>Where to write the last frame as PNG, if given.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>True to report frame statistics at exit.</summary>
+    public bool Stats { get; init; }
+
+    /// <summary>True when --help was given.</summary>
+    public bool Help { get; init; }
+
+    /// <summary>Parses the arguments; throws <see cref="UsageException"/> for anything it cannot use.</summary>
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var cl = new CommandLine();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    throw new UsageException($"{a} needs a value");
+                }
+                return args[++i];
+            }
+            cl = a switch
+            {
+                "--scene" => cl with { Scene = Value() },
+                "--content" => cl with { Content = Value() },
+                "--data-dir" => cl with { DataDir = Value() },
+                "--headless" => cl with { Headless = true },
+                "--frame-time" => cl with { FrameTime = PositiveFloat(a, Value()) },
+                "--frames" => cl with { Frames = NonNegativeLong(a, Value()) },
+                "--seed" => cl with { Seed = int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) ? s : throw new UsageException($"--seed takes a whole number, not '{args[i]}'") },
+                "--input" => cl with { Input = Value() },
+                "--screenshot" => cl with { Screenshot = Value() },
+                "--stats" => cl with { Stats = true },
+                "--help" or "-h" => cl with { Help = true },
+                _ => throw new UsageException($"unknown option '{a}' (see --help)"),
+            };
+        }
+        if (cl.Headless && cl.Screenshot is not null)
+        {
+            throw new UsageException("--screenshot needs the window; drop --headless");
+        }
+        return cl;
+    }
+
+    private static float PositiveFloat(string option, string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v > 0 && float.IsFinite(v)
+            ? v
+            : throw new UsageException($"{option} takes a positive number of seconds, not '{text}'");
+
+    private static long NonNegativeLong(string option, string text) =>
+        long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v)
+            ? v
+            : throw new UsageException($"{option} takes a whole number of 0 or more, not '{text}'");
+}

@@ -1,0 +1,123 @@
+using Minijuegos.Engine;
+using Minijuegos.Engine.Hosting;
+using Minijuegos.Engine.Serialization;
+
+namespace Minijuegos;
+
+/// <summary>The executable: reads the command line, checks the content, opens the scene and runs frames.</summary>
+public static class Program
+{
+    /// <summary>Exit code for a normal end.</summary>
+    public const int Ok = 0;
+
+    /// <summary>Exit code for arguments that cannot be used.</summary>
+    public const int BadArguments = 2;
+
+    /// <summary>Exit code for content that cannot be loaded.</summary>
+    public const int BadContent = 3;
+
+    /// <summary>Entry point.</summary>
+    public static int Main(string[] args)
+    {
+        CommandLine cl;
+        try
+        {
+            cl = CommandLine.Parse(args);
+        }
+        catch (UsageException ex)
+        {
+            Console.Error.WriteLine($"minijuegos: {ex.Message}");
+            return BadArguments;
+        }
+        if (cl.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return Ok;
+        }
+        return Run(cl);
+    }
+
+    /// <summary>Runs the game as the command line says; returns the exit code.</summary>
+    public static int Run(CommandLine cl)
+    {
+        try
+        {
+            if (cl.Content is not null)
+            {
+                if (!Directory.Exists(cl.Content))
+                {
+                    throw new UsageException($"--content: no folder '{cl.Content}'");
+                }
+                DataFolders.ContentPath = cl.Content;
+            }
+            if (cl.DataDir is not null)
+            {
+                DataFolders.PersistentDataPath = cl.DataDir;
+            }
+            var script = cl.Input is null ? null : LoadScript(cl.Input);
+            TypeRegistry.Register(typeof(GameScenes).Assembly);
+
+            using var world = new World(new WorldOptions { Seed = cl.Seed, FinishLoadsEachFrame = cl.Headless });
+            world.Scenes.CheckAll();
+            OpenFirstScene(world, cl.Scene);
+
+            IFrameHost host = cl.Headless ? new HeadlessHost(cl.FrameTime) : WindowHostFactory.Create(cl);
+            var stats = cl.Stats ? new FrameStats() : null;
+            var loop = new FrameLoop(world, host) { Script = script, MaxFrames = cl.Frames, Stats = stats };
+            var failure = loop.Run();
+            (host as IDisposable)?.Dispose();
+            if (stats is not null)
+            {
+                Console.Error.WriteLine(stats.Report());
+            }
+            if (failure is not null)
+            {
+                Console.Error.WriteLine($"minijuegos: bad content: {failure.Message}");
+                return BadContent;
+            }
+            return Ok;
+        }
+        catch (UsageException ex)
+        {
+            Console.Error.WriteLine($"minijuegos: {ex.Message}");
+            return BadArguments;
+        }
+        catch (ScriptFormatException ex)
+        {
+            Console.Error.WriteLine($"minijuegos: bad input script: {ex.Message}");
+            return BadArguments;
+        }
+        catch (ContentException ex)
+        {
+            Console.Error.WriteLine($"minijuegos: bad content: {ex.Message}");
+            return BadContent;
+        }
+    }
+
+    private static ScriptedInput LoadScript(string path)
+    {
+        if (!File.Exists(path))
+        {
+            throw new UsageException($"--input: no file '{path}'");
+        }
+        return ScriptedInput.Load(path);
+    }
+
+    private static void OpenFirstScene(World world, string scene)
+    {
+        var index = world.Scenes.Catalog.IndexOf(scene);
+        if (index >= 0)
+        {
+            world.Scenes.Load(index);
+            return;
+        }
+        // Scenes outside the build (the style guide, test scenes) open by document name.
+        var path = $"scenes/{scene}.json";
+        if (scene.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-') && Engine.Assets.AssetStore.Exists(path))
+        {
+            world.Scenes.LoadDocument(path, additive: false);
+            return;
+        }
+        throw new UsageException($"--scene: no scene '{scene}' (one of {string.Join(", ", world.Scenes.Catalog.Names)}, or 0 to {world.Scenes.Catalog.Names.Count - 1})");
+    }
+}

@@ -1,0 +1,2 @@
+// The engine keeps one running world per process (as a game does), so tests take turns.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
