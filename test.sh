@@ -4,7 +4,7 @@
 set -euo pipefail
 cd "$(dirname "$0")"
 
-dotnet build Minijuegos.sln -c Release -warnaserror
+dotnet build Minijuegos.slnx -c Release -warnaserror
 dotnet test tests/Engine.Tests -c Release --no-build
 dotnet test tests/Game.Tests -c Release --no-build
 
