@@ -42,7 +42,8 @@ public static class AuthoredFields
             Array.Sort(fields, static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
             foreach (var f in fields)
             {
-                if (f.IsInitOnly || f.IsLiteral || f.Name.Contains('<'))
+                // Delegates are run-time wiring, never authored data.
+                if (f.IsInitOnly || f.IsLiteral || f.Name.Contains('<') || typeof(Delegate).IsAssignableFrom(f.FieldType))
                 {
                     continue;
                 }

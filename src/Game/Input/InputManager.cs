@@ -11,14 +11,14 @@ public sealed class InputManager : SingletonManager<InputManager>
     public delegate void Input(InputActionContext context);
 
     /// <summary>Raised when "Shoot" is performed.</summary>
-    public Input? OnShoot;
+    public event Input? OnShoot;
 
     /// <summary>Raised when "Click" starts and again when it is performed.</summary>
-    public Input? OnClick;
+    public event Input? OnClick;
 
     /// <summary>Raised when "Click" is canceled (release).</summary>
-    public Input? StopClick;
+    public event Input? StopClick;
 
     /// <summary>Raised when "MousePosition" is performed (each pointer move), with the position in screen pixels.</summary>
-    public Input? MousePos;
+    public event Input? MousePos;
 }
