@@ -21,4 +21,24 @@ public sealed class InputManager : SingletonManager<InputManager>
 
     /// <summary>Raised when "MousePosition" is performed (each pointer move), with the position in screen pixels.</summary>
     public event Input? MousePos;
+
+    private void ClickPerformed(InputActionContext context) => OnClick?.Invoke(context);
+
+    private void ClickCanceled(InputActionContext context) => StopClick?.Invoke(context);
+
+    private void MousePerformed(InputActionContext context) => MousePos?.Invoke(context);
+
+    private void ShootPerformed(InputActionContext context) => OnShoot?.Invoke(context);
+
+    /// <summary>Feeds one context to a relay (until the action wrapper is wired).</summary>
+    internal void Relay(string action, InputActionContext context)
+    {
+        switch (action)
+        {
+            case "Click" when context.Phase == InputActionPhase.Canceled: ClickCanceled(context); break;
+            case "Click": ClickPerformed(context); break;
+            case "MousePosition": MousePerformed(context); break;
+            case "Shoot": ShootPerformed(context); break;
+        }
+    }
 }
