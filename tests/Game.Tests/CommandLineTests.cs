@@ -1,0 +1,103 @@
+using System.Diagnostics;
+
+namespace Minijuegos.Game.Tests;
+
+/// <summary>Runs the real executable as a child process, as users and scripts do.</summary>
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly string data = Path.Combine(Path.GetTempPath(), "minijuegos-cli-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(data, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    internal static (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Minijuegos.dll"));
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+        psi.Environment.Remove("DISPLAY");
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("the game did not exit");
+        }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    [Fact]
+    public void The_main_menu_runs_headless_and_exits_cleanly()
+    {
+        var (code, _, err) = Run("--headless", "--scene", "MainMenu", "--frames", "30", "--data-dir", data, "--stats");
+        Assert.True(code == 0, err);
+        Assert.Contains("stats: 30 frames", err);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("--frames", "--frames needs a value")]
+    [InlineData("--frames|-3", "--frames takes a whole number")]
+    [InlineData("--frame-time|0", "--frame-time takes a positive number")]
+    [InlineData("--scene|Nowhere", "no scene 'Nowhere'")]
+    [InlineData("--scene|13", "no scene '13'")]
+    [InlineData("--content|/nonexistent/dir", "no folder")]
+    public void Bad_arguments_exit_2_with_one_line(string args, string reason)
+    {
+        var (code, _, err) = Run(["--headless", "--frames", "1", "--data-dir", data, .. args.Split('|')]);
+        Assert.Equal(2, code);
+        Assert.Contains(reason, err);
+        Assert.Single(err.Trim().Split('\n'));
+    }
+
+    [Fact]
+    public void A_malformed_input_line_exits_2_naming_the_line()
+    {
+        Directory.CreateDirectory(data);
+        var script = Path.Combine(data, "input.txt");
+        File.WriteAllLines(script, new[] { "0 move 10 20", "# a comment", "3 jump" });
+        var (code, _, err) = Run("--headless", "--frames", "5", "--data-dir", data, "--input", script);
+        Assert.Equal(2, code);
+        Assert.Contains("input.txt:3: '3 jump'", err);
+    }
+
+    [Fact]
+    public void A_broken_scene_document_exits_3_naming_file_object_and_field()
+    {
+        var content = Path.Combine(data, "content");
+        CopyTree(Harness.RealContent, content);
+        var scene = Path.Combine(content, "scenes", "Palta.json");
+        File.WriteAllText(scene, """{ "objects": [ { "name": "Root", "children": [ { "name": "Fork", "components": [ { "type": "Camera", "Size": "big" } ] } ] } ] }""");
+        var (code, _, err) = Run("--headless", "--frames", "5", "--data-dir", data, "--content", content);
+        Assert.Equal(3, code);
+        Assert.Contains("scenes/Palta.json", err);
+        Assert.Contains("object 'Root/Fork'", err);
+        Assert.Contains("field 'Camera.Size'", err);
+        Assert.Single(err.Trim().Split('\n'));
+    }
+
+    private static void CopyTree(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+        {
+            Directory.CreateDirectory(dir.Replace(from, to));
+        }
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            File.Copy(file, file.Replace(from, to));
+        }
+    }
+}

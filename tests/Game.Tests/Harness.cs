@@ -1,0 +1,103 @@
+using Minijuegos.Engine;
+using Minijuegos.Engine.Scenes;
+
+namespace Minijuegos.Game.Tests;
+
+/// <summary>A world with captured log and diagnostics, a temporary data folder and the real content folder (or a copy).</summary>
+internal sealed class Harness : IDisposable
+{
+    public Harness(int seed = 1, bool copyContent = false)
+    {
+        DataDir = Path.Combine(Path.GetTempPath(), "minijuegos-data-" + Guid.NewGuid().ToString("N"));
+        DataFolders.Reset();
+        DataFolders.PersistentDataPath = DataDir;
+        if (copyContent)
+        {
+            ContentDir = Path.Combine(Path.GetTempPath(), "minijuegos-content-" + Guid.NewGuid().ToString("N"));
+            CopyDirectory(RealContent, ContentDir);
+            DataFolders.ContentPath = ContentDir;
+        }
+        else
+        {
+            DataFolders.ContentPath = RealContent;
+        }
+        SceneManager.ForgetDocuments();
+        World = new World(new WorldOptions { Seed = seed, Log = Log, Diagnostics = Diagnostics });
+    }
+
+    /// <summary>The content folder copied beside the test assembly.</summary>
+    public static string RealContent => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public World World { get; }
+
+    public ListSink Log { get; } = new();
+
+    public ListSink Diagnostics { get; } = new();
+
+    public string DataDir { get; }
+
+    public string? ContentDir { get; }
+
+    /// <summary>Writes a file into the private content copy.</summary>
+    public string WriteContent(string contentPath, string text)
+    {
+        var root = ContentDir ?? throw new InvalidOperationException("the harness uses the real content; ask for a copy");
+        var full = Path.Combine(root, contentPath);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllText(full, text);
+        SceneManager.ForgetDocuments();
+        return contentPath;
+    }
+
+    public void Frames(int count, float dt = 1f / 30f)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            World.Frame(dt);
+        }
+    }
+
+    /// <summary>Loads a build scene alone and runs the frame that creates it.</summary>
+    public void Open(GameScenes scene, float dt = 1f / 30f)
+    {
+        World.Scenes.Load((int)scene);
+        World.Frame(dt);
+        Assert.Null(World.Scenes.Failure);
+    }
+
+    public void Dispose()
+    {
+        World.Dispose();
+        SceneManager.ForgetDocuments();
+        DataFolders.Reset();
+        TryDelete(DataDir);
+        if (ContentDir is not null)
+        {
+            TryDelete(ContentDir);
+        }
+    }
+
+    private static void CopyDirectory(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+        {
+            Directory.CreateDirectory(dir.Replace(from, to));
+        }
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            File.Copy(file, file.Replace(from, to));
+        }
+    }
+
+    private static void TryDelete(string dir)
+    {
+        try
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
