@@ -1,0 +1,109 @@
+using System.Collections;
+using Minijuegos.Engine;
+using Minijuegos.Engine.Animation;
+using Minijuegos.Engine.Scenes;
+using VelkorDev.ScriptsTools;
+
+/// <summary>
+/// The run: draws minigame after minigame (never the one just played), loads each beside the run scene,
+/// opens and closes the curtain around it, starts it after a delay, and turns each result into a ticket
+/// or the game-over screen.
+/// </summary>
+public sealed class RandomMinigamesManager : SingletonManager<RandomMinigamesManager>
+{
+    /// <summary>The minigame scenes that take part; duplicates weigh the draw.</summary>
+    public List<GameScenes> Minigames = new();
+
+    /// <summary>The curtain, with the states "OpenCurtain" and "CloseCurtain".</summary>
+    public AnimationPlayer CurtainAnimator = null!;
+
+    /// <summary>A screen hidden on creation and at every reset.</summary>
+    public SceneObject ScoreScreen = null!;
+
+    /// <summary>Whole seconds between a minigame's load and its start.</summary>
+    public int delayStartMinigamesTime;
+
+    /// <summary>Whole seconds between a win and the closing curtain.</summary>
+    public int delayEndMinigamesTime;
+
+    /// <summary>The minigame being played, or the last one; its starting value counts as the previous one of the first draw.</summary>
+    public GameScenes curMinigame = GameScenes.MainMenu;
+
+    /// <summary>True once the first minigame of the run has loaded.</summary>
+    public bool isMinigameLoaded;
+
+    /// <summary>The controller of the minigame loaded last.</summary>
+    public MinigameController? curMinigameController;
+
+    /// <summary>Registers, then hides the score screen.</summary>
+    protected override void OnCreation()
+    {
+        base.OnCreation();
+        ScoreScreen.SetActive(false);
+    }
+
+    /// <summary>Unloads the loaded minigame, if any, draws the next (never the previous) and starts loading it.</summary>
+    public void SelectRandomMinigame()
+    {
+        var previous = curMinigame;
+        if (isMinigameLoaded)
+        {
+            UnloadMinigame(previous);
+        }
+        do
+        {
+            curMinigame = Minigames[Rng.Range(0, Minigames.Count)];
+        }
+        while (curMinigame == previous);
+        LoadMinigame(curMinigame);
+    }
+
+    /// <summary>The step from a won minigame to the next: close the curtain, hide the score screen, draw again.</summary>
+    public void ResetMinigames()
+    {
+        CurtainAnimator.Play("CloseCurtain");
+        ScoreScreen.SetActive(false);
+        SelectRandomMinigame();
+    }
+
+    /// <summary>Asks for the minigame's scene to be unloaded.</summary>
+    public void UnloadMinigame(GameScenes minigame) => World.Current.Scenes.Unload((int)minigame);
+
+    /// <summary>Asks for the minigame's scene to be loaded beside the run scene, with <see cref="StartMinigame"/> as completion.</summary>
+    public void LoadMinigame(GameScenes minigame) => World.Current.Scenes.LoadAdditive((int)minigame, StartMinigame);
+
+    /// <summary>The load's completion: open the curtain, find the new controller, start it after the start delay.</summary>
+    public void StartMinigame(SceneLoadOperation operation)
+    {
+        isMinigameLoaded = true;
+        CurtainAnimator.Play("OpenCurtain");
+        curMinigameController = FindFirstActive<MinigameController>();
+        StartRoutine(DelayStartMinigames());
+    }
+
+    /// <summary>The running minigame's result: a win closes the curtain and pays a ticket after the end delay; a loss ends the run at once.</summary>
+    public void OnFinishMinigame(bool wonMinigame)
+    {
+        if (wonMinigame)
+        {
+            StartRoutine(DelayEndMinigame());
+        }
+        else
+        {
+            GameOverManager.current!.TriggerGameOver();
+        }
+    }
+
+    private IEnumerator DelayStartMinigames()
+    {
+        yield return ScriptsTools.GetWait(delayStartMinigamesTime);
+        curMinigameController!.StartMinigame();
+    }
+
+    private IEnumerator DelayEndMinigame()
+    {
+        yield return ScriptsTools.GetWait(delayEndMinigamesTime);
+        CurtainAnimator.Play("CloseCurtain");
+        // The ticket for the win joins here once the ticket manager lands.
+    }
+}
