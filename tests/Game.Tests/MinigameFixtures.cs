@@ -1,0 +1,35 @@
+namespace Minijuegos.Game.Tests;
+
+/// <summary>Small scene documents for the run tests, written into a private copy of the content folder.</summary>
+internal static class MinigameFixtures
+{
+    public static string Minigame(string label, float timer = 3f, bool timeUpWins = true) => $$"""
+    {
+      "objects": [
+        { "name": "Input", "components": [ { "type": "InputManager" } ] },
+        { "name": "Camera", "components": [ { "type": "Camera" } ] },
+        { "name": "Canvas", "components": [ { "type": "Canvas" } ],
+          "children": [ { "name": "Bar", "components": [ { "type": "Image", "Fill": "Horizontal", "FillAmount": 0 } ] } ] },
+        { "name": "Timer", "components": [ { "type": "MinigameTimer", "TimerFeedback": "Canvas/Bar", "Timer": {{timer}} } ] },
+        { "name": "Game", "components": [ { "type": "TestMinigame", "Label": "{{label}}", "TimeUpWins": {{(timeUpWins ? "true" : "false")}},
+                                            "TimerController": "Timer", "MinigameCamera": "Camera" } ] }
+      ]
+    }
+    """;
+
+    public static string RunScene(string minigames, int delayStart = 1, int delayEnd = 2) => $$"""
+    {
+      "objects": [
+        { "name": "Input", "components": [ { "type": "InputManager" } ] },
+        { "name": "Curtain", "components": [ { "type": "AnimationPlayer" } ] },
+        { "name": "Score", "components": [ { "type": "Canvas" } ] },
+        { "name": "Run", "components": [
+            { "type": "RandomMinigamesManager", "Minigames": {{minigames}}, "CurtainAnimator": "Curtain", "ScoreScreen": "Score",
+              "delayStartMinigamesTime": {{delayStart}}, "delayEndMinigamesTime": {{delayEnd}} },
+            { "type": "GameOverManager", "GameOverCanvas": "GameOver", "ticketsCount": "GameOver/Count" } ] },
+        { "name": "GameOver", "active": false, "components": [ { "type": "Canvas" } ],
+          "children": [ { "name": "Count", "components": [ { "type": "TextLabel", "Text": "" } ] } ] }
+      ]
+    }
+    """;
+}

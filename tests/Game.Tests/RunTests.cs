@@ -1,0 +1,147 @@
+using Minijuegos.Engine;
+using Minijuegos.Engine.Animation;
+using Minijuegos.Engine.UI;
+
+namespace Minijuegos.Game.Tests;
+
+public sealed class RunTests : IDisposable
+{
+    private readonly Harness h = new(seed: 3, copyContent: true);
+
+    public RunTests()
+    {
+        TestMinigame.Journal.Clear();
+        h.WriteContent("scenes/Palta.json", MinigameFixtures.Minigame("palta"));
+        h.WriteContent("scenes/Luna.json", MinigameFixtures.Minigame("luna"));
+        h.WriteContent("scenes/CitroenYagan.json", MinigameFixtures.Minigame("citroen"));
+    }
+
+    public void Dispose() => h.Dispose();
+
+    private RandomMinigamesManager OpenRun(string minigames, int delayStart = 1, int delayEnd = 2)
+    {
+        h.WriteContent("scenes/RandomMinigameManager.json", MinigameFixtures.RunScene(minigames, delayStart, delayEnd));
+        h.Open(GameScenes.RandomMinigameManager, 0.25f);
+        return RandomMinigamesManager.current!;
+    }
+
+    private string[] LoadedNames() => h.World.LoadedScenes.Select(s => s.Name).ToArray();
+
+    [Theory]
+    [InlineData("""["Palta", "Luna"]""", "Palta", "Luna")]
+    [InlineData("""["Palta", "Palta", "CitroenYagan"]""", "Palta", "CitroenYagan")]
+    public void After_the_first_draw_two_scenes_always_alternate(string list, string a, string b)
+    {
+        var run = OpenRun(list);
+        Assert.False(run.ScoreScreen.ActiveSelf);
+        var draws = new List<GameScenes>();
+        for (var i = 0; i < 30; i++)
+        {
+            run.SelectRandomMinigame();
+            draws.Add(run.curMinigame);
+            h.Frames(1, 0.25f);
+            Assert.Equal(2, h.World.LoadedScenes.Count);
+        }
+        for (var i = 1; i < draws.Count; i++)
+        {
+            Assert.NotEqual(draws[i - 1], draws[i]);
+        }
+        Assert.All(draws, d => Assert.Contains(d.ToString(), new[] { a, b }));
+        Assert.NotEqual(GameScenes.MainMenu, draws[0]);
+    }
+
+    [Fact]
+    public void A_loaded_minigame_starts_after_the_start_delay_and_a_zero_delay_waits_for_the_next_frame()
+    {
+        var run = OpenRun("""["Palta", "Luna"]""", delayStart: 0);
+        run.SelectRandomMinigame();
+        var requestFrame = h.World.Time.FrameCount;
+        h.Frames(1, 0.25f);
+        Assert.True(run.isMinigameLoaded);
+        Assert.Equal("OpenCurtain", run.CurtainAnimator.CurrentState);
+        Assert.NotNull(run.curMinigameController);
+        Assert.DoesNotContain(TestMinigame.Journal, j => j.Contains("start"));
+        h.Frames(1, 0.25f);
+        Assert.Single(TestMinigame.Journal, j => j.EndsWith($":start@{requestFrame + 2}"));
+        Assert.True(((TestMinigame)run.curMinigameController!).Active);
+    }
+
+    [Fact]
+    public void A_win_closes_the_curtain_on_the_first_frame_after_the_end_delay_and_keeps_the_scene_loaded()
+    {
+        var run = OpenRun("""["Palta", "Luna"]""", delayStart: 1, delayEnd: 2);
+        run.SelectRandomMinigame();
+        h.Frames(6, 0.25f);
+        var game = (TestMinigame)run.curMinigameController!;
+        Assert.True(game.Active);
+        game.EndMinigame(true);
+        for (var i = 0; i < 7; i++)
+        {
+            h.Frames(1, 0.25f);
+            Assert.Equal("OpenCurtain", run.CurtainAnimator.CurrentState);
+        }
+        h.Frames(1, 0.25f);
+        Assert.Equal("CloseCurtain", run.CurtainAnimator.CurrentState);
+        Assert.Equal(2, h.World.LoadedScenes.Count);
+        Assert.Equal(new[] { "WON" }, h.Log.Lines);
+    }
+
+    [Fact]
+    public void A_loss_shows_the_game_over_in_the_same_frame_and_leaves_the_curtain_and_scene()
+    {
+        var run = OpenRun("""["Palta", "Luna"]""");
+        run.SelectRandomMinigame();
+        h.Frames(6, 0.25f);
+        var canvas = h.World.LoadedScenes[0].Find("GameOver")!;
+        Assert.False(canvas.ActiveSelf);
+        ((TestMinigame)run.curMinigameController!).EndMinigame(false);
+        Assert.True(canvas.ActiveSelf);
+        h.Frames(20, 0.25f);
+        Assert.Equal("OpenCurtain", run.CurtainAnimator.CurrentState);
+        Assert.Equal(2, h.World.LoadedScenes.Count);
+    }
+
+    [Fact]
+    public void ResetMinigames_unloads_the_finished_scene_once_and_loads_a_different_one()
+    {
+        var run = OpenRun("""["Palta", "Luna"]""");
+        run.SelectRandomMinigame();
+        h.Frames(6, 0.25f);
+        var first = run.curMinigame;
+        run.ScoreScreen.SetActive(true);
+        run.ResetMinigames();
+        Assert.Equal("CloseCurtain", run.CurtainAnimator.CurrentState);
+        Assert.False(run.ScoreScreen.ActiveSelf);
+        Assert.Equal(2, h.World.Scenes.PendingCount);
+        h.Frames(1, 0.25f);
+        Assert.NotEqual(first, run.curMinigame);
+        Assert.Equal(new[] { "RandomMinigameManager", run.curMinigame.ToString() }, LoadedNames());
+        Assert.Empty(h.Diagnostics.Lines);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Game_over_buttons_replace_every_scene(bool playAgain)
+    {
+        var run = OpenRun("""["Palta", "Luna"]""");
+        run.SelectRandomMinigame();
+        h.Frames(6, 0.25f);
+        ((TestMinigame)run.curMinigameController!).EndMinigame(false);
+        if (playAgain)
+        {
+            GameOverManager.current!.PlayAgain();
+        }
+        else
+        {
+            GameOverManager.current!.BackToStore();
+        }
+        h.Frames(1, 0.25f);
+        Assert.Equal(new[] { playAgain ? "RandomMinigameManager" : "MainMenu" }, LoadedNames());
+        if (playAgain)
+        {
+            Assert.False(h.World.LoadedScenes[0].Find("GameOver")!.ActiveSelf);
+            Assert.False(RandomMinigamesManager.current!.isMinigameLoaded);
+        }
+    }
+}
