@@ -48,6 +48,9 @@ public sealed partial class World
         }
     }
 
+    /// <summary>Delivers a trigger entry by hand, as the physics step would (tests of game rules that need no bodies).</summary>
+    public void CallTriggerForTest(Component target, Collider2D other) => CallTrigger(target, Hook.TriggerEntry, other);
+
     internal void CallTrigger(Component c, Hook hook, Collider2D other)
     {
         try

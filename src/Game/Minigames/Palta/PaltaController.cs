@@ -1,0 +1,38 @@
+using System.Numerics;
+using Minijuegos.Engine;
+using Minijuegos.Engine.Input;
+
+/// <summary>Palta: the pointer's height moves the fork up and down; smashing enough times before time runs out wins.</summary>
+public sealed class PaltaController : MinigameController
+{
+    /// <summary>The allowed range of the fork's world Y (x lower, y upper, both inclusive).</summary>
+    public Vector2 Bounds;
+
+    /// <summary>The fork.</summary>
+    public SceneObject Player = null!;
+
+    /// <summary>Where the fork is put; taken from the fork on activation, then only its y changes.</summary>
+    public Vector3 NewPlayerPosition;
+
+    /// <summary>Remembers where the fork starts.</summary>
+    protected override void OnActivation() => NewPlayerPosition = Player.Node.Position;
+
+    /// <summary>Running out of time loses.</summary>
+    public override void OnTimerFinish() => EndMinigame(false);
+
+    /// <summary>Follows the pointer's height inside the bounds while the minigame is active.</summary>
+    protected override void MousePosition(InputActionContext context)
+    {
+        if (!isMinigameActive)
+        {
+            return;
+        }
+        var screen = context.ReadValue();
+        var world = MinigameCamera.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 0f));
+        if (Bounds.X <= world.Y && world.Y <= Bounds.Y)
+        {
+            NewPlayerPosition.Y = world.Y;
+        }
+        Player.Node.Position = NewPlayerPosition;
+    }
+}
