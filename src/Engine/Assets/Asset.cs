@@ -12,6 +12,9 @@ public abstract class Asset
     /// <summary>The file name without extension, for display and diagnostics.</summary>
     public string Name => Path.GetFileNameWithoutExtension(ContentPath);
 
+    /// <summary>True once the store has let go of it (the content folder changed); holders should load it again.</summary>
+    public bool IsUnloaded { get; internal set; }
+
     /// <summary>Called once after the document's fields are set, still off the main thread if loaded there; checks and derives.</summary>
     protected internal virtual void OnLoaded() { }
 

@@ -75,7 +75,17 @@ public static class AssetStore
         return full;
     }
 
-    internal static void Forget() => Cache.Clear();
+    internal static void Forget()
+    {
+        foreach (var lazy in Cache.Values)
+        {
+            if (lazy.IsValueCreated)
+            {
+                lazy.Value.IsUnloaded = true;
+            }
+        }
+        Cache.Clear();
+    }
 
     private static string Normalize(string contentPath)
     {

@@ -7,19 +7,33 @@ public static class AtomicFile
 {
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
+    /// <summary>Opens the temporary file for writing; tests swap it for a stream that fails part way.</summary>
+    internal static Func<string, Stream> OpenTemporary = static path => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+
+    /// <summary>The temporary file used while <paramref name="path"/> is replaced.</summary>
+    public static string TemporaryPathOf(string path) => path + ".tmp";
+
     /// <summary>Writes <paramref name="text"/> as UTF-8 without byte-order mark.</summary>
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, Utf8NoBom.GetBytes(text));
 
     /// <summary>Writes <paramref name="bytes"/>; on failure the old file, if any, is left as it was.</summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
-        var temp = path + ".tmp";
+        var temp = TemporaryPathOf(path);
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = OpenTemporary(temp))
             {
                 stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                // The bytes must be on disk before the rename, or a power cut could leave a renamed empty file.
+                if (stream is FileStream file)
+                {
+                    file.Flush(flushToDisk: true);
+                }
+                else
+                {
+                    stream.Flush();
+                }
             }
             File.Move(temp, path, overwrite: true);
         }

@@ -1,0 +1,45 @@
+using System.Globalization;
+using Minijuegos.Engine;
+
+namespace VelkorDevelopment.Save;
+
+/// <summary>
+/// Save files that failed to load. Such a file may still hold the player's progress, so before a save
+/// replaces it, it is moved aside as "NAME.damaged-UTCTIME" and the debug log says where.
+/// </summary>
+internal static class DamagedSaveFiles
+{
+    /// <summary>The part of a kept file's name between the save file's name and the time.</summary>
+    public const string Suffix = ".damaged-";
+
+    // Process-wide, as the files are: any store that writes the path next must keep the file.
+    private static readonly HashSet<string> Marked = new(StringComparer.Ordinal);
+
+    /// <summary>Remembers that the file at <paramref name="path"/> could not be read.</summary>
+    public static void Mark(string path) => Marked.Add(Path.GetFullPath(path));
+
+    /// <summary>Forgets <paramref name="path"/> after it was read, or found missing.</summary>
+    public static void Forget(string path) => Marked.Remove(Path.GetFullPath(path));
+
+    /// <summary>Moves a marked file out of the way before it is overwritten; unmarked paths are left alone.</summary>
+    public static void KeepAside(string path)
+    {
+        var full = Path.GetFullPath(path);
+        if (!Marked.Contains(full))
+        {
+            return;
+        }
+        if (File.Exists(full))
+        {
+            var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
+            var target = full + Suffix + stamp;
+            for (var n = 1; File.Exists(target); n++)
+            {
+                target = full + Suffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+            }
+            File.Move(full, target);
+            Log.Write($"Unreadable save file kept as {target}");
+        }
+        Marked.Remove(full);
+    }
+}
