@@ -17,6 +17,9 @@ public sealed partial class SaveData
     /// <summary>True when the last load found a save file; false when there was none, and before any load.</summary>
     public bool SuccessLoad;
 
+    /// <summary>Opens the temporary file a save is written to; tests swap it for a stream that fails part way.</summary>
+    internal static Func<string, Stream> OpenTemporary = AtomicFile.CreateTemporary;
+
     private string? loadedPath;
 
     /// <summary>True when the unnumbered save file exists.</summary>
@@ -144,6 +147,6 @@ public sealed partial class SaveData
     {
         var bytes = prefs.EncryptSaveFile ? Encryption.EncryptData(text) : SaveText.Encode(text);
         DamagedSaveFiles.KeepAside(path);
-        AtomicFile.WriteAllBytes(path, bytes);
+        AtomicFile.WriteAllBytes(path, bytes, OpenTemporary);
     }
 }
