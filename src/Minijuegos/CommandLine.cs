@@ -19,7 +19,8 @@ public sealed record CommandLine
           --frames N           quit after N frames
           --seed N             seed the random source
           --input FILE         scripted input: 'FRAME move X Y', 'FRAME press', 'FRAME release', 'FRAME key NAME'
-          --screenshot FILE    PNG of the last frame (window only)
+          --screenshot FILE    PNG of the last frame: the window's framebuffer, bars included (window only)
+          --window WxH         first window size in pixels (default: portrait, fitted to the monitor)
           --stats              frame-time median/p99 and bytes allocated per frame, at exit
           --help               this text
         """;
@@ -50,6 +51,9 @@ public sealed record CommandLine
 
     /// <summary>Where to write the last frame as PNG, if given.</summary>
     public string? Screenshot { get; init; }
+
+    /// <summary>The first window size in pixels, if given.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
 
     /// <summary>True to report frame statistics at exit.</summary>
     public bool Stats { get; init; }
@@ -83,6 +87,7 @@ public sealed record CommandLine
                 "--seed" => cl with { Seed = int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) ? s : throw new UsageException($"--seed takes a whole number, not '{args[i]}'") },
                 "--input" => cl with { Input = Value() },
                 "--screenshot" => cl with { Screenshot = Value() },
+                "--window" => cl with { WindowSize = Size(a, Value()) },
                 "--stats" => cl with { Stats = true },
                 "--help" or "-h" => cl with { Help = true },
                 _ => throw new UsageException($"unknown option '{a}' (see --help)"),
@@ -92,6 +97,10 @@ public sealed record CommandLine
         {
             throw new UsageException("--screenshot needs the window; drop --headless");
         }
+        if (cl.Headless && cl.WindowSize is not null)
+        {
+            throw new UsageException("--window needs the window; drop --headless");
+        }
         return cl;
     }
 
@@ -99,6 +108,17 @@ public sealed record CommandLine
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v > 0 && float.IsFinite(v)
             ? v
             : throw new UsageException($"{option} takes a positive number of seconds, not '{text}'");
+
+    private static (int, int) Size(string option, string text)
+    {
+        var parts = text.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= 64 and <= 16384 && h is >= 64 and <= 16384
+                ? (w, h)
+                : throw new UsageException($"{option} takes WIDTHxHEIGHT in pixels (64 to 16384 each), not '{text}'");
+    }
 
     private static long NonNegativeLong(string option, string text) =>
         long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v)

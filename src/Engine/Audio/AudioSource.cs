@@ -1,6 +1,6 @@
 namespace Minijuegos.Engine.Audio;
 
-/// <summary>Plays a clip through the audio device (silently when there is none).</summary>
+/// <summary>Plays a clip through <see cref="AudioOutput.Device"/> (silently when there is none).</summary>
 public sealed class AudioSource : Component
 {
     /// <summary>The clip to play.</summary>
@@ -12,13 +12,27 @@ public sealed class AudioSource : Component
     /// <summary>Start playing whenever the component is activated.</summary>
     public bool PlayOnActivation;
 
-    /// <summary>Starts playing <see cref="Clip"/> from its beginning.</summary>
+    /// <summary>Starts playing <see cref="Clip"/> from its beginning; does nothing without a clip.</summary>
     public void Play()
     {
+        if (Clip is not null)
+        {
+            AudioOutput.Device.Play(this, Clip, Math.Clamp(Volume, 0f, 1f));
+        }
     }
 
     /// <summary>Stops playing.</summary>
-    public void Stop()
+    public void Stop() => AudioOutput.Device.Stop(this);
+
+    /// <inheritdoc/>
+    protected internal override void OnActivation()
     {
+        if (PlayOnActivation)
+        {
+            Play();
+        }
     }
+
+    /// <inheritdoc/>
+    protected internal override void OnDeactivation() => Stop();
 }

@@ -1,0 +1,19 @@
+using Raylib_cs;
+
+namespace Minijuegos.Engine.Raylib;
+
+/// <summary>Raw triangles through Raylib's batch, which needs its calls in a particular order.</summary>
+internal static class Batch
+{
+    /// <summary>
+    /// Starts textured triangles. Raylib's batch gives a new draw call the default texture when the kind of
+    /// primitive changes, and a new texture can open a draw call of a stale kind, so the texture is set on both
+    /// sides of Begin: whichever call opens the draw call, the other one fixes it.
+    /// </summary>
+    public static void BeginTriangles(uint textureId)
+    {
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(textureId);
+    }
+}

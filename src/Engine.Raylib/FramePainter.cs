@@ -1,0 +1,54 @@
+using Minijuegos.Engine.Rendering;
+using Raylib_cs;
+using Ray = Raylib_cs.Raylib;
+
+namespace Minijuegos.Engine.Raylib;
+
+/// <summary>Draws a gathered frame into the window: bars, cameras with their sprites, then the canvases.</summary>
+internal sealed class FramePainter : IDisposable
+{
+    private static readonly Raylib_cs.Color Bars = new(0, 0, 0, 255);
+    private static readonly Color Empty = new(0.07f, 0.07f, 0.09f, 1f);
+
+    private readonly FontSource fonts;
+    private readonly SpritePainter sprites;
+    private readonly UiPainter ui;
+    private readonly DiscPainter discs;
+
+    public FramePainter(SpriteTextures textures, FontSource fonts)
+    {
+        this.fonts = fonts;
+        sprites = new SpritePainter(textures);
+        discs = new DiscPainter(textures);
+        ui = new UiPainter(textures, new TextPainter(fonts), discs);
+    }
+
+    /// <summary>Sprites drawn in the last frame.</summary>
+    public int SpritesDrawn => sprites.SpritesDrawn;
+
+    /// <summary>Draws the frame; with <paramref name="present"/> false the frame is left open for reading back.</summary>
+    public void Draw(DrawList list, in Letterbox box, bool present = true)
+    {
+        fonts.EnsureFor(box.Scale);
+        discs.Prepare(list, box);
+        Ray.BeginDrawing();
+        Ray.ClearBackground(Bars);
+        Ray.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Ray.BeginScissorMode((int)box.Origin.X, (int)box.Origin.Y, (int)MathF.Ceiling(box.Size.X), (int)MathF.Ceiling(box.Size.Y));
+        if (list.Cameras.Length == 0)
+        {
+            Paint.RectTopLeft(box.Origin, box.Size, Empty);
+        }
+        sprites.Draw(list, box);
+        ui.Draw(list, box);
+        Ray.EndScissorMode();
+        Ray.EndBlendMode();
+        if (present)
+        {
+            Ray.EndDrawing();
+        }
+    }
+
+    /// <summary>Frees the render targets.</summary>
+    public void Dispose() => discs.Dispose();
+}

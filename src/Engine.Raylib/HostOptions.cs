@@ -1,0 +1,22 @@
+namespace Minijuegos.Engine.Raylib;
+
+/// <summary>How the window host starts.</summary>
+public readonly record struct HostOptions
+{
+    /// <summary>The window title.</summary>
+    public string Title { get; init; } = "Minijuegos";
+
+    /// <summary>The first window size in pixels; null picks a portrait size that fits the monitor.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
+    /// <summary>Where to write a PNG of the last frame when the host closes, if anywhere.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>False to skip opening the audio device (tests that must stay quiet).</summary>
+    public bool Audio { get; init; } = true;
+
+    /// <summary>Creates the default options.</summary>
+    public HostOptions()
+    {
+    }
+}

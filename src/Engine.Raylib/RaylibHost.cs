@@ -1,0 +1,140 @@
+using Minijuegos.Engine.Audio;
+using Minijuegos.Engine.Hosting;
+using Minijuegos.Engine.Rendering;
+using Raylib_cs;
+using Ray = Raylib_cs.Raylib;
+
+namespace Minijuegos.Engine.Raylib;
+
+/// <summary>
+/// The window host: a resizable window titled "Minijuegos" showing the 540×960 logical screen letterboxed at any
+/// size (F11 toggles full screen, closing the window quits), fed by the mouse, touch and keyboard, heard through
+/// the speakers, paced by <see cref="App.TargetFrameRate"/>.
+/// </summary>
+public sealed class RaylibHost : IFrameHost, IDisposable
+{
+    private readonly HostOptions options;
+    private readonly DrawList drawList = new();
+    private readonly SpriteTextures textures = new();
+    private readonly FontSource fonts;
+    private readonly FramePainter painter;
+    private readonly DeviceFeed feed;
+    private readonly RaylibAudio? audio;
+    private readonly X11RawClicks? rawClicks;
+    private World? lastWorld;
+    private bool firstFrame = true;
+    private bool disposed;
+
+    /// <summary>Opens the window (and the audio device, when there is one).</summary>
+    public RaylibHost(HostOptions options)
+    {
+        this.options = options;
+        Ray.SetTraceLogLevel(TraceLogLevel.Warning);
+        Ray.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        var (w, h) = options.WindowSize ?? (405, 720);
+        Ray.InitWindow(w, h, options.Title);
+        if (!Ray.IsWindowReady())
+        {
+            throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        }
+        if (options.WindowSize is null)
+        {
+            FitToMonitor();
+        }
+        Ray.SetWindowMinSize(135, 240);
+        // Escape belongs to the game, not to Raylib's quit shortcut.
+        Ray.SetExitKey(KeyboardKey.Null);
+        Rlgl.DisableBackfaceCulling();
+        ApplyFrameRate(App.TargetFrameRate);
+        App.TargetFrameRateChanged += ApplyFrameRate;
+        fonts = new FontSource();
+        painter = new FramePainter(textures, fonts);
+        rawClicks = X11RawClicks.TryOpen();
+        feed = new DeviceFeed { SubFrameClicks = rawClicks };
+        if (options.Audio)
+        {
+            audio = RaylibAudio.TryOpen();
+            if (audio is not null)
+            {
+                AudioOutput.Device = audio;
+            }
+        }
+    }
+
+    /// <summary>The letterbox of the current window size.</summary>
+    public Letterbox Box => Letterbox.For(Ray.GetScreenWidth(), Ray.GetScreenHeight());
+
+    /// <summary>How many times sprites were rasterised so far.</summary>
+    public int Rasterisations => textures.Rasterisations;
+
+    /// <inheritdoc/>
+    public bool QuitRequested => Ray.WindowShouldClose();
+
+    /// <inheritdoc/>
+    public float BeginFrame(World world)
+    {
+        if (Ray.IsKeyPressed(KeyboardKey.F11))
+        {
+            Ray.ToggleBorderlessWindowed();
+        }
+        feed.Feed(world.Input, Box);
+        var dt = firstFrame ? 1f / 60f : Ray.GetFrameTime();
+        firstFrame = false;
+        // A stalled frame (window dragged, machine busy) must not become one giant step of game time.
+        return Math.Clamp(dt, 0f, 0.25f);
+    }
+
+    /// <inheritdoc/>
+    public void EndFrame(World world)
+    {
+        lastWorld = world;
+        drawList.Gather(world);
+        painter.Draw(drawList, Box);
+        textures.EndFrame();
+    }
+
+    /// <summary>Writes the screenshot if asked for, frees the GPU and sound resources and closes the window.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
+        App.TargetFrameRateChanged -= ApplyFrameRate;
+        if (options.ScreenshotPath is { } path && lastWorld is not null)
+        {
+            // The world has not changed since the last frame was drawn, so drawing it again gives the same picture,
+            // read back before it is presented.
+            drawList.Gather(lastWorld);
+            Screenshot.Write(path, () => painter.Draw(drawList, Box, present: false));
+        }
+        if (audio is not null)
+        {
+            AudioOutput.Device = null!;
+            audio.Dispose();
+        }
+        rawClicks?.Dispose();
+        painter.Dispose();
+        fonts.Dispose();
+        textures.Dispose();
+        Ray.CloseWindow();
+    }
+
+    private static void ApplyFrameRate(int fps) => Ray.SetTargetFPS(Math.Max(fps, 0));
+
+    private static void FitToMonitor()
+    {
+        var monitor = Ray.GetCurrentMonitor();
+        var mh = Ray.GetMonitorHeight(monitor);
+        if (mh <= 0)
+        {
+            return;
+        }
+        var h = Math.Min(Screen.Height, (int)(mh * 0.85f));
+        var w = h * Screen.Width / Screen.Height;
+        Ray.SetWindowSize(w, h);
+        var mw = Ray.GetMonitorWidth(monitor);
+        Ray.SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
+    }
+}

@@ -1,0 +1,198 @@
+using System.Numerics;
+using System.Text;
+using Minijuegos.Engine.Rendering;
+using Minijuegos.Engine.UI;
+using Ray = Raylib_cs.Raylib;
+
+namespace Minijuegos.Engine.Raylib;
+
+/// <summary>
+/// A label's text as UTF-8 with each line ended by a zero byte, and the lines' widths, so drawing passes
+/// pointers into one buffer. Rebuilt only when the label's text (by reference), size, box or the font changes.
+/// </summary>
+internal sealed class LabelLayout
+{
+    public string? Text;
+    public byte[] Bytes = new byte[64];
+    public int[] Starts = new int[4];
+    public float[] Widths = new float[4];
+    public int Lines;
+    public float FontSize;
+    public float BoxWidth;
+    public bool Wrap;
+    public int FontVersion = -1;
+}
+
+/// <summary>Draws text labels: alignment across the box, lines centred down it, wrapping and outline.</summary>
+internal sealed class TextPainter(FontSource fonts)
+{
+    private static readonly Vector2[] OutlineDirections = BuildDirections(16);
+
+    /// <summary>Lays out (when needed) and draws one label.</summary>
+    public unsafe void Draw(TextLabel label, in WidgetItem item, in Letterbox box)
+    {
+        if (string.IsNullOrEmpty(label.Text) || label.FontSize <= 0f)
+        {
+            return;
+        }
+        var color = label.Color * item.Tint;
+        if (color.A <= 0f)
+        {
+            return;
+        }
+        var layout = Layout(label);
+        var boxSize = item.SizeOf(label.Size);
+        var k = boxSize.Y / MathF.Max(label.Size.Y, 1e-6f);
+        if (label.Size.Y <= 0f)
+        {
+            k = item.PressScale * MathF.Abs(label.Node.Scale.Y);
+        }
+        var size = label.FontSize * k;
+        if (size * box.Scale < 1f)
+        {
+            return;
+        }
+        var centre = item.Centre;
+        var lineStep = size * 1.18f;
+        var top = centre.Y - (size + lineStep * (layout.Lines - 1)) * 0.5f;
+        var font = fonts.Font;
+        var px = size * box.Scale;
+        var spacing = fonts.SpacingPerPixel * px;
+        var outline = label.OutlineColor * item.Tint;
+        var outlinePx = label.OutlineWidth * k * box.Scale;
+        var fill = Paint.Premultiplied(color);
+        var edge = Paint.Premultiplied(outline);
+        var directions = outlinePx > 2.5f ? OutlineDirections.Length : 8;
+        fixed (byte* bytes = layout.Bytes)
+        {
+            for (var line = 0; line < layout.Lines; line++)
+            {
+                var width = layout.Widths[line] * k;
+                var x = label.Alignment switch
+                {
+                    TextAlignment.Left => centre.X - boxSize.X * 0.5f,
+                    TextAlignment.Right => centre.X + boxSize.X * 0.5f - width,
+                    _ => centre.X - width * 0.5f,
+                };
+                var at = box.ToWindow(new Vector2(x, top + lineStep * line));
+                var p = (sbyte*)(bytes + layout.Starts[line]);
+                if (outline.A > 0f && outlinePx > 0f)
+                {
+                    var step = directions == 8 ? 2 : 1;
+                    for (var d = 0; d < OutlineDirections.Length; d += step)
+                    {
+                        Ray.DrawTextEx(font, p, at + OutlineDirections[d] * outlinePx, px, spacing, edge);
+                    }
+                }
+                Ray.DrawTextEx(font, p, at, px, spacing, fill);
+            }
+        }
+    }
+
+    private unsafe LabelLayout Layout(TextLabel label)
+    {
+        if (label.HostData is not LabelLayout layout)
+        {
+            layout = new LabelLayout();
+            label.HostData = layout;
+        }
+        var text = label.Text;
+        if (ReferenceEquals(layout.Text, text) && layout.FontSize == label.FontSize && layout.BoxWidth == label.Size.X
+            && layout.Wrap == label.Wrap && layout.FontVersion == fonts.Version)
+        {
+            return layout;
+        }
+        layout.Text = text;
+        layout.FontSize = label.FontSize;
+        layout.BoxWidth = label.Size.X;
+        layout.Wrap = label.Wrap;
+        layout.FontVersion = fonts.Version;
+        var count = Encoding.UTF8.GetByteCount(text);
+        if (layout.Bytes.Length < count + 1)
+        {
+            layout.Bytes = new byte[Math.Max(count + 1, layout.Bytes.Length * 2)];
+        }
+        Encoding.UTF8.GetBytes(text, layout.Bytes);
+        layout.Bytes[count] = 0;
+        layout.Lines = 0;
+        fixed (byte* bytes = layout.Bytes)
+        {
+            var start = 0;
+            for (var i = 0; i <= count; i++)
+            {
+                if (i == count || bytes[i] == (byte)'\n')
+                {
+                    bytes[i] = 0;
+                    BreakParagraph(layout, bytes, start, i, label);
+                    start = i + 1;
+                }
+            }
+        }
+        return layout;
+    }
+
+    /// <summary>Splits the paragraph [start, end) into lines at spaces so that each fits the box width when wrapping.</summary>
+    private unsafe void BreakParagraph(LabelLayout layout, byte* bytes, int start, int end, TextLabel label)
+    {
+        if (!label.Wrap)
+        {
+            AddLine(layout, start, Measure(bytes, start, end, label.FontSize));
+            return;
+        }
+        var lineStart = start;
+        var lastBreak = -1;
+        for (var i = start; i <= end; i++)
+        {
+            if (i < end && bytes[i] != (byte)' ')
+            {
+                continue;
+            }
+            var width = Measure(bytes, lineStart, i, label.FontSize);
+            if (width > label.Size.X && lastBreak > lineStart)
+            {
+                // The word up to here does not fit: end the line at the previous space.
+                bytes[lastBreak] = 0;
+                AddLine(layout, lineStart, Measure(bytes, lineStart, lastBreak, label.FontSize));
+                lineStart = lastBreak + 1;
+                width = Measure(bytes, lineStart, i, label.FontSize);
+            }
+            if (i == end)
+            {
+                AddLine(layout, lineStart, width);
+            }
+            lastBreak = i;
+        }
+    }
+
+    private unsafe float Measure(byte* bytes, int start, int end, float size)
+    {
+        var saved = bytes[end];
+        bytes[end] = 0;
+        var w = Ray.MeasureTextEx(fonts.Font, (sbyte*)(bytes + start), size, fonts.SpacingPerPixel * size).X;
+        bytes[end] = saved;
+        return w;
+    }
+
+    private static void AddLine(LabelLayout layout, int start, float width)
+    {
+        if (layout.Lines == layout.Starts.Length)
+        {
+            Array.Resize(ref layout.Starts, layout.Lines * 2);
+            Array.Resize(ref layout.Widths, layout.Lines * 2);
+        }
+        layout.Starts[layout.Lines] = start;
+        layout.Widths[layout.Lines] = width;
+        layout.Lines++;
+    }
+
+    private static Vector2[] BuildDirections(int n)
+    {
+        var dirs = new Vector2[n];
+        for (var i = 0; i < n; i++)
+        {
+            var (s, c) = MathF.SinCos(i * MathF.Tau / n);
+            dirs[i] = new Vector2(c, s);
+        }
+        return dirs;
+    }
+}

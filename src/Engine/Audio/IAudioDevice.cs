@@ -1,0 +1,45 @@
+namespace Minijuegos.Engine.Audio;
+
+/// <summary>Where audio sources send their sounds: the window host's speakers, or nothing when headless.</summary>
+public interface IAudioDevice
+{
+    /// <summary>Starts <paramref name="clip"/> from its beginning for <paramref name="source"/> at <paramref name="volume"/> (0 to 1).</summary>
+    void Play(AudioSource source, AudioClip clip, float volume);
+
+    /// <summary>Stops whatever <paramref name="source"/> is playing; does nothing when it plays nothing.</summary>
+    void Stop(AudioSource source);
+}
+
+/// <summary>The device of headless runs and of machines without sound: every call is accepted and nothing is heard.</summary>
+public sealed class SilentAudioDevice : IAudioDevice
+{
+    /// <summary>The one instance.</summary>
+    public static readonly SilentAudioDevice Instance = new();
+
+    private SilentAudioDevice()
+    {
+    }
+
+    /// <inheritdoc/>
+    public void Play(AudioSource source, AudioClip clip, float volume)
+    {
+    }
+
+    /// <inheritdoc/>
+    public void Stop(AudioSource source)
+    {
+    }
+}
+
+/// <summary>The process's audio device, set by the host that owns the speakers; silent until then.</summary>
+public static class AudioOutput
+{
+    private static IAudioDevice device = SilentAudioDevice.Instance;
+
+    /// <summary>The device audio sources play through; null puts the silent one back.</summary>
+    public static IAudioDevice Device
+    {
+        get => device;
+        set => device = value ?? SilentAudioDevice.Instance;
+    }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+
+namespace Minijuegos.Engine.Rendering;
+
+/// <summary>A camera to draw, with the scene whose sprites it shows.</summary>
+public readonly struct CameraItem : IComparable<CameraItem>
+{
+    internal CameraItem(Camera camera, int scene, int seq)
+    {
+        Camera = camera;
+        Scene = scene;
+        Seq = seq;
+    }
+
+    /// <summary>The camera.</summary>
+    public Camera Camera { get; }
+
+    /// <summary>The index of its scene in this frame's gathering.</summary>
+    public int Scene { get; }
+
+    /// <summary>Gathering order, the tie-break between equal depths.</summary>
+    public int Seq { get; }
+
+    /// <inheritdoc/>
+    public int CompareTo(CameraItem other)
+    {
+        var c = Camera.Depth.CompareTo(other.Camera.Depth);
+        return c != 0 ? c : Seq.CompareTo(other.Seq);
+    }
+}
+
+/// <summary>A sprite renderer to draw: scene, sorting order, hierarchy order.</summary>
+public readonly struct SpriteItem : IComparable<SpriteItem>
+{
+    internal SpriteItem(SpriteRenderer renderer, int scene, int seq)
+    {
+        Renderer = renderer;
+        Scene = scene;
+        Order = renderer.SortingOrder;
+        Seq = seq;
+    }
+
+    /// <summary>The renderer.</summary>
+    public SpriteRenderer Renderer { get; }
+
+    /// <summary>The index of its scene in this frame's gathering.</summary>
+    public int Scene { get; }
+
+    /// <summary>The renderer's sorting order when gathered.</summary>
+    public int Order { get; }
+
+    /// <summary>Hierarchy order: depth first through the scene's roots.</summary>
+    public int Seq { get; }
+
+    /// <inheritdoc/>
+    public int CompareTo(SpriteItem other)
+    {
+        var c = Scene.CompareTo(other.Scene);
+        if (c == 0)
+        {
+            c = Order.CompareTo(other.Order);
+        }
+        return c != 0 ? c : Seq.CompareTo(other.Seq);
+    }
+}
+
+/// <summary>
+/// A UI element to draw (an image, slider, text label or 3D model) with its canvas's order and the
+/// feedback of the button it belongs to: a held button shrinks its subtree about its centre, and the
+/// button's target image takes the state tint.
+/// </summary>
+public readonly struct WidgetItem : IComparable<WidgetItem>
+{
+    internal WidgetItem(Component widget, int canvasOrder, int canvasSeq, int order, int seq, Vector2 pivot, float pressScale, Color tint)
+    {
+        Widget = widget;
+        CanvasOrder = canvasOrder;
+        CanvasSeq = canvasSeq;
+        Order = order;
+        Seq = seq;
+        Pivot = pivot;
+        PressScale = pressScale;
+        Tint = tint;
+    }
+
+    /// <summary>The widget component.</summary>
+    public Component Widget { get; }
+
+    /// <summary>Its canvas's sorting order.</summary>
+    public int CanvasOrder { get; }
+
+    /// <summary>Its canvas's gathering order, the tie-break between equal canvas orders.</summary>
+    public int CanvasSeq { get; }
+
+    /// <summary>The widget's own sorting order.</summary>
+    public int Order { get; }
+
+    /// <summary>Hierarchy order inside the canvas.</summary>
+    public int Seq { get; }
+
+    /// <summary>The centre of the press feedback scaling, in logical pixels.</summary>
+    public Vector2 Pivot { get; }
+
+    /// <summary>1, or the shrink of a held button's subtree.</summary>
+    public float PressScale { get; }
+
+    /// <summary>Multiplies the widget's own colour: a button state or a disabled button's dimming.</summary>
+    public Color Tint { get; }
+
+    /// <summary>The widget's centre in logical pixels, press feedback included.</summary>
+    public Vector2 Centre => Pivot + (UI.UiLayout.Centre(Widget.Node) - Pivot) * PressScale;
+
+    /// <summary>The widget's size in logical pixels for an authored <paramref name="size"/>, press feedback included.</summary>
+    public Vector2 SizeOf(Vector2 size) => UI.UiLayout.ScaledSize(Widget.Node, size) * PressScale;
+
+    /// <inheritdoc/>
+    public int CompareTo(WidgetItem other)
+    {
+        var c = CanvasOrder.CompareTo(other.CanvasOrder);
+        if (c == 0)
+        {
+            c = CanvasSeq.CompareTo(other.CanvasSeq);
+        }
+        if (c == 0)
+        {
+            c = Order.CompareTo(other.Order);
+        }
+        return c != 0 ? c : Seq.CompareTo(other.Seq);
+    }
+}
