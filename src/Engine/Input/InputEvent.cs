@@ -22,6 +22,18 @@ public enum InputEventKind
 
     /// <summary>The wheel turned by <see cref="InputEvent.Position"/> (x and y).</summary>
     Scroll,
+
+    /// <summary>The right mouse button went down.</summary>
+    RightPress,
+
+    /// <summary>The right mouse button went up.</summary>
+    RightRelease,
+
+    /// <summary>The middle mouse button went down.</summary>
+    MiddlePress,
+
+    /// <summary>The middle mouse button went up.</summary>
+    MiddleRelease,
 }
 
 /// <summary>Which device a pointer event came from.</summary>
@@ -51,4 +63,7 @@ public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position =
 
     /// <summary>A key going up.</summary>
     public static InputEvent KeyUp(Key key) => new(InputEventKind.KeyUp, default, key);
+
+    /// <summary>A wheel turn by <paramref name="delta"/> (y up is away from the user).</summary>
+    public static InputEvent Scroll(Vector2 delta) => new(InputEventKind.Scroll, delta);
 }

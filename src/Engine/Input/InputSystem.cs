@@ -1,8 +1,13 @@
+using Minijuegos.Engine.UI;
+
 namespace Minijuegos.Engine.Input;
 
 /// <summary>Receives every device event right after the devices took it in (the action system, UI presses).</summary>
 public interface IInputListener
 {
+    /// <summary>Called once at the input point of every frame, before that frame's events (deferred checks run here).</summary>
+    void OnInputStep() { }
+
     /// <summary>Called once per event, in arrival order, at the input point of the frame.</summary>
     void OnInputEvent(in InputEvent e);
 }
@@ -16,11 +21,16 @@ public sealed class InputSystem
 {
     private readonly World world;
     private readonly List<InputEvent> queued = new();
-    private readonly List<IInputListener> listeners = new();
+
+    // Copied on change, so a listener added or removed by a callback never shifts the one being walked.
+    private IInputListener[] listeners = Array.Empty<IInputListener>();
 
     internal InputSystem(World world)
     {
         this.world = world;
+        Devices = new InputDevice[] { Pointer, Mouse, Touchscreen, Keyboard };
+        Ui = new UiInput(world);
+        AddListener(Ui);
     }
 
     /// <summary>The pointer.</summary>
@@ -35,6 +45,12 @@ public sealed class InputSystem
     /// <summary>The keyboard.</summary>
     public KeyboardDevice Keyboard { get; } = new();
 
+    /// <summary>Every device, in a fixed order: pointer, mouse, touch screen, keyboard.</summary>
+    public IReadOnlyList<InputDevice> Devices { get; }
+
+    /// <summary>The UI press router (buttons and sliders of the loaded canvases); it hears events before any action.</summary>
+    public UiInput Ui { get; }
+
     /// <summary>The world these devices belong to.</summary>
     public World World => world;
 
@@ -44,27 +60,51 @@ public sealed class InputSystem
     /// <summary>Adds a listener; listeners hear events in the order they were added.</summary>
     public void AddListener(IInputListener listener)
     {
-        if (!listeners.Contains(listener))
+        if (Array.IndexOf(listeners, listener) >= 0)
         {
-            listeners.Add(listener);
+            return;
         }
+        var grown = new IInputListener[listeners.Length + 1];
+        listeners.CopyTo(grown, 0);
+        grown[^1] = listener;
+        listeners = grown;
     }
 
     /// <summary>Removes a listener.</summary>
-    public void RemoveListener(IInputListener listener) => listeners.Remove(listener);
+    public void RemoveListener(IInputListener listener)
+    {
+        var i = Array.IndexOf(listeners, listener);
+        if (i < 0)
+        {
+            return;
+        }
+        var shrunk = new IInputListener[listeners.Length - 1];
+        Array.Copy(listeners, 0, shrunk, 0, i);
+        Array.Copy(listeners, i + 1, shrunk, i, listeners.Length - i - 1);
+        listeners = shrunk;
+    }
+
+    /// <summary>True while <paramref name="listener"/> hears events.</summary>
+    public bool HasListener(IInputListener listener) => Array.IndexOf(listeners, listener) >= 0;
 
     /// <summary>The input point of the frame: applies the queued events in order.</summary>
     internal void Process()
     {
         Keyboard.BeginFrame();
         Mouse.Scroll = default;
+        var step = listeners;
+        for (var k = 0; k < step.Length; k++)
+        {
+            step[k].OnInputStep();
+        }
         for (var i = 0; i < queued.Count; i++)
         {
             var e = queued[i];
             Apply(e);
-            for (var k = 0; k < listeners.Count; k++)
+            var current = listeners;
+            for (var k = 0; k < current.Length; k++)
             {
-                listeners[k].OnInputEvent(e);
+                current[k].OnInputEvent(e);
             }
         }
         queued.Clear();
@@ -75,6 +115,7 @@ public sealed class InputSystem
         switch (e.Kind)
         {
             case InputEventKind.Move:
+                Pointer.Present = true;
                 Pointer.Position = e.Position;
                 Pointer.Source = e.Source;
                 if (e.Source == PointerSource.Mouse)
@@ -91,6 +132,7 @@ public sealed class InputSystem
             case InputEventKind.Press:
             case InputEventKind.Release:
                 var down = e.Kind == InputEventKind.Press;
+                Pointer.Present = true;
                 Pointer.IsPressed = down;
                 Pointer.Source = e.Source;
                 if (e.Source == PointerSource.Mouse)
@@ -104,6 +146,16 @@ public sealed class InputSystem
                     Touchscreen.IsPressed = down;
                 }
                 break;
+            case InputEventKind.RightPress:
+            case InputEventKind.RightRelease:
+                Mouse.Present = true;
+                Mouse.RightButton = e.Kind == InputEventKind.RightPress;
+                break;
+            case InputEventKind.MiddlePress:
+            case InputEventKind.MiddleRelease:
+                Mouse.Present = true;
+                Mouse.MiddleButton = e.Kind == InputEventKind.MiddlePress;
+                break;
             case InputEventKind.KeyDown:
                 Keyboard.SetDown(e.Key, true);
                 break;
@@ -111,6 +163,7 @@ public sealed class InputSystem
                 Keyboard.SetDown(e.Key, false);
                 break;
             case InputEventKind.Scroll:
+                Mouse.Present = true;
                 Mouse.Scroll += e.Position;
                 break;
         }

@@ -2,11 +2,14 @@ using Minijuegos.Engine.Input;
 using VelkorDev.ScriptsTools;
 
 /// <summary>
-/// The scene-wide relay of player input: re-broadcasts the "Player" map's click, shoot and pointer actions as
-/// four game events. (Shell: the action wrapper and relays are being completed.)
+/// The scene-wide relay of player input: owns an action wrapper and re-broadcasts the "Player" map's click,
+/// shoot and pointer actions as four game events. Every instance builds its own wrapper, so a duplicate that the
+/// singleton rule removes never touches the registered instance's actions or events.
 /// </summary>
 public sealed class InputManager : SingletonManager<InputManager>
 {
+    private PlayerInputs? inputActions;
+
     /// <summary>The event type of the four game events: an ordered list of callbacks taking one pointer context.</summary>
     public delegate void Input(InputActionContext context);
 
@@ -22,6 +25,41 @@ public sealed class InputManager : SingletonManager<InputManager>
     /// <summary>Raised when "MousePosition" is performed (each pointer move), with the position in screen pixels.</summary>
     public event Input? MousePos;
 
+    /// <summary>Registers through the singleton rule, then builds this instance's wrapper whatever the rule decided.</summary>
+    protected override void OnCreation()
+    {
+        base.OnCreation();
+        inputActions = new PlayerInputs();
+    }
+
+    /// <summary>Enables both maps and subscribes the relays.</summary>
+    protected override void OnActivation()
+    {
+        var player = inputActions!.Player;
+        inputActions.Enable();
+        player.Click.Started += ClickPerformed;
+        player.Click.Performed += ClickPerformed;
+        player.Click.Canceled += ClickCanceled;
+        player.Shoot.Performed += ShootPerformed;
+        player.MousePosition.Performed += MousePerformed;
+    }
+
+    /// <summary>Disables both maps and drops the relays, in the order they were made.</summary>
+    protected override void OnDeactivation()
+    {
+        if (inputActions is null)
+        {
+            return;
+        }
+        var player = inputActions.Player;
+        inputActions.Disable();
+        player.Click.Started -= ClickPerformed;
+        player.Click.Performed -= ClickPerformed;
+        player.Click.Canceled -= ClickCanceled;
+        player.Shoot.Performed -= ShootPerformed;
+        player.MousePosition.Performed -= MousePerformed;
+    }
+
     private void ClickPerformed(InputActionContext context) => OnClick?.Invoke(context);
 
     private void ClickCanceled(InputActionContext context) => StopClick?.Invoke(context);
@@ -30,7 +68,7 @@ public sealed class InputManager : SingletonManager<InputManager>
 
     private void ShootPerformed(InputActionContext context) => OnShoot?.Invoke(context);
 
-    /// <summary>Feeds one context to a relay (until the action wrapper is wired).</summary>
+    /// <summary>Feeds one context straight to a relay, as if its action had reported (tests drive handlers this way).</summary>
     internal void Relay(string action, InputActionContext context)
     {
         switch (action)
@@ -41,4 +79,7 @@ public sealed class InputManager : SingletonManager<InputManager>
             case "Shoot": ShootPerformed(context); break;
         }
     }
+
+    /// <summary>The wrapper, for tests.</summary>
+    internal PlayerInputs? Actions => inputActions;
 }
