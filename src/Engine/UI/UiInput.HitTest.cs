@@ -52,6 +52,10 @@ public sealed partial class UiInput
 
     private void VisitRoots(Scene scene, Vector2 point)
     {
+        if (!scene.IsLoaded)
+        {
+            return;
+        }
         var roots = scene.Roots;
         for (var i = 0; i < roots.Count; i++)
         {
@@ -65,16 +69,16 @@ public sealed partial class UiInput
         {
             return;
         }
-        if (obj.GetComponent<Canvas>() is { } own)
+        if (obj.GetComponent<Canvas>() is { IsLive: true } own)
         {
             canvas = own;
             canvasSeq = ++canvasCount;
         }
         if (canvas is not null)
         {
-            var button = obj.GetComponent<Button>();
-            var slider = obj.GetComponent<Slider>();
-            var image = obj.GetComponent<Image>();
+            var button = Live(obj.GetComponent<Button>());
+            var slider = Live(obj.GetComponent<Slider>());
+            var image = Live(obj.GetComponent<Image>());
             // The nearest button or slider up the hierarchy takes presses on the pictures inside it.
             handler = (Component?)button ?? (Component?)slider ?? handler;
             if (button is not null || slider is not null || image is not null)
@@ -82,7 +86,7 @@ public sealed partial class UiInput
                 var size = button?.Size ?? slider?.Size ?? image!.Size;
                 var seq = ++visited;
                 var takes = handler is not null || canvas.BlocksPresses;
-                if (takes && Contains(obj.Node, size, point))
+                if (takes && UiLayout.Contains(obj.Node, size, point))
                 {
                     var c = new Candidate
                     {
@@ -107,11 +111,5 @@ public sealed partial class UiInput
         }
     }
 
-    private static bool Contains(SceneNode node, Vector2 size, Vector2 point)
-    {
-        var centre = node.Position;
-        var scale = node.Scale;
-        var half = new Vector2(size.X * MathF.Abs(scale.X), size.Y * MathF.Abs(scale.Y)) / 2f;
-        return MathF.Abs(point.X - centre.X) <= half.X && MathF.Abs(point.Y - centre.Y) <= half.Y;
-    }
+    private static T? Live<T>(T? c) where T : Component => c is { IsLive: true } ? c : null;
 }

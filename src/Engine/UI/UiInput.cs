@@ -74,8 +74,8 @@ public sealed partial class UiInput : IInputListener
             dragged = null;
             return;
         }
-        var width = s.Size.X * MathF.Abs(s.Node.Scale.X);
-        var left = s.Node.Position.X - width / 2f;
+        var width = UiLayout.ScaledSize(s.Node, s.Size).X;
+        var left = UiLayout.Centre(s.Node).X - width / 2f;
         var t = width > 0f ? Math.Clamp((point.X - left) / width, 0f, 1f) : 0f;
         try
         {
