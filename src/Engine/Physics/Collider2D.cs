@@ -1,8 +1,68 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+
 namespace Minijuegos.Engine.Physics;
 
-/// <summary>A 2D collider on an object; a trigger reports contacts instead of colliding.</summary>
+/// <summary>
+/// A 2D collider on an object; a trigger reports contacts instead of colliding. It joins the
+/// <see cref="Rigidbody2D"/> of its own object, or stands as a static collider when the object has none.
+/// Shape values are read when the collider becomes live and whenever its node's scale changes.
+/// </summary>
 public abstract class Collider2D : Component
 {
+    private static int nextId;
+
     /// <summary>True for a trigger: contacts are reported, bodies pass through.</summary>
     public bool IsTrigger;
+
+    /// <summary>The shape's centre relative to the object, in the object's local units.</summary>
+    public Vector2 Offset;
+
+    /// <summary>Friction against other solid colliders (0 none, 1 strong).</summary>
+    public float Friction = 0.4f;
+
+    /// <summary>How much speed a solid contact gives back (0 none, 1 all).</summary>
+    public float Bounciness;
+
+    internal readonly List<ColliderPart> Parts = new();
+    internal PhysicsBody? Host;
+    internal bool Registered;
+
+    /// <summary>What the attached fixtures were built from; a pooled collider reuses them while it matches.</summary>
+    internal (Vector2 Scale, Vector2 Offset, Vector2 Size, object? Points, bool Trigger) Built;
+
+    /// <summary>Registration order; contact keys and ray ties are settled by it.</summary>
+    internal int Id { get; } = Interlocked.Increment(ref nextId);
+
+    /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>
+    public Rigidbody2D? AttachedRigidbody => Host?.Rigidbody;
+
+    /// <summary>Joins the physics world.</summary>
+    protected internal override void OnActivation() => World.Current.Physics.AddCollider(this);
+
+    /// <summary>Leaves the physics world, ending its contacts.</summary>
+    protected internal override void OnDeactivation() => World.Current.Physics.RemoveCollider(this);
+
+    /// <summary>The shape values the fixtures depend on, besides scale, offset and trigger flag.</summary>
+    internal abstract (Vector2 Size, object? Points) ShapeKey { get; }
+
+    internal (Vector2, Vector2, Vector2, object?, bool) BuildKey(Vector2 scale) => (scale, Offset, ShapeKey.Size, ShapeKey.Points, IsTrigger);
+
+    /// <summary>Adds the shapes of this collider at <paramref name="scale"/> (the node's world scale) to <paramref name="into"/>.</summary>
+    internal abstract void BuildShapes(Vector2 scale, List<Shape> into);
+
+    internal static nkast.Aether.Physics2D.Common.Vector2 ToAether(Vector2 v) => new(v.X, v.Y);
+}
+
+/// <summary>One Aether fixture of a collider, with the distance proxy that the trigger test reuses.</summary>
+internal sealed class ColliderPart(Collider2D collider, Fixture fixture)
+{
+    public Collider2D Collider { get; } = collider;
+
+    public Fixture Fixture { get; } = fixture;
+
+    // Built once: Aether's own overlap test makes a new proxy (and array) on every call.
+    public DistanceProxy Proxy = new(fixture.Shape, 0);
 }

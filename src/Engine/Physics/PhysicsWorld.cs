@@ -1,25 +1,200 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+
 namespace Minijuegos.Engine.Physics;
 
-/// <summary>The one 2D physics world shared by all loaded scenes.</summary>
-public sealed class PhysicsWorld : IDisposable
+/// <summary>
+/// The one 2D physics world shared by all loaded scenes, on Aether.Physics2D. At the physics point of each
+/// frame it takes fixed 1/60 s steps for the frame's scaled time (none, one or several, at most
+/// <see cref="MaxStepsPerFrame"/>); before each step bodies whose nodes code has moved are put there, after
+/// it nodes follow their bodies and trigger contacts are found and delivered.
+/// </summary>
+public sealed partial class PhysicsWorld : IDisposable
 {
+    /// <summary>Seconds of simulated time per step.</summary>
+    public const float FixedTimeStep = 1f / 60f;
+
+    /// <summary>Steps one frame may take; a slower frame drops the rest rather than spiral.</summary>
+    public const int MaxStepsPerFrame = 15;
+
+    // Frame times are floats: a 1/60 s frame must give exactly one step.
+    private const double Tolerance = 1e-6;
+
     private readonly World world;
+    private readonly AetherWorld aether;
+    private readonly List<PhysicsBody> bodies = new();
+    private readonly List<Collider2D> triggers = new();
+    private readonly List<Fixture> candidates = new();
+    private readonly QueryReportFixtureDelegate collectCandidate;
+    private double accumulator;
 
     internal PhysicsWorld(World world)
     {
         this.world = world;
+        aether = new AetherWorld(new AVector2(0f, -9.81f));
+        Contacts = new TriggerContacts(world);
+        collectCandidate = CollectCandidate;
     }
 
     /// <summary>The world the bodies belong to.</summary>
     public World World => world;
 
+    /// <summary>Gravity in world units per second squared; (0, -9.81) unless changed.</summary>
+    public Vector2 Gravity
+    {
+        get => new(aether.Gravity.X, aether.Gravity.Y);
+        set => aether.Gravity = new AVector2(value.X, value.Y);
+    }
+
+    /// <summary>Steps taken since the world started.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>Bodies in the simulation (one per object with live physics components).</summary>
+    public int BodyCount => bodies.Count;
+
+    /// <summary>Trigger contacts touching now.</summary>
+    public int TriggerContactCount => Contacts.Count;
+
+    internal TriggerContacts Contacts { get; }
+
     /// <summary>The physics point of the frame: advances the simulation by <paramref name="scaledDelta"/> seconds.</summary>
     internal void Step(float scaledDelta)
     {
+        // Exits of contacts ended since the last step (deactivations) go out even when no step is due.
+        Contacts.Deliver();
+        if (scaledDelta <= 0f)
+        {
+            return;
+        }
+        accumulator += scaledDelta;
+        var steps = 0;
+        while (accumulator + Tolerance >= FixedTimeStep)
+        {
+            if (steps == MaxStepsPerFrame)
+            {
+                accumulator = 0;
+                break;
+            }
+            StepOnce();
+            accumulator -= FixedTimeStep;
+            steps++;
+        }
+    }
+
+    /// <summary>One fixed step: sync moved nodes, simulate, move nodes, find and deliver trigger contacts.</summary>
+    internal void StepOnce()
+    {
+        SyncMovedNodes();
+        var gravity = aether.Gravity;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            if (bodies[i].Moves)
+            {
+                bodies[i].BeforeStep(gravity);
+            }
+        }
+        aether.Step(FixedTimeStep);
+        StepCount++;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            if (bodies[i].Moves)
+            {
+                bodies[i].AfterStep();
+            }
+        }
+        FindTriggerContacts();
+        Contacts.Deliver();
+    }
+
+    /// <summary>Puts every body whose node code has moved (or rescaled) where the node now is.</summary>
+    internal void SyncMovedNodes()
+    {
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (b.Object.Node.Version != b.SyncedVersion)
+            {
+                b.SyncFromNode();
+            }
+        }
     }
 
     /// <inheritdoc/>
     public void Dispose()
     {
+        Contacts.Clear();
+        foreach (var b in bodies)
+        {
+            aether.Remove(b.Body);
+        }
+        bodies.Clear();
+        triggers.Clear();
+    }
+
+    private void FindTriggerContacts()
+    {
+        Contacts.BeginPass();
+        for (var i = 0; i < triggers.Count; i++)
+        {
+            var t = triggers[i];
+            var host = t.Host!;
+            if (!host.Body.Enabled)
+            {
+                continue;
+            }
+            host.Body.GetTransform(out var xfT);
+            for (var p = 0; p < t.Parts.Count; p++)
+            {
+                var part = t.Parts[p];
+                part.Fixture.Shape.ComputeAABB(out var box, ref xfT, 0);
+                candidates.Clear();
+                aether.QueryAABB(collectCandidate, ref box);
+                for (var k = 0; k < candidates.Count; k++)
+                {
+                    var otherPart = (ColliderPart)candidates[k].Tag;
+                    var o = otherPart.Collider;
+                    var oHost = o.Host!;
+                    // Same object; a trigger pair is tested once, from the older trigger; at least one body.
+                    if (oHost == host || (o.IsTrigger && o.Id < t.Id) || (host.Rigidbody is null && oHost.Rigidbody is null))
+                    {
+                        continue;
+                    }
+                    if (Contacts.Seen(t, o))
+                    {
+                        continue;
+                    }
+                    oHost.Body.GetTransform(out var xfO);
+                    if (Overlaps(part, ref xfT, otherPart, ref xfO))
+                    {
+                        Contacts.Touch(t, o);
+                    }
+                }
+            }
+        }
+        Contacts.EndPass();
+    }
+
+    private bool CollectCandidate(Fixture f)
+    {
+        candidates.Add(f);
+        return true;
+    }
+
+    private static bool Overlaps(ColliderPart a, ref nkast.Aether.Physics2D.Common.Transform xfA, ColliderPart b, ref nkast.Aether.Physics2D.Common.Transform xfB)
+    {
+        var input = new DistanceInput
+        {
+            ProxyA = a.Proxy,
+            ProxyB = b.Proxy,
+            TransformA = xfA,
+            TransformB = xfB,
+            UseRadii = true,
+        };
+        Distance.ComputeDistance(out var output, out _, input);
+        // The same touching threshold Aether uses for its own sensors.
+        return output.Distance < 10f * nkast.Aether.Physics2D.Settings.Epsilon;
     }
 }
