@@ -46,12 +46,15 @@ public abstract class Collider2D : Component
     protected internal override void OnDeactivation() => World.Current.Physics.RemoveCollider(this);
 
     /// <summary>The shape values the fixtures depend on, besides scale, offset and trigger flag.</summary>
-    internal abstract (Vector2 Size, object? Points) ShapeKey { get; }
+    internal virtual (Vector2 Size, object? Points) ShapeKey => default;
 
     internal (Vector2, Vector2, Vector2, object?, bool) BuildKey(Vector2 scale) => (scale, Offset, ShapeKey.Size, ShapeKey.Points, IsTrigger);
 
     /// <summary>Adds the shapes of this collider at <paramref name="scale"/> (the node's world scale) to <paramref name="into"/>.</summary>
-    internal abstract void BuildShapes(Vector2 scale, List<Shape> into);
+    internal virtual void BuildShapes(Vector2 scale, List<Shape> into)
+    {
+        // A collider class of another assembly (a test stand-in) has no shape.
+    }
 
     internal static nkast.Aether.Physics2D.Common.Vector2 ToAether(Vector2 v) => new(v.X, v.Y);
 }
