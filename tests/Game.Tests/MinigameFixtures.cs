@@ -17,9 +17,12 @@ internal static class MinigameFixtures
     }
     """;
 
-    public static string RunScene(string minigames, int delayStart = 1, int delayEnd = 2) => $$"""
+    public static string RunScene(string minigames, int delayStart = 1, int delayEnd = 2, int tickets = 0) => $$"""
     {
       "objects": [
+        { "name": "Progress", "components": [
+            { "type": "SaveGameManager", "FileData": { "Tickets": {{tickets}}, "UnlockedTazosIDs": [] } },
+            { "type": "TicketsManager" } ] },
         { "name": "Input", "components": [ { "type": "InputManager" } ] },
         { "name": "Curtain", "components": [ { "type": "AnimationPlayer" } ] },
         { "name": "Score", "components": [ { "type": "Canvas" } ] },
@@ -28,7 +31,8 @@ internal static class MinigameFixtures
               "delayStartMinigamesTime": {{delayStart}}, "delayEndMinigamesTime": {{delayEnd}} },
             { "type": "GameOverManager", "GameOverCanvas": "GameOver", "ticketsCount": "GameOver/Count" } ] },
         { "name": "GameOver", "active": false, "components": [ { "type": "Canvas" } ],
-          "children": [ { "name": "Count", "components": [ { "type": "TextLabel", "Text": "" } ] } ] }
+          "children": [ { "name": "Count", "components": [ { "type": "TextLabel", "Text": "" } ] } ] },
+        { "name": "Tickets", "components": [ { "type": "TextLabel" }, { "type": "TicketsCountUpdate", "ticketCount": "Tickets" } ] }
       ]
     }
     """;

@@ -18,11 +18,19 @@ public sealed class RunTests : IDisposable
 
     public void Dispose() => h.Dispose();
 
-    private RandomMinigamesManager OpenRun(string minigames, int delayStart = 1, int delayEnd = 2)
+    private RandomMinigamesManager OpenRun(string minigames, int delayStart = 1, int delayEnd = 2, int tickets = 0)
     {
-        h.WriteContent("scenes/RandomMinigameManager.json", MinigameFixtures.RunScene(minigames, delayStart, delayEnd));
+        h.WriteContent("scenes/RandomMinigameManager.json", MinigameFixtures.RunScene(minigames, delayStart, delayEnd, tickets));
         h.Open(GameScenes.RandomMinigameManager, 0.25f);
         return RandomMinigamesManager.current!;
+    }
+
+    /// <summary>The ticket count in the save file, read straight from its JSON.</summary>
+    private int SavedTickets()
+    {
+        var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(h.DataDir, "Data", "fileName.savefile")));
+        var record = doc.RootElement.GetProperty("values")[0].GetString()!;
+        return System.Text.Json.JsonDocument.Parse(record).RootElement.GetProperty("Tickets").GetInt32();
     }
 
     private string[] LoadedNames() => h.World.LoadedScenes.Select(s => s.Name).ToArray();
@@ -69,33 +77,44 @@ public sealed class RunTests : IDisposable
     [Fact]
     public void A_win_closes_the_curtain_on_the_first_frame_after_the_end_delay_and_keeps_the_scene_loaded()
     {
-        var run = OpenRun("""["Palta", "Luna"]""", delayStart: 1, delayEnd: 2);
+        var run = OpenRun("""["Palta", "Luna"]""", delayStart: 1, delayEnd: 2, tickets: 7);
         run.SelectRandomMinigame();
         h.Frames(6, 0.25f);
         var game = (TestMinigame)run.curMinigameController!;
         Assert.True(game.Active);
+        var label = h.World.LoadedScenes[0].Find("Tickets")!.GetComponent<TextLabel>()!;
+        var savedWhenShown = new List<(string Label, int Saved)>();
+        TicketsManager.current!.OnTicketsUpdate += _ => savedWhenShown.Add((label.Text, SavedTickets()));
+        Assert.Equal("07", label.Text);
         game.EndMinigame(true);
         for (var i = 0; i < 7; i++)
         {
             h.Frames(1, 0.25f);
             Assert.Equal("OpenCurtain", run.CurtainAnimator.CurrentState);
+            Assert.Equal(7, TicketsManager.current!.TicketsCount());
         }
         h.Frames(1, 0.25f);
         Assert.Equal("CloseCurtain", run.CurtainAnimator.CurrentState);
+        Assert.Equal(8, TicketsManager.current!.TicketsCount());
+        Assert.Equal(new[] { ("08", 8) }, savedWhenShown);
         Assert.Equal(2, h.World.LoadedScenes.Count);
-        Assert.Equal(new[] { "WON" }, h.Log.Lines);
+        Assert.Equal(new[] { "WON" }, h.Log.Lines.Where(l => l is "WON" or "LOST"));
+        h.Frames(20, 0.25f);
+        Assert.Equal(8, TicketsManager.current!.TicketsCount());
     }
 
     [Fact]
     public void A_loss_shows_the_game_over_in_the_same_frame_and_leaves_the_curtain_and_scene()
     {
-        var run = OpenRun("""["Palta", "Luna"]""");
+        var run = OpenRun("""["Palta", "Luna"]""", tickets: 9);
         run.SelectRandomMinigame();
         h.Frames(6, 0.25f);
         var canvas = h.World.LoadedScenes[0].Find("GameOver")!;
         Assert.False(canvas.ActiveSelf);
         ((TestMinigame)run.curMinigameController!).EndMinigame(false);
         Assert.True(canvas.ActiveSelf);
+        Assert.Equal("9", canvas.Node.FindChild("Count")!.Object.GetComponent<TextLabel>()!.Text);
+        Assert.Equal(9, TicketsManager.current!.TicketsCount());
         h.Frames(20, 0.25f);
         Assert.Equal("OpenCurtain", run.CurtainAnimator.CurrentState);
         Assert.Equal(2, h.World.LoadedScenes.Count);

@@ -10,7 +10,7 @@ public abstract class Asset
     public string ContentPath { get; internal set; } = "";
 
     /// <summary>The file name without extension, for display and diagnostics.</summary>
-    public string Name => Path.GetFileNameWithoutExtension(ContentPath);
+    public string DocumentName => Path.GetFileNameWithoutExtension(ContentPath);
 
     /// <summary>True once the store has let go of it (the content folder changed); holders should load it again.</summary>
     public bool IsUnloaded { get; internal set; }

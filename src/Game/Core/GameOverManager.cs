@@ -16,8 +16,7 @@ public sealed class GameOverManager : SingletonManager<GameOverManager>
     public void TriggerGameOver()
     {
         GameOverCanvas.SetActive(true);
-        // The balance joins the label once the ticket manager lands.
-        ticketsCount.Text = ticketsCount.Text.ToString(CultureInfo.InvariantCulture);
+        ticketsCount.Text = TicketsManager.current!.TicketsCount().ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Starts a fresh run: the run scene alone, replacing every loaded scene.</summary>

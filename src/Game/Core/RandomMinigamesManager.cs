@@ -104,6 +104,6 @@ public sealed class RandomMinigamesManager : SingletonManager<RandomMinigamesMan
     {
         yield return ScriptsTools.GetWait(delayEndMinigamesTime);
         CurtainAnimator.Play("CloseCurtain");
-        // The ticket for the win joins here once the ticket manager lands.
+        TicketsManager.current!.GetTicket();
     }
 }
