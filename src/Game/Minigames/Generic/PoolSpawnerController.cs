@@ -1,0 +1,106 @@
+using System.Collections;
+using System.Numerics;
+using Minijuegos.Engine;
+using VelkorDev.ScriptsTools;
+
+/// <summary>
+/// The shared object pool: copies templates ahead of time, hands them out, takes them back and, for a
+/// self-spawning pool, spawns them at random points and intervals. Objects are deactivated and queued for
+/// reuse, never destroyed during play; the pool only grows. Life: idle → started (<see cref="StartSpawner"/>)
+/// → stopped (<see cref="StopSpawner"/> or deactivation).
+/// </summary>
+public class PoolSpawnerController : Component
+{
+    /// <summary>The minigame the pool serves; created objects go under its instantiate parent.</summary>
+    public MinigameController gameController = null!;
+
+    /// <summary>The templates; every creation copies one chosen at random.</summary>
+    public List<SceneObject> ObjectToSpawn = new();
+
+    /// <summary>The stored, inactive objects ready to be handed out, oldest first.</summary>
+    [NotAuthored]
+    public Queue<SceneObject> ObjectPool = new();
+
+    /// <summary>Objects created ahead at every start.</summary>
+    public int StartingPoolSize;
+
+    /// <summary>True: the pool runs its own spawn routine once started.</summary>
+    public bool isSelfSpawn;
+
+    /// <summary>Shortest (x) and longest (y) wait in seconds between two spawns.</summary>
+    public Vector2 TimeToSpawn;
+
+    /// <summary>The spawn points of the spawn routine.</summary>
+    public List<SceneNode> PositionsToSpawn = new();
+
+    /// <summary>The spawn routine goes on while this is set.</summary>
+    public bool isSpawnActive;
+
+    /// <summary>The running spawn routine, if any.</summary>
+    [NotAuthored]
+    public RoutineHandle spawnCoroutine;
+
+    /// <summary>Fills the pool and, for a self-spawning pool, starts spawning; the first object comes out at once.</summary>
+    public void StartSpawner()
+    {
+        isSpawnActive = true;
+        for (var i = 0; i < StartingPoolSize; i++)
+        {
+            ObjectPool.Enqueue(CreateObject());
+        }
+        if (isSelfSpawn)
+        {
+            spawnCoroutine = StartRoutine(SpawnRoutine());
+        }
+    }
+
+    /// <summary>Ends the spawning; objects already handed out stay where they are.</summary>
+    public void StopSpawner()
+    {
+        if (spawnCoroutine.IsRunning)
+        {
+            StopRoutine(spawnCoroutine);
+        }
+        isSpawnActive = false;
+    }
+
+    /// <summary>Hands out one inactive object: the oldest stored one, or a new one when none is stored.</summary>
+    public SceneObject GetObject() => ObjectPool.Count > 0 ? ObjectPool.Dequeue() : CreateObject();
+
+    /// <summary>Takes one object back: deactivates it and queues it behind the ones stored before.</summary>
+    public void StoreObject(SceneObject obstacle)
+    {
+        obstacle.SetActive(false);
+        ObjectPool.Enqueue(obstacle);
+    }
+
+    /// <summary>Spawning ends with the pool's object.</summary>
+    protected override void OnDeactivation()
+    {
+        isSpawnActive = false;
+        if (spawnCoroutine.IsRunning)
+        {
+            StopRoutine(spawnCoroutine);
+        }
+    }
+
+    private SceneObject CreateObject()
+    {
+        var template = ObjectToSpawn[Rng.Range(0, ObjectToSpawn.Count)];
+        var copy = Instantiate(template, gameController.InstantiateParent);
+        copy.SetActive(false);
+        copy.GetComponentInChildren<ISpawnableObject>(includeInactive: true)!.SetUp(this);
+        return copy;
+    }
+
+    private IEnumerator SpawnRoutine()
+    {
+        while (isSpawnActive)
+        {
+            var obj = GetObject();
+            obj.Node.Position = PositionsToSpawn[Rng.Range(0, PositionsToSpawn.Count)].Position;
+            obj.SetActive(true);
+            yield return ScriptsTools.GetWait(Rng.Range(TimeToSpawn.X, TimeToSpawn.Y));
+        }
+    }
+}

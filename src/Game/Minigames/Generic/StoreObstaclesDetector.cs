@@ -1,0 +1,20 @@
+using Minijuegos.Engine;
+using Minijuegos.Engine.Physics;
+
+/// <summary>A trigger zone that returns obstacles entering it to their pool.</summary>
+public class StoreObstaclesDetector : Component
+{
+    private const string ObstacleTag = "Generic/Obstacle";
+
+    /// <summary>The pool the obstacles go back to.</summary>
+    public PoolSpawnerController GameController = null!;
+
+    /// <summary>Stores an entering obstacle; any other contact is ignored.</summary>
+    protected override void OnTriggerEntry(Collider2D other)
+    {
+        if (other.Object.Tag == ObstacleTag)
+        {
+            GameController.StoreObject(other.Object);
+        }
+    }
+}
