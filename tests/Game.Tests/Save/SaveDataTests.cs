@@ -238,4 +238,20 @@ public sealed class SaveDataTests : IDisposable
         Assert.False(Directory.Exists(bed.DataFolder));
         Assert.False(Minijuegos.Engine.Preferences.HasKey("IsSavedFile"));
     }
+
+    [Theory]
+    [InlineData("\"fileName\": \"../up\"", "fileName")]
+    [InlineData("\"fileFormat\": \"\"", "fileFormat")]
+    [InlineData("\"EncryptionKey\": null", "EncryptionKey")]
+    [InlineData("\"Encrypt\": true", "Encrypt")]
+    public void Broken_preferences_are_refused_naming_the_file_and_the_field(string member, string field)
+    {
+        const string path = "resources/VelkorDevelopment/SaveTool/SaveDataPreferences.json";
+        bed.Harness.WriteContent(path, "{ \"type\": \"SaveDataPreferences\", " + member + " }");
+        Minijuegos.Engine.DataFolders.ContentPath = bed.Harness.ContentDir!;
+        var error = Assert.Throws<Minijuegos.Engine.ContentException>(() => new SaveData().SaveDataFile());
+        Assert.Contains(path, error.Message);
+        Assert.Contains(field, error.Message);
+        Assert.False(Directory.Exists(bed.DataFolder));
+    }
 }
