@@ -1,32 +1,143 @@
+using Minijuegos.Engine.Serialization;
+
 namespace Minijuegos.Engine.Animation;
 
-/// <summary>A named state of an animation player: the clip it plays.</summary>
-[Serializable]
-public sealed class AnimationState
+/// <summary>
+/// Plays animation clips on its object by state name. Each frame (after the game's every-frame steps) the playing
+/// state advances by the scaled frame time, its tracks set their properties and the clip events it passed are
+/// called in time order. A clip that does not loop stops at its end and leaves the last pose; the player is then
+/// idle until the next <see cref="Play"/>. States are checked when the scene loads: the default state, clip
+/// targets and every authored Play of a state must name things that exist.
+/// </summary>
+[ExecutionOrder(1000)]
+public sealed partial class AnimationPlayer : Component
 {
-    /// <summary>The state's name, as <see cref="AnimationPlayer.Play"/> takes it.</summary>
-    public string Name = "";
+    /// <summary>The states this player knows: name → clip.</summary>
+    public Dictionary<string, AnimationClip> States = new();
 
-    /// <summary>The clip played in this state.</summary>
-    public AnimationClip? Clip;
-}
-
-/// <summary>Plays animation clips on its object by state name.</summary>
-public sealed class AnimationPlayer : Component
-{
-    /// <summary>The states this player knows.</summary>
-    public List<AnimationState> States = new();
-
-    /// <summary>The state played on activation, if any.</summary>
+    /// <summary>The state played on each activation; "" for none.</summary>
     public string DefaultState = "";
 
-    /// <summary>The state playing now, or "" when none.</summary>
-    [NotAuthored]
-    public string CurrentState = "";
+    private BoundClip? playing;
+    private float time;
+    private bool atStart;
+    private int generation;
 
-    /// <summary>Plays the state <paramref name="state"/> from its start.</summary>
+    /// <summary>The state last played, or "" when none has been.</summary>
+    public string CurrentState { get; private set; } = "";
+
+    /// <summary>True while a state is playing (a looping one always is; another one until its end).</summary>
+    public bool IsPlaying { get; private set; }
+
+    /// <summary>Seconds into the current state's clip.</summary>
+    public float StateTime => time;
+
+    /// <summary>Plays <paramref name="state"/> from its start; an unknown state writes a diagnostic line and changes nothing.</summary>
     public void Play(string state)
     {
+        if (!States.TryGetValue(state, out var clip) || clip is null)
+        {
+            Diagnostics.Write($"animation player '{Object.Path}': no state '{state}' (states: {string.Join(", ", States.Keys)})");
+            return;
+        }
+        playing = Bind(state, clip);
         CurrentState = state;
+        time = 0f;
+        atStart = true;
+        IsPlaying = true;
+        generation++;
+    }
+
+    /// <summary>Stops where it is: the pose stays and no more events are called.</summary>
+    public void Stop()
+    {
+        IsPlaying = false;
+        generation++;
+    }
+
+    /// <summary>Plays the default state, if one is set.</summary>
+    protected internal override void OnActivation()
+    {
+        if (DefaultState.Length > 0)
+        {
+            Play(DefaultState);
+        }
+    }
+
+    /// <summary>Advances the playing state by the scaled frame time.</summary>
+    protected internal override void EveryFrame()
+    {
+        if (IsPlaying && playing is not null)
+        {
+            Advance(World.Current.Time.Delta);
+        }
+    }
+
+    /// <summary>Moves the playing state on by <paramref name="dt"/> seconds: pose first, then the events passed.</summary>
+    internal void Advance(float dt)
+    {
+        var bound = playing!;
+        var clip = bound.Clip;
+        var gen = generation;
+        var from = time;
+        var inclusive = atStart;
+        atStart = false;
+        var to = time + MathF.Max(dt, 0f);
+        if (clip.Loop)
+        {
+            // Each lap ends with the events up to the end and starts again at 0.
+            while (to >= clip.Length)
+            {
+                if (!Fire(bound, from, clip.Length, inclusive, gen))
+                {
+                    return;
+                }
+                to -= clip.Length;
+                from = 0f;
+                inclusive = true;
+            }
+            time = to;
+            bound.Apply(to);
+            Fire(bound, from, to, inclusive, gen);
+            return;
+        }
+        var done = to >= clip.Length;
+        time = done ? clip.Length : to;
+        bound.Apply(time);
+        if (Fire(bound, from, time, inclusive, gen) && done)
+        {
+            IsPlaying = false;
+        }
+    }
+
+    /// <summary>Calls the events in [from, to] (or (from, to]); false when one of them played another state or took the player away.</summary>
+    private bool Fire(BoundClip bound, float from, float to, bool inclusive, int gen)
+    {
+        var events = bound.Events;
+        for (var i = 0; i < events.Length; i++)
+        {
+            var e = events[i];
+            if (e.Time > to)
+            {
+                break;
+            }
+            if (e.Time < from || (!inclusive && e.Time == from) || e.Call is null)
+            {
+                continue;
+            }
+            try
+            {
+                e.Call();
+            }
+            catch (Exception ex)
+            {
+                World.Current.ReportHookFailure(this, $"animation event {e.Index} of '{bound.Clip.ContentPath}' ({e.Method})", ex);
+            }
+            if (gen != generation || !IsLive)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 }

@@ -49,15 +49,13 @@ internal static class DocumentAssets
         var asset = (Asset)Activator.CreateInstance(type)!;
         asset.ContentPath = request.ContentPath;
         var build = new BuildContext();
-        foreach (var p in FieldReader.Properties(root, ctx))
+        if (asset is ISelfReadingAsset self)
         {
-            if (p.Name is "type" or "comment")
-            {
-                continue;
-            }
-            ctx.Field = p.Name;
-            var field = AuthoredFields.Find(type, p.Name) ?? throw ctx.Error($"{type.Name} has no authored field '{p.Name}'");
-            field.SetValue(asset, FieldReader.Read(p.Value, field.FieldType, ctx).Build(build));
+            self.Read(root, ctx);
+        }
+        else
+        {
+            ReadFields(asset, type, root, ctx, build);
         }
         ctx.Field = null;
         try
@@ -69,5 +67,19 @@ internal static class DocumentAssets
             throw ctx.Error(ex.Message);
         }
         return asset;
+    }
+
+    private static void ReadFields(Asset asset, Type type, JsonElement root, ReadContext ctx, BuildContext build)
+    {
+        foreach (var p in FieldReader.Properties(root, ctx))
+        {
+            if (p.Name is "type" or "comment")
+            {
+                continue;
+            }
+            ctx.Field = p.Name;
+            var field = AuthoredFields.Find(type, p.Name) ?? throw ctx.Error($"{type.Name} has no authored field '{p.Name}'");
+            field.SetValue(asset, FieldReader.Read(p.Value, field.FieldType, ctx).Build(build));
+        }
     }
 }

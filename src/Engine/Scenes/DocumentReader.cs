@@ -115,7 +115,9 @@ public static class DocumentReader
             }
             fieldCtx.Field = null;
         }
-        return new DocumentBlueprint(contentPath, roots);
+        var blueprint = new DocumentBlueprint(contentPath, roots);
+        Animation.AnimationChecks.Check(blueprint);
+        return blueprint;
     }
 
     private static ObjectBlueprint ReadObject(JsonElement e, string parentPath, ReadContext ctx, List<(ObjectBlueprint, ComponentBlueprint, JsonElement)> pending)

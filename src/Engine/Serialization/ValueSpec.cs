@@ -109,6 +109,9 @@ internal sealed record EventEntrySpec(ObjectBlueprint Target, int ComponentIndex
 
 internal sealed class EventSpec(Type eventType, EventEntrySpec[] entries) : ValueSpec
 {
+    /// <summary>The callbacks, for checks that read a whole document (a Play of an animation state).</summary>
+    public IReadOnlyList<EventEntrySpec> Entries => entries;
+
     public override object? Build(BuildContext ctx)
     {
         var ev = (AuthoredEventBase)Activator.CreateInstance(eventType)!;
