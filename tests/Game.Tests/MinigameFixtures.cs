@@ -17,6 +17,9 @@ internal static class MinigameFixtures
     }
     """;
 
+    /// <summary>The clip the test curtain plays in both its states.</summary>
+    public const string CurtainClip = """{ "type": "AnimationClip", "Length": 0.5 }""";
+
     public static string RunScene(string minigames, int delayStart = 1, int delayEnd = 2, int tickets = 0) => $$"""
     {
       "objects": [
@@ -24,7 +27,8 @@ internal static class MinigameFixtures
             { "type": "SaveGameManager", "FileData": { "Tickets": {{tickets}}, "UnlockedTazosIDs": [] } },
             { "type": "TicketsManager" } ] },
         { "name": "Input", "components": [ { "type": "InputManager" } ] },
-        { "name": "Curtain", "components": [ { "type": "AnimationPlayer" } ] },
+        { "name": "Curtain", "components": [ { "type": "AnimationPlayer", "States": [
+            { "Name": "OpenCurtain", "Clip": "animations/TestCurtain.json" }, { "Name": "CloseCurtain", "Clip": "animations/TestCurtain.json" } ] } ] },
         { "name": "Score", "components": [ { "type": "Canvas" } ] },
         { "name": "Run", "components": [
             { "type": "RandomMinigamesManager", "Minigames": {{minigames}}, "CurtainAnimator": "Curtain", "ScoreScreen": "Score",

@@ -42,7 +42,7 @@ internal static class AnimationChecks
 
     private static void CheckPlayer(DocumentBlueprint doc, ObjectBlueprint obj, ComponentBlueprint player)
     {
-        var states = StatesOf(player);
+        var states = StatesOf(doc, obj, player);
         var defaultState = player.Fields.Find(f => f.Field.Name == nameof(AnimationPlayer.DefaultState)).Value is ConstSpec { Value: string d } ? d : "";
         if (defaultState.Length > 0 && !states.ContainsKey(defaultState))
         {
@@ -50,7 +50,7 @@ internal static class AnimationChecks
         }
         foreach (var (state, clip) in states)
         {
-            var field = $"AnimationPlayer.States.{state}";
+            var field = $"AnimationPlayer.States '{state}'";
             if (clip is null)
             {
                 throw new ContentException(doc.File, obj.Path, field, "a state needs a clip");
@@ -103,17 +103,36 @@ internal static class AnimationChecks
 
     private static void CheckState(DocumentBlueprint doc, string at, string field, ObjectBlueprint target, ComponentBlueprint player, string state, string what)
     {
-        var states = StatesOf(player);
+        var states = StatesOf(doc, target, player);
         if (!states.ContainsKey(state))
         {
             throw new ContentException(doc.File, at, field, $"{what}: the animation player on '{target.Path}' has no state '{state}' ({List(states)})");
         }
     }
 
-    private static Dictionary<string, AnimationClip> StatesOf(ComponentBlueprint player) =>
-        player.Fields.Find(f => f.Field.Name == nameof(AnimationPlayer.States)).Value is { } spec
-            ? (Dictionary<string, AnimationClip>)spec.Build(new BuildContext())!
-            : new Dictionary<string, AnimationClip>();
+    private static Dictionary<string, AnimationClip?> StatesOf(DocumentBlueprint doc, ObjectBlueprint obj, ComponentBlueprint player)
+    {
+        var result = new Dictionary<string, AnimationClip?>(StringComparer.Ordinal);
+        if (player.Fields.Find(f => f.Field.Name == nameof(AnimationPlayer.States)).Value is not { } spec)
+        {
+            return result;
+        }
+        var list = (List<AnimationState>?)spec.Build(new BuildContext()) ?? new List<AnimationState>();
+        for (var i = 0; i < list.Count; i++)
+        {
+            var state = list[i];
+            var field = $"AnimationPlayer.States[{i}]";
+            if (state is null || state.Name.Length == 0)
+            {
+                throw new ContentException(doc.File, obj.Path, field, "a state needs a \"Name\"");
+            }
+            if (!result.TryAdd(state.Name, state.Clip))
+            {
+                throw new ContentException(doc.File, obj.Path, field, $"a second state named '{state.Name}'");
+            }
+        }
+        return result;
+    }
 
     private static ObjectBlueprint? Below(ObjectBlueprint obj, string path)
     {
@@ -132,5 +151,5 @@ internal static class AnimationChecks
         return obj;
     }
 
-    private static string List(Dictionary<string, AnimationClip> states) => states.Count == 0 ? "it has none" : string.Join(", ", states.Keys);
+    private static string List(Dictionary<string, AnimationClip?> states) => states.Count == 0 ? "it has none" : string.Join(", ", states.Keys);
 }

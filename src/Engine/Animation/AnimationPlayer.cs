@@ -12,8 +12,8 @@ namespace Minijuegos.Engine.Animation;
 [ExecutionOrder(1000)]
 public sealed partial class AnimationPlayer : Component
 {
-    /// <summary>The states this player knows: name → clip.</summary>
-    public Dictionary<string, AnimationClip> States = new();
+    /// <summary>The states this player knows, each a name and its clip.</summary>
+    public List<AnimationState> States = new();
 
     /// <summary>The state played on each activation; "" for none.</summary>
     public string DefaultState = "";
@@ -35,9 +35,10 @@ public sealed partial class AnimationPlayer : Component
     /// <summary>Plays <paramref name="state"/> from its start; an unknown state writes a diagnostic line and changes nothing.</summary>
     public void Play(string state)
     {
-        if (!States.TryGetValue(state, out var clip) || clip is null)
+        var clip = ClipOf(state);
+        if (clip is null)
         {
-            Diagnostics.Write($"animation player '{Object.Path}': no state '{state}' (states: {string.Join(", ", States.Keys)})");
+            Diagnostics.Write($"animation player '{Object.Path}': no state '{state}' (states: {string.Join(", ", States.Select(static s => s.Name))})");
             return;
         }
         playing = Bind(state, clip);
@@ -46,6 +47,19 @@ public sealed partial class AnimationPlayer : Component
         atStart = true;
         IsPlaying = true;
         generation++;
+    }
+
+    /// <summary>The clip of the state named <paramref name="state"/>, or null when there is no such state.</summary>
+    public AnimationClip? ClipOf(string state)
+    {
+        foreach (var s in States)
+        {
+            if (s.Name == state)
+            {
+                return s.Clip;
+            }
+        }
+        return null;
     }
 
     /// <summary>Stops where it is: the pose stays and no more events are called.</summary>
