@@ -15,9 +15,13 @@ internal sealed class DeviceFeed
     private Vector2 lastTouch = new(float.NaN);
     private bool touchDown;
     private bool mouseDown;
+    private int unaccounted;
 
     /// <summary>Reports clicks that began and ended between two polls, which Raylib's button state never shows; may be null.</summary>
     public ISubFrameClicks? SubFrameClicks { get; init; }
+
+    /// <summary>Clicks replayed from the raw events so far because Raylib's polling missed them.</summary>
+    public int QuickClicks { get; private set; }
 
     /// <summary>Queues this frame's device events into <paramref name="input"/>.</summary>
     public void Feed(InputSystem input, in Letterbox box)
@@ -42,6 +46,25 @@ internal sealed class DeviceFeed
         }
         var pressed = Ray.IsMouseButtonPressed(RayMouse.Left);
         var released = Ray.IsMouseButtonReleased(RayMouse.Left);
+        // Raylib keeps only the button's state at each poll, so a press and release that both arrived since the
+        // last poll leave no trace there; the platform's raw events still count them. Transitions Raylib did not
+        // report come in pairs, replayed before this frame's own change.
+        if (SubFrameClicks is { } raw)
+        {
+            var seen = raw.TakeTransitions();
+            unaccounted = seen == 0 && !pressed && !released ? 0 : unaccounted + seen;
+            if (pressed || released)
+            {
+                unaccounted = Math.Max(0, unaccounted - 1);
+            }
+            for (; unaccounted >= 2; unaccounted -= 2)
+            {
+                var wasDown = released || (!pressed && mouseDown);
+                input.Enqueue(wasDown ? InputEvent.Release() : InputEvent.Press());
+                input.Enqueue(wasDown ? InputEvent.Press() : InputEvent.Release());
+                QuickClicks++;
+            }
+        }
         if (pressed && !mouseDown)
         {
             mouseDown = true;
@@ -50,14 +73,6 @@ internal sealed class DeviceFeed
         if (released && mouseDown)
         {
             mouseDown = false;
-            input.Enqueue(InputEvent.Release());
-        }
-        // Raylib keeps only the button's state at each poll, so a press and release that both arrived
-        // since the last poll leave no trace there; the platform's own event stream still has them.
-        var quick = SubFrameClicks?.TakeUnseenClicks(pressed || released) ?? 0;
-        for (var i = 0; i < quick && !mouseDown; i++)
-        {
-            input.Enqueue(InputEvent.Press());
             input.Enqueue(InputEvent.Release());
         }
     }
@@ -102,12 +117,9 @@ internal sealed class DeviceFeed
     }
 }
 
-/// <summary>A source of left-button clicks that started and ended between two Raylib polls.</summary>
+/// <summary>The platform's own record of left-button presses and releases, finer than Raylib's once-a-frame state.</summary>
 internal interface ISubFrameClicks
 {
-    /// <summary>
-    /// Reads the platform events that arrived since the last call and returns how many complete clicks Raylib
-    /// could not have seen; <paramref name="raylibSawChange"/> is true when Raylib reported a press or release this frame.
-    /// </summary>
-    int TakeUnseenClicks(bool raylibSawChange);
+    /// <summary>Reads the events that arrived since the last call and returns how many left-button presses and releases they hold.</summary>
+    int TakeTransitions();
 }

@@ -64,6 +64,9 @@ public sealed class RaylibHost : IFrameHost, IDisposable
     /// <summary>The letterbox of the current window size.</summary>
     public Letterbox Box => Letterbox.For(Ray.GetScreenWidth(), Ray.GetScreenHeight());
 
+    /// <summary>Clicks too short for Raylib's polling that were recovered from the platform's raw events.</summary>
+    public int QuickClicks => feed.QuickClicks;
+
     /// <summary>How many times sprites were rasterised so far.</summary>
     public int Rasterisations => textures.Rasterisations;
 
@@ -76,6 +79,10 @@ public sealed class RaylibHost : IFrameHost, IDisposable
         if (Ray.IsKeyPressed(KeyboardKey.F11))
         {
             Ray.ToggleBorderlessWindowed();
+        }
+        if (rawClicks is not null)
+        {
+            rawClicks.PointerOverWindow = Ray.IsCursorOnScreen();
         }
         feed.Feed(world.Input, Box);
         var dt = firstFrame ? 1f / 60f : Ray.GetFrameTime();
