@@ -1,0 +1,2 @@
+// One virtual screen, one pointer: the window tests take turns.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -1,0 +1,258 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+
+namespace Minijuegos.Window.Tests;
+
+/// <summary>
+/// The built game running in a real window on the test display, with a private content folder holding the test
+/// scene. Drives the window's pointer with xdotool (the virtual screen's own input path) and reads the screenshot
+/// the game writes when it quits.
+/// </summary>
+internal sealed class GameRun : IDisposable
+{
+    private readonly Process process;
+    private readonly string root;
+    private readonly List<string> stderr = new();
+    private (int X, int Y) windowOrigin;
+
+    private GameRun(Process process, string root, int width, int height)
+    {
+        this.process = process;
+        this.root = root;
+        Width = width;
+        Height = height;
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public string ScreenshotPath => Path.Combine(root, "shot.png");
+
+    /// <summary>What the game wrote on standard error.</summary>
+    public string Errors
+    {
+        get
+        {
+            lock (stderr)
+            {
+                return string.Join('\n', stderr);
+            }
+        }
+    }
+
+    /// <summary>Starts the game on <paramref name="scene"/> in a window of <paramref name="width"/>×<paramref name="height"/> for <paramref name="frames"/> frames.</summary>
+    public static GameRun Start(string scene, int width, int height, int frames)
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        Assert.False(string.IsNullOrEmpty(display), "the window tests need a display: run ./test.sh, which starts Xvfb, or set DISPLAY");
+        var game = GameBuild.Dll;
+        var root = Path.Combine(Path.GetTempPath(), "minijuegos-window-" + Guid.NewGuid().ToString("N"));
+        CopyDirectory(Path.Combine(Path.GetDirectoryName(game)!, "content"), Path.Combine(root, "content"));
+        var scenes = Path.Combine(AppContext.BaseDirectory, "Scenes");
+        Directory.CreateDirectory(Path.Combine(root, "content", "art", "test"));
+        Directory.CreateDirectory(Path.Combine(root, "content", "materials", "test"));
+        foreach (var f in Directory.GetFiles(scenes))
+        {
+            var sub = Path.GetExtension(f) switch
+            {
+                ".svg" => "art/test",
+                ".json" when Path.GetFileName(f).StartsWith("disc_", StringComparison.Ordinal) => "materials/test",
+                _ => "scenes",
+            };
+            File.Copy(f, Path.Combine(root, "content", sub, Path.GetFileName(f)), overwrite: true);
+        }
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[]
+        {
+            game, "--content", Path.Combine(root, "content"), "--data-dir", Path.Combine(root, "data"), "--scene", scene,
+            "--window", $"{width}x{height}", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", Path.Combine(root, "shot.png"),
+        })
+        {
+            info.ArgumentList.Add(a);
+        }
+        var p = new Process { StartInfo = info };
+        var run = new GameRun(p, root, width, height);
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is not null)
+            {
+                lock (run.stderr)
+                {
+                    run.stderr.Add(e.Data);
+                }
+            }
+        };
+        p.OutputDataReceived += (_, _) => { };
+        p.Start();
+        p.BeginErrorReadLine();
+        p.BeginOutputReadLine();
+        return run;
+    }
+
+    /// <summary>Waits until the game's window is on screen and remembers where.</summary>
+    public void WaitForWindow()
+    {
+        var id = Xdotool("search", "--sync", "--onlyvisible", "--pid", process.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
+        var geometry = Xdotool("getwindowgeometry", "--shell", id);
+        int x = 0, y = 0;
+        foreach (var line in geometry.Split('\n'))
+        {
+            if (line.StartsWith("X=", StringComparison.Ordinal))
+            {
+                x = int.Parse(line[2..], CultureInfo.InvariantCulture);
+            }
+            else if (line.StartsWith("Y=", StringComparison.Ordinal))
+            {
+                y = int.Parse(line[2..], CultureInfo.InvariantCulture);
+            }
+        }
+        windowOrigin = (x, y);
+        // Let the first frames rasterise the art before anything is pressed.
+        Thread.Sleep(1200);
+    }
+
+    /// <summary>Moves the pointer over a logical point of the letterboxed picture.</summary>
+    public void MoveTo(Vector2 logical)
+    {
+        var p = Letterboxed.ToWindow(Width, Height, logical);
+        Xdotool("mousemove", (windowOrigin.X + (int)p.X).ToString(CultureInfo.InvariantCulture), (windowOrigin.Y + (int)p.Y).ToString(CultureInfo.InvariantCulture));
+        Thread.Sleep(100);
+    }
+
+    /// <summary>Presses the left button, holds it for <paramref name="milliseconds"/> (several frames) and lets go.</summary>
+    public void Hold(int milliseconds)
+    {
+        Xdotool("mousedown", "1");
+        Thread.Sleep(milliseconds);
+        Xdotool("mouseup", "1");
+        Thread.Sleep(150);
+    }
+
+    /// <summary>A click whose press and release reach the game together, inside one frame.</summary>
+    public void QuickClick()
+    {
+        Xdotool("click", "1");
+        Thread.Sleep(150);
+    }
+
+    /// <summary>Waits for the game to quit by itself and returns its screenshot.</summary>
+    public Png Finish()
+    {
+        Assert.True(process.WaitForExit(60_000), "the game did not quit after its frames");
+        process.WaitForExit();
+        Assert.True(process.ExitCode == 0, $"the game exited with {process.ExitCode}:\n{Errors}");
+        Assert.True(File.Exists(ScreenshotPath), $"no screenshot was written:\n{Errors}");
+        return Png.Read(ScreenshotPath);
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited)
+        {
+            process.Kill();
+            process.WaitForExit();
+        }
+        process.Dispose();
+        try
+        {
+            Directory.Delete(root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static string Xdotool(params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+        Process p;
+        try
+        {
+            p = Process.Start(info)!;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            Assert.Fail("the window tests need xdotool (apt-get install xdotool)");
+            throw;
+        }
+        using (p)
+        {
+            var output = p.StandardOutput.ReadToEndAsync();
+            var error = p.StandardError.ReadToEndAsync();
+            Assert.True(p.WaitForExit(20_000), $"xdotool {string.Join(' ', args)} did not finish");
+            Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {error.Result}");
+            return output.Result;
+        }
+    }
+
+    private static void CopyDirectory(string from, string to)
+    {
+        Assert.True(Directory.Exists(from), $"the game's content folder is missing: {from}");
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+        {
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        }
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+        }
+    }
+}
+
+/// <summary>Where the built game is.</summary>
+internal static class GameBuild
+{
+    /// <summary>The repository's root folder.</summary>
+    public static string Repository
+    {
+        get
+        {
+            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+            {
+                if (File.Exists(Path.Combine(d.FullName, "Minijuegos.slnx")))
+                {
+                    return d.FullName;
+                }
+            }
+            throw new InvalidOperationException("the tests run outside the repository (no Minijuegos.slnx above them)");
+        }
+    }
+
+    /// <summary>The game's main assembly, built in the same configuration as these tests.</summary>
+    public static string Dll
+    {
+        get
+        {
+            var config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Debug{Path.DirectorySeparatorChar}", StringComparison.Ordinal) ? "Debug" : "Release";
+            var dll = Path.Combine(Repository, "src", "Minijuegos", "bin", config, "net10.0", "Minijuegos.dll");
+            Assert.True(File.Exists(dll), $"the game is not built: {dll}");
+            return dll;
+        }
+    }
+}
+
+/// <summary>The letterbox, worked out independently of the game's own code: the largest 9:16 rectangle, centred.</summary>
+internal static class Letterboxed
+{
+    public static float Scale(int width, int height) => MathF.Min(width / 540f, height / 960f);
+
+    public static Vector2 Origin(int width, int height)
+    {
+        var s = Scale(width, height);
+        return new Vector2(MathF.Floor((width - 540 * s) / 2), MathF.Floor((height - 960 * s) / 2));
+    }
+
+    public static Vector2 ToWindow(int width, int height, Vector2 logical) => Origin(width, height) + logical * Scale(width, height);
+}

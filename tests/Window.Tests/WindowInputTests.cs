@@ -1,0 +1,26 @@
+namespace Minijuegos.Window.Tests;
+
+/// <summary>Presses that travel the real input path: the virtual screen's pointer, Raylib, the host's device feed, UI presses.</summary>
+public sealed class WindowInputTests
+{
+    private const string Marker = "#00FFFF";
+
+    [Fact]
+    public void HeldPressRunsTheEnabledButtonAQuickClickCountsAndTheDisabledButtonIgnoresBoth()
+    {
+        using var run = GameRun.Start("WindowTest", 405, 720, frames: 420);
+        run.WaitForWindow();
+        run.MoveTo(new(150, 680));
+        run.Hold(300);
+        run.MoveTo(new(390, 680));
+        run.Hold(300);
+        run.QuickClick();
+        // Press and release inside one frame: Raylib's polling alone would never see it.
+        run.MoveTo(new(270, 790));
+        run.QuickClick();
+        var pixels = new Pixels(run.Finish());
+        Assert.True(pixels.Shows(60, 600, Marker), pixels.Describe(60, 600, "the enabled button's marker") + "\n" + run.Errors);
+        Assert.True(pixels.Shows(60, 790, Marker), pixels.Describe(60, 790, "the quick click's marker") + "\n" + run.Errors);
+        Assert.False(pixels.Shows(480, 600, Marker), "the disabled button ran its event");
+    }
+}
