@@ -112,7 +112,7 @@ public sealed class CitroenYaganTests : IDisposable
     [Fact]
     public void Inside_a_run_the_win_reaches_the_run_manager_once_even_if_an_obstacle_hits_later()
     {
-        h.WriteContent("scenes/RandomMinigameManager.json", MinigameFixtures.RunScene("""["CitroenYagan", "Luna"]""", delayStart: 0, delayEnd: 2));
+        MinigameFixtures.WriteRunScene(h, """["CitroenYagan", "Luna"]""", delayStart: 0, delayEnd: 2);
         h.WriteContent("scenes/CitroenYagan.json", Scene(run: false));
         h.WriteContent("scenes/Luna.json", MinigameFixtures.Minigame("luna"));
         h.Open(GameScenes.RandomMinigameManager, 0.25f);

@@ -17,6 +17,13 @@ internal static class MinigameFixtures
     }
     """;
 
+    /// <summary>Writes the run scene and the clip its curtain plays into the harness's content copy.</summary>
+    public static void WriteRunScene(Harness h, string minigames, int delayStart = 1, int delayEnd = 2, int tickets = 0)
+    {
+        h.WriteContent("animations/TestCurtain.json", CurtainClip);
+        h.WriteContent("scenes/RandomMinigameManager.json", RunScene(minigames, delayStart, delayEnd, tickets));
+    }
+
     /// <summary>The clip the test curtain plays in both its states.</summary>
     public const string CurtainClip = """{ "type": "AnimationClip", "Length": 0.5 }""";
 

@@ -20,8 +20,7 @@ public sealed class RunTests : IDisposable
 
     private RandomMinigamesManager OpenRun(string minigames, int delayStart = 1, int delayEnd = 2, int tickets = 0)
     {
-        h.WriteContent("animations/TestCurtain.json", MinigameFixtures.CurtainClip);
-        h.WriteContent("scenes/RandomMinigameManager.json", MinigameFixtures.RunScene(minigames, delayStart, delayEnd, tickets));
+        MinigameFixtures.WriteRunScene(h, minigames, delayStart, delayEnd, tickets);
         h.Open(GameScenes.RandomMinigameManager, 0.25f);
         return RandomMinigamesManager.current!;
     }
