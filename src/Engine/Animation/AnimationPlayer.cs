@@ -42,6 +42,7 @@ public sealed partial class AnimationPlayer : Component
             return;
         }
         playing = Bind(state, clip);
+        playing.Capture();
         CurrentState = state;
         time = 0f;
         atStart = true;

@@ -46,8 +46,12 @@ public enum Ease
     Step,
 }
 
-/// <summary>One key of a track: the value at <see cref="Time"/> and how the segment after it eases.</summary>
-public readonly record struct Keyframe(float Time, Vector4 Value, Ease Ease);
+/// <summary>
+/// One key of a track: the value at <see cref="Time"/> and how the segment after it eases. A first key
+/// <see cref="FromCurrent"/> takes whatever value the property has when the state starts playing, so a clip
+/// can move something from where it is (a curtain asked to close while already closed stays put).
+/// </summary>
+public readonly record struct Keyframe(float Time, Vector4 Value, Ease Ease, bool FromCurrent = false);
 
 /// <summary>Keys for one property of one object, found by a path relative to the animated object ("" is the object itself).</summary>
 public sealed class AnimationTrack
@@ -72,13 +76,19 @@ public sealed class AnimationTrack
     /// <summary>For positions and scales: 2 when only x and y are animated, 3 with z.</summary>
     public int Components { get; }
 
+    /// <summary>True when the first key takes the property's value at the start of the state.</summary>
+    public bool StartsFromCurrent => ((Keyframe[])Keys)[0].FromCurrent;
+
     /// <summary>The value at <paramref name="time"/>: the first key's before it, the last key's after the end.</summary>
-    public Vector4 Evaluate(float time)
+    public Vector4 Evaluate(float time) => Evaluate(time, default);
+
+    /// <summary>The value at <paramref name="time"/>, with <paramref name="current"/> standing for a key that starts from the current value.</summary>
+    public Vector4 Evaluate(float time, Vector4 current)
     {
         var keys = (Keyframe[])Keys;
         if (time <= keys[0].Time)
         {
-            return keys[0].Value;
+            return ValueOf(keys[0], current);
         }
         for (var i = 0; i < keys.Length - 1; i++)
         {
@@ -87,11 +97,14 @@ public sealed class AnimationTrack
             if (time < b.Time)
             {
                 var u = (time - a.Time) / (b.Time - a.Time);
-                return a.Ease == Ease.Step ? a.Value : Vector4.Lerp(a.Value, b.Value, Shape(a.Ease, u));
+                var av = ValueOf(a, current);
+                return a.Ease == Ease.Step ? av : Vector4.Lerp(av, b.Value, Shape(a.Ease, u));
             }
         }
-        return keys[^1].Value;
+        return ValueOf(keys[^1], current);
     }
+
+    private static Vector4 ValueOf(in Keyframe key, Vector4 current) => key.FromCurrent ? current : key.Value;
 
     /// <summary>The eased fraction of a segment.</summary>
     public static float Shape(Ease ease, float u) => ease switch

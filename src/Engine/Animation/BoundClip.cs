@@ -32,6 +32,7 @@ internal sealed class BoundClip
     private readonly AnimationTrack[] tracks;
     private readonly SceneObject?[] objects;
     private readonly Component?[] components;
+    private readonly Vector4[] starts;
 
     public BoundClip(AnimationPlayer player, AnimationClip clip)
     {
@@ -39,6 +40,7 @@ internal sealed class BoundClip
         tracks = clip.Tracks.ToArray();
         objects = new SceneObject?[tracks.Length];
         components = new Component?[tracks.Length];
+        starts = new Vector4[tracks.Length];
         for (var i = 0; i < tracks.Length; i++)
         {
             var track = tracks[i];
@@ -63,6 +65,32 @@ internal sealed class BoundClip
 
     public BoundEvent[] Events { get; }
 
+    /// <summary>Remembers the current value of every track that starts from it; called when the state starts playing.</summary>
+    public void Capture()
+    {
+        for (var i = 0; i < tracks.Length; i++)
+        {
+            var obj = objects[i];
+            if (obj is null || obj.IsDestroyed || !tracks[i].StartsFromCurrent)
+            {
+                continue;
+            }
+            var node = obj.Node;
+            starts[i] = tracks[i].Property switch
+            {
+                AnimatedProperty.Position => new Vector4(node.LocalPosition, 0f),
+                AnimatedProperty.Rotation => new Vector4(node.LocalRotation, 0f, 0f, 0f),
+                AnimatedProperty.Scale => new Vector4(node.LocalScale, 0f),
+                AnimatedProperty.SpriteColor => ToVector(((SpriteRenderer)components[i]!).Color),
+                AnimatedProperty.ImageColor => ToVector(((Image)components[i]!).Color),
+                AnimatedProperty.ImageFillAmount => new Vector4(((Image)components[i]!).FillAmount, 0f, 0f, 0f),
+                _ => default,
+            };
+        }
+    }
+
+    private static Vector4 ToVector(Color c) => new(c.R, c.G, c.B, c.A);
+
     /// <summary>Sets every track's property to its value at <paramref name="time"/>.</summary>
     public void Apply(float time)
     {
@@ -74,7 +102,7 @@ internal sealed class BoundClip
                 continue;
             }
             var track = tracks[i];
-            var v = track.Evaluate(time);
+            var v = track.Evaluate(time, starts[i]);
             var node = obj.Node;
             switch (track.Property)
             {

@@ -105,7 +105,7 @@ internal static class ClipReader
         foreach (var key in k.EnumerateArray())
         {
             ctx.Field = $"{at}.Keys[{i++}]";
-            var (frame, count) = Key(key, prop, ctx);
+            var (frame, count) = Key(key, prop, ctx, first: i == 1);
             if (frame.Time < 0f || frame.Time > length)
             {
                 throw ctx.Error($"time {frame.Time} is outside the clip (0 to {length})");
@@ -114,18 +114,18 @@ internal static class ClipReader
             {
                 throw ctx.Error($"time {frame.Time} does not come after the previous key's {list[^1].Time}");
             }
-            if (components != 0 && count != components)
+            if (components != 0 && count != components && count != 0)
             {
                 throw ctx.Error("every key of a track gives the same number of values");
             }
-            components = count;
+            components = count == 0 ? components : count;
             list.Add(frame);
         }
         ctx.Field = at;
         return new AnimationTrack(CheckPath(path, ctx), prop, list.ToArray(), components);
     }
 
-    private static (Keyframe, int) Key(JsonElement e, AnimatedProperty property, ReadContext ctx)
+    private static (Keyframe, int) Key(JsonElement e, AnimatedProperty property, ReadContext ctx, bool first)
     {
         if (e.ValueKind != JsonValueKind.Object)
         {
@@ -151,6 +151,14 @@ internal static class ClipReader
         if (property == AnimatedProperty.Active && ease != Ease.Step)
         {
             throw ctx.Error("an Active track can only step");
+        }
+        if (v.ValueKind == JsonValueKind.String && v.GetString() == "current")
+        {
+            if (!first || property == AnimatedProperty.Active)
+            {
+                throw ctx.Error("only the first key of a track that is not Active can start from \"current\"");
+            }
+            return (new Keyframe(t, default, ease, FromCurrent: true), 0);
         }
         return property switch
         {

@@ -49,6 +49,9 @@ public sealed class SceneManager
     /// <summary>The number of requests not finished yet.</summary>
     public int PendingCount => requests.Count;
 
+    /// <summary>How many loads (alone or additive) have finished since the world started.</summary>
+    public int LoadsFinished { get; private set; }
+
     /// <summary>Requests loading the scene at <paramref name="buildIndex"/> alone, replacing every loaded scene.</summary>
     public void Load(int buildIndex) => Enqueue(new Request(Kind.LoadAlone, Catalog.PathOf(buildIndex), buildIndex, null));
 
@@ -204,6 +207,7 @@ public sealed class SceneManager
         scene.roots.AddRange(roots);
         world.AddLoadedScene(scene);
         world.ActivateMany(roots);
+        LoadsFinished++;
         return scene;
     }
 

@@ -37,10 +37,10 @@ public sealed class AnimationTests : IDisposable
 
     public void Dispose() => t.Dispose();
 
-    private (AnimationPlayer Player, Probe Panel) LoadDoor(string open = Open)
+    private (AnimationPlayer Player, Probe Panel) LoadDoor(string open = Open, string shut = Shut)
     {
         t.Content.Write("animations/open.json", open);
-        t.Content.Write("animations/shut.json", Shut);
+        t.Content.Write("animations/shut.json", shut);
         t.Content.Write("scenes/door.json", Door);
         t.World.Scenes.LoadDocument("scenes/door.json", additive: true);
         t.Frames(1);
@@ -83,6 +83,24 @@ public sealed class AnimationTests : IDisposable
         t.Frames(2, 0.25f);
         Assert.Equal(new Vector3(5, 10, 3), panel.Node.LocalPosition);
         Assert.Equal((2, 21), (Pings(), panel.Counter));
+    }
+
+    [Fact]
+    public void A_track_starting_from_current_moves_from_wherever_the_property_is()
+    {
+        var (player, _) = LoadDoor(shut: """
+            { "type": "AnimationClip", "Length": 0.5, "Tracks": [
+              { "Path": "", "Property": "Rotation", "Keys": [ { "Time": 0, "Value": "current" }, { "Time": 0.5, "Value": 90 } ] } ] }
+            """);
+        player.Node.LocalRotation = 30;
+        player.Play("Shut");
+        t.Frames(1, 0.25f);
+        Assert.Equal(60f, player.Node.LocalRotation, 3);
+        t.Frames(1, 0.25f);
+        Assert.Equal(90f, player.Node.LocalRotation, 3);
+        player.Play("Shut");
+        t.Frames(1, 0.25f);
+        Assert.Equal(90f, player.Node.LocalRotation, 3);
     }
 
     [Fact]
@@ -176,6 +194,8 @@ public sealed class AnimationTests : IDisposable
         { """{ "type": "AnimationClip", "Tracks": [ { "Property": "ImageColor", "Keys": [ { "Time": 0, "Value": 3 } ] } ] }""", "field 'Tracks[0].Keys[0]'", "expected a colour" },
         { """{ "type": "AnimationClip", "Tracks": [ { "Property": "Scale", "Keys": [ { "Time": 0, "Value": [1, 1] }, { "Time": 1, "Value": [1, 1, 1] } ] } ] }""", "field 'Tracks[0].Keys[1]'", "same number of values" },
         { """{ "type": "AnimationClip", "Tracks": [ { "Property": "Rotation", "Keys": [ { "Time": 0, "Value": 1 } ] }, { "Property": "Rotation", "Keys": [ { "Time": 0, "Value": 1 } ] } ] }""", "field 'Tracks[1]'", "a second Rotation track" },
+        { """{ "type": "AnimationClip", "Tracks": [ { "Property": "Rotation", "Keys": [ { "Time": 0, "Value": 1 }, { "Time": 1, "Value": "current" } ] } ] }""", "field 'Tracks[0].Keys[1]'", "only the first key" },
+        { """{ "type": "AnimationClip", "Tracks": [ { "Property": "Active", "Keys": [ { "Time": 0, "Value": "current" } ] } ] }""", "field 'Tracks[0].Keys[0]'", "only the first key" },
     };
 
     [Theory]
