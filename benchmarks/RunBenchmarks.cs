@@ -1,0 +1,101 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Minijuegos.Engine;
+using Minijuegos.Engine.Input;
+using Minijuegos.Engine.Scenes;
+
+namespace Minijuegos.Benchmarks;
+
+/// <summary>
+/// The run scene with the real content: switching from one minigame to the next (unload and additive load,
+/// request to completion), and one frame of steady play in each minigame.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class RunBenchmarks
+{
+    private string data = "";
+    private World world = null!;
+    private RandomMinigamesManager run = null!;
+    private GameScenes loaded;
+    private int frame;
+
+    /// <summary>Which minigame plays in the steady-play benchmark.</summary>
+    [Params(GameScenes.Palta, GameScenes.CitroenYagan)]
+    public GameScenes Minigame { get; set; }
+
+    /// <summary>Opens the run with the chosen minigame playing, kept from ending so every frame is play.</summary>
+    [GlobalSetup]
+    public void Setup()
+    {
+        data = Path.Combine(Path.GetTempPath(), "minijuegos-bench-" + Guid.NewGuid().ToString("N"));
+        DataFolders.PersistentDataPath = data;
+        world = new World(new WorldOptions { Seed = 1, Log = new ListSink(), Diagnostics = new ListSink() });
+        world.Scenes.Load((int)GameScenes.RandomMinigameManager);
+        world.Frame(1f / 30f);
+        run = RandomMinigamesManager.current!;
+        run.curMinigame = Minigame == GameScenes.Palta ? GameScenes.CitroenYagan : GameScenes.Palta;
+        for (var i = 0; i < 90 && run.curMinigameController is not { IsMinigameActive: true }; i++)
+        {
+            world.Frame(1f / 30f);
+        }
+        loaded = run.curMinigame;
+        KeepPlaying(run.curMinigameController!);
+        for (var i = 0; i < 300; i++)
+        {
+            PlayFrame();
+        }
+    }
+
+    /// <summary>Removes the world and its data folder.</summary>
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        world.Dispose();
+        Directory.Delete(data, recursive: true);
+    }
+
+    /// <summary>One frame of play: the pointer sweeps and the minigame runs.</summary>
+    [Benchmark]
+    public void PlayFrame()
+    {
+        frame++;
+        if (frame % 4 == 0)
+        {
+            world.Input.Enqueue(InputEvent.Move(new Vector2(120 + frame % 300, frame % 8 == 0 ? 160 : 490)));
+        }
+        world.Frame(1f / 30f);
+    }
+
+    /// <summary>Unloads the minigame and loads the other one beside the run scene, through to the completion.</summary>
+    [Benchmark]
+    public void SwitchMinigame()
+    {
+        var next = loaded == GameScenes.Palta ? GameScenes.CitroenYagan : GameScenes.Palta;
+        world.Scenes.Unload((int)loaded);
+        world.Scenes.LoadAdditive((int)next, null);
+        world.Frame(1f / 30f);
+        loaded = next;
+    }
+
+    // Benchmark play must never end: the countdown is stretched and the rules that end a minigame are switched off.
+    private static void KeepPlaying(MinigameController game)
+    {
+        var timer = typeof(MinigameController).GetField("TimerController", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.GetValue(game)!;
+        timer.GetType().GetField("Timer", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.SetValue(timer, 1e9f);
+        foreach (var scene in World.Current.LoadedScenes)
+        {
+            foreach (var root in scene.Roots)
+            {
+                if (root.GetComponent<PlayerObstacleDetector>() is { } detector)
+                {
+                    Component.Destroy(detector);
+                }
+                if (root.GetComponent<P_SmashController>() is { } smash)
+                {
+                    smash.TimesToSmash = int.MaxValue;
+                }
+            }
+        }
+    }
+}
