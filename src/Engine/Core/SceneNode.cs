@@ -27,6 +27,9 @@ public sealed class SceneNode
     /// <summary>The child nodes in authored order.</summary>
     public IReadOnlyList<SceneNode> Children => children;
 
+    // The engine walks the list itself: a foreach over the interface would allocate an enumerator every time.
+    internal List<SceneNode> ChildList => children;
+
     /// <summary>Grows on every change of this node or an ancestor; lets caches (physics bodies) notice moves.</summary>
     public int Version { get; private set; }
 

@@ -37,6 +37,9 @@ public sealed class SceneObject
     /// <summary>The components in the order they were added.</summary>
     public IReadOnlyList<Component> Components => components;
 
+    // The engine walks the list itself: a foreach over the interface would allocate an enumerator every time.
+    internal List<Component> ComponentList => components;
+
     /// <summary>True once the object has been destroyed.</summary>
     public bool IsDestroyed { get; internal set; }
 
@@ -142,7 +145,7 @@ public sealed class SceneObject
                 return own;
             }
         }
-        foreach (var child in Node.Children)
+        foreach (var child in Node.ChildList)
         {
             var found = child.Object.GetComponentInChildren<T>(includeInactive);
             if (found is not null)

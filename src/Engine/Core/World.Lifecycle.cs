@@ -122,21 +122,53 @@ public sealed partial class World
     }
 
     /// <summary>Creation and activation steps for every component that became live below <paramref name="root"/>, lowest execution order first.</summary>
-    internal void ActivateSubtree(SceneObject root) => ActivateMany(new[] { root });
+    internal void ActivateSubtree(SceneObject root)
+    {
+        var list = RentList();
+        CollectInactive(root, list);
+        ActivateOrdered(list);
+        ReturnList(list);
+    }
 
     internal void ActivateMany(IReadOnlyList<SceneObject> roots)
     {
-        var list = new List<Component>();
+        var list = RentList();
         foreach (var r in roots)
         {
             CollectInactive(r, list);
         }
-        // A stable sort keeps document order among components of equal order.
-        var ordered = list.Select((c, i) => (c, i)).OrderBy(p => p.c.Info.Order).ThenBy(p => p.i).Select(p => p.c).ToList();
-        foreach (var c in ordered)
+        ActivateOrdered(list);
+        ReturnList(list);
+    }
+
+    private void ActivateOrdered(List<Component> list)
+    {
+        // Insertion sort: stable, so document order stays among equal orders, and it needs no allocation.
+        for (var i = 1; i < list.Count; i++)
         {
-            ActivateComponent(c);
+            var c = list[i];
+            var order = c.Info.Order;
+            var j = i - 1;
+            while (j >= 0 && list[j].Info.Order > order)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = c;
         }
+        for (var i = 0; i < list.Count; i++)
+        {
+            ActivateComponent(list[i]);
+        }
+    }
+
+    // Activation and deactivation steps may activate or deactivate other objects, so each pass takes its own list.
+    private List<Component> RentList() => spareLists.Count > 0 ? spareLists.Pop() : new List<Component>();
+
+    private void ReturnList(List<Component> list)
+    {
+        list.Clear();
+        spareLists.Push(list);
     }
 
     private static void CollectInactive(SceneObject obj, List<Component> into)
@@ -145,14 +177,14 @@ public sealed partial class World
         {
             return;
         }
-        foreach (var c in obj.Components)
+        foreach (var c in obj.ComponentList)
         {
             if (!c.IsDestroyed && (c.state & Component.State.Activated) == 0)
             {
                 into.Add(c);
             }
         }
-        foreach (var child in obj.Node.Children)
+        foreach (var child in obj.Node.ChildList)
         {
             CollectInactive(child.Object, into);
         }
@@ -160,25 +192,25 @@ public sealed partial class World
 
     private void DeactivateSubtree(SceneObject root)
     {
-        scratch.Clear();
-        CollectActivated(root, scratch);
-        var list = scratch.ToArray();
-        foreach (var c in list)
+        var list = RentList();
+        CollectActivated(root, list);
+        for (var i = 0; i < list.Count; i++)
         {
-            DeactivateComponent(c);
+            DeactivateComponent(list[i]);
         }
+        ReturnList(list);
     }
 
     private static void CollectActivated(SceneObject obj, List<Component> into)
     {
-        foreach (var c in obj.Components)
+        foreach (var c in obj.ComponentList)
         {
             if ((c.state & Component.State.Activated) != 0)
             {
                 into.Add(c);
             }
         }
-        foreach (var child in obj.Node.Children)
+        foreach (var child in obj.Node.ChildList)
         {
             CollectActivated(child.Object, into);
         }
@@ -215,7 +247,7 @@ public sealed partial class World
     private static void SetSceneRecursive(SceneObject obj, Scene scene)
     {
         obj.Scene = scene;
-        foreach (var c in obj.Node.Children)
+        foreach (var c in obj.Node.ChildList)
         {
             SetSceneRecursive(c.Object, scene);
         }
@@ -322,7 +354,7 @@ public sealed partial class World
     private static void Collect(SceneObject obj, List<SceneObject> into)
     {
         into.Add(obj);
-        foreach (var c in obj.Node.Children)
+        foreach (var c in obj.Node.ChildList)
         {
             Collect(c.Object, into);
         }

@@ -36,7 +36,7 @@ public sealed partial class World : IDisposable
     private readonly List<Component> everyFrame = new();
     private readonly List<Component> everyFrameIncoming = new();
     private readonly List<object> destroyQueue = new();
-    private readonly List<Component> scratch = new();
+    private readonly Stack<List<Component>> spareLists = new();
     private long nextFrameSeq;
     private int everyFrameStale;
 
@@ -202,14 +202,14 @@ public sealed partial class World : IDisposable
         {
             return null;
         }
-        foreach (var c in obj.Components)
+        foreach (var c in obj.ComponentList)
         {
             if (c is T t && c.IsLive)
             {
                 return t;
             }
         }
-        foreach (var child in obj.Node.Children)
+        foreach (var child in obj.Node.ChildList)
         {
             var found = FindLive<T>(child.Object);
             if (found is not null)
