@@ -14,6 +14,7 @@ internal sealed class GameRun : IDisposable
     private readonly Process process;
     private readonly string root;
     private readonly List<string> stderr = new();
+    private readonly List<string> stdout = new();
     private (int X, int Y) windowOrigin;
 
     private GameRun(Process process, string root, int width, int height)
@@ -29,6 +30,18 @@ internal sealed class GameRun : IDisposable
     public int Height { get; }
 
     public string ScreenshotPath => Path.Combine(root, "shot.png");
+
+    /// <summary>The game's debug log so far: what it wrote on standard output, one message a line.</summary>
+    public string[] Output
+    {
+        get
+        {
+            lock (stdout)
+            {
+                return stdout.ToArray();
+            }
+        }
+    }
 
     /// <summary>What the game wrote on standard error.</summary>
     public string Errors
@@ -89,7 +102,16 @@ internal sealed class GameRun : IDisposable
                 }
             }
         };
-        p.OutputDataReceived += (_, _) => { };
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is not null)
+            {
+                lock (run.stdout)
+                {
+                    run.stdout.Add(e.Data);
+                }
+            }
+        };
         p.Start();
         p.BeginErrorReadLine();
         p.BeginOutputReadLine();

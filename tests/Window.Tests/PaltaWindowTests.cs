@@ -1,0 +1,21 @@
+using System.Numerics;
+
+namespace Minijuegos.Window.Tests;
+
+/// <summary>Palta played by itself in a real window, the fork moved by the virtual screen's pointer.</summary>
+public sealed class PaltaWindowTests
+{
+    [Fact]
+    public void Sweeping_the_real_pointer_across_the_avocado_wins()
+    {
+        using var game = GameRun.Start("Palta", 540, 960, frames: 480);
+        game.WaitForWindow();
+        for (var i = 0; i < 16 && !game.Output.Contains("WON"); i++)
+        {
+            game.MoveTo(new Vector2(270, 160));
+            game.MoveTo(new Vector2(270, 490));
+        }
+        game.Finish();
+        Assert.Equal(new[] { "WON" }, game.Output.Where(l => l is "WON" or "LOST"));
+    }
+}
