@@ -37,12 +37,6 @@ public sealed partial class GachaTests : IDisposable
         return h.World.LoadedScenes[0];
     }
 
-    private (int Tickets, int[] Ids) Saved()
-    {
-        var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(h.DataDir, "Data", "fileName.savefile")));
-        var record = System.Text.Json.JsonDocument.Parse(doc.RootElement.GetProperty("values")[0].GetString()!).RootElement;
-        return (record.GetProperty("Tickets").GetInt32(), record.GetProperty("UnlockedTazosIDs").EnumerateArray().Select(e => e.GetInt32()).ToArray());
-    }
 
     [Fact]
     public void Every_locked_Tazo_is_equally_likely_and_nothing_comes_after_the_last()
@@ -111,7 +105,7 @@ public sealed partial class GachaTests : IDisposable
         Assert.Single(h.Log.Lines, l => l.Contains("Saved Tazo 3 has no tile"));
         Assert.Empty(h.Diagnostics.Lines);
         TazosDataBase.current!.GetTazo();
-        Assert.Equal(new[] { 2, 9, 3 }, Saved().Ids.Take(3));
+        Assert.Equal(new[] { 2, 9, 3 }, h.SavedRecord().Ids.Take(3));
     }
 
     [Fact]
@@ -167,7 +161,7 @@ public sealed partial class GachaTests : IDisposable
         Assert.False(scene.Find("Canvas/Panel")!.ActiveSelf);
         Assert.Equal("OpenNada", scene.Find("Canvas/Opening")!.GetComponent<AnimationPlayer>()!.CurrentState);
         Assert.Equal(1, writes);
-        Assert.Equal(0, Saved().Tickets);
+        Assert.Equal(0, h.SavedRecord().Tickets);
     }
 
     [Fact]
@@ -179,7 +173,7 @@ public sealed partial class GachaTests : IDisposable
         Assert.True(scene.Find("Canvas/Panel/Button")!.GetComponent<Button>()!.Interactable);
         Assert.Equal("OpenValeOtro", scene.Find("Canvas/Opening")!.GetComponent<AnimationPlayer>()!.CurrentState);
         Assert.Equal(2, writes);
-        Assert.Equal(3, Saved().Tickets);
+        Assert.Equal(3, h.SavedRecord().Tickets);
     }
 
     [Fact]
@@ -188,8 +182,8 @@ public sealed partial class GachaTests : IDisposable
         var scene = OpenBag(tickets: 5, catalogue: 1, weights: """{ "Tazo": 1, "Freebie": 0, "Empty": 0 }""");
         scene.Find("Bag")!.GetComponent<OpenBagController>()!.OpenGacha();
         Assert.Equal(2, writes);
-        Assert.Equal(2, Saved().Tickets);
-        Assert.Equal(new[] { 0 }, Saved().Ids);
+        Assert.Equal(2, h.SavedRecord().Tickets);
+        Assert.Equal(new[] { 0 }, h.SavedRecord().Ids);
         Assert.Equal("10", scene.Find("Canvas/Opening/Id")!.GetComponent<TextLabel>()!.Text);
         Assert.Contains("Unlock Tazo 0 so lucky", h.Log.Lines);
         Assert.Same(TazosDataBase.current!.DataBase[0].MaterialIcon, scene.Find("Canvas/Opening/Disc")!.GetComponent<Minijuegos.Engine.Rendering.MeshRenderer3D>()!.MaterialAt(1));

@@ -57,6 +57,15 @@ internal sealed class Harness : IDisposable
         }
     }
 
+    /// <summary>The progress record in the plain save file, read straight from its JSON.</summary>
+    public (int Tickets, int[] Ids) SavedRecord()
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(DataDir, "Data", "fileName.savefile")));
+        using var record = System.Text.Json.JsonDocument.Parse(doc.RootElement.GetProperty("values")[0].GetString()!);
+        var r = record.RootElement;
+        return (r.GetProperty("Tickets").GetInt32(), r.GetProperty("UnlockedTazosIDs").EnumerateArray().Select(e => e.GetInt32()).ToArray());
+    }
+
     /// <summary>Loads a build scene alone and runs the frame that creates it.</summary>
     public void Open(GameScenes scene, float dt = 1f / 30f)
     {

@@ -20,12 +20,6 @@ public sealed class RunSceneTests : IDisposable
 
     public void Dispose() => h.Dispose();
 
-    private int SavedTickets()
-    {
-        var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(h.DataDir, "Data", "fileName.savefile")));
-        var record = doc.RootElement.GetProperty("values")[0].GetString()!;
-        return System.Text.Json.JsonDocument.Parse(record).RootElement.GetProperty("Tickets").GetInt32();
-    }
 
     /// <summary>Runs frames until <paramref name="done"/> holds; fails after <paramref name="seconds"/> of game time.</summary>
     private void Until(Func<bool> done, float seconds, string what)
@@ -67,7 +61,7 @@ public sealed class RunSceneTests : IDisposable
         Assert.Contains("WON", h.Log.Lines);
         Until(() => run.curMinigame == GameScenes.CitroenYagan && run.curMinigameController is CitroenYaganController, 10, "the next minigame");
         Assert.Equal(1, TicketsManager.current!.TicketsCount());
-        Assert.Equal(1, SavedTickets());
+        Assert.Equal(1, h.SavedRecord().Tickets);
         Assert.Equal("01", h.World.LoadedScenes[0].Find("Hud/Tickets/Count")!.GetComponent<TextLabel>()!.Text);
         Assert.Equal(new[] { "RandomMinigameManager", "CitroenYagan" }, h.World.LoadedScenes.Select(s => s.Name));
     }
@@ -103,7 +97,7 @@ public sealed class RunSceneTests : IDisposable
         h.Frames(60);
         Assert.Equal(20, resets.Count);
         Assert.Equal(21, h.World.Scenes.LoadsFinished - loadsAtStart);
-        Assert.Equal(20, SavedTickets());
+        Assert.Equal(20, h.SavedRecord().Tickets);
         for (var i = 1; i < played.Count; i++)
         {
             Assert.NotEqual(played[i - 1], played[i]);

@@ -25,13 +25,6 @@ public sealed class RunTests : IDisposable
         return RandomMinigamesManager.current!;
     }
 
-    /// <summary>The ticket count in the save file, read straight from its JSON.</summary>
-    private int SavedTickets()
-    {
-        var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(h.DataDir, "Data", "fileName.savefile")));
-        var record = doc.RootElement.GetProperty("values")[0].GetString()!;
-        return System.Text.Json.JsonDocument.Parse(record).RootElement.GetProperty("Tickets").GetInt32();
-    }
 
     private string[] LoadedNames() => h.World.LoadedScenes.Select(s => s.Name).ToArray();
 
@@ -84,7 +77,7 @@ public sealed class RunTests : IDisposable
         Assert.True(game.Active);
         var label = h.World.LoadedScenes[0].Find("Tickets")!.GetComponent<TextLabel>()!;
         var savedWhenShown = new List<(string Label, int Saved)>();
-        TicketsManager.current!.OnTicketsUpdate += _ => savedWhenShown.Add((label.Text, SavedTickets()));
+        TicketsManager.current!.OnTicketsUpdate += _ => savedWhenShown.Add((label.Text, h.SavedRecord().Tickets));
         Assert.Equal("07", label.Text);
         game.EndMinigame(true);
         for (var i = 0; i < 7; i++)
