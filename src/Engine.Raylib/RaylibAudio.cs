@@ -23,7 +23,12 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
     /// <summary>Opens the audio device; null (after saying so once on standard error) when there is none.</summary>
     public static RaylibAudio? TryOpen()
     {
+        // Without a sound card the audio libraries would print a page of their own complaints; one line says it all.
+        Ray.SetTraceLogLevel(TraceLogLevel.Error);
+        var alsa = QuietAlsa.Begin();
         Ray.InitAudioDevice();
+        QuietAlsa.End(alsa);
+        Ray.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Ray.IsAudioDeviceReady())
         {
             Diagnostics.Write("audio: no audio device; the game runs silent");

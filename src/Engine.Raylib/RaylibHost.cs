@@ -29,7 +29,7 @@ public sealed class RaylibHost : IFrameHost, IDisposable
     public RaylibHost(HostOptions options)
     {
         this.options = options;
-        Ray.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install();
         Ray.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         var (w, h) = options.WindowSize ?? (405, 720);
         Ray.InitWindow(w, h, options.Title);
