@@ -16,4 +16,16 @@ internal static class Batch
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(textureId);
     }
+
+    /// <summary>
+    /// Ends textured triangles and leaves an empty quad draw call open. Raylib's own drawing sets its texture and
+    /// then begins quads; if the texture matched the triangles' one, that Begin would open a draw call with the
+    /// default texture instead and the next picture would come out blank.
+    /// </summary>
+    public static void EndTriangles()
+    {
+        Rlgl.End();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.End();
+    }
 }

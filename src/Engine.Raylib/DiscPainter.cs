@@ -143,7 +143,7 @@ internal sealed class DiscPainter(SpriteTextures textures) : IDisposable
         {
             Tri(centre, Point(Ring[i + 1], -HalfThickness, rotation), Point(Ring[i], -HalfThickness, rotation));
         }
-        Rlgl.End();
+        Batch.EndTriangles();
     }
 
     private void DrawFace(Matrix4x4 rotation, Minijuegos.Engine.Rendering.Material? face, int targetWidth)
@@ -151,10 +151,14 @@ internal sealed class DiscPainter(SpriteTextures textures) : IDisposable
         var color = Shade(Vector3.TransformNormal(Vector3.UnitZ, rotation), face?.Color ?? Color.White);
         var hasTexture = false;
         Texture2D tex = default;
+        Rectangle region = default;
         if (face?.Texture is { } sprite)
         {
-            hasTexture = textures.TryGet(sprite, targetWidth * 0.9f / MathF.Max(sprite.PixelSize.X, 1f), out tex);
+            hasTexture = textures.TryGet(sprite, targetWidth * 0.9f / MathF.Max(sprite.PixelSize.X, 1f), out tex, out region);
         }
+        // The face's picture coordinates, from its region of the (atlas) texture.
+        var uv0 = hasTexture ? new Vector2(region.X / tex.Width, region.Y / tex.Height) : Vector2.Zero;
+        var uvSize = hasTexture ? new Vector2(region.Width / tex.Width, region.Height / tex.Height) : Vector2.One;
         Batch.BeginTriangles(hasTexture ? tex.Id : Ray.GetShapesTexture().Id);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         var centre = Vector3.Transform(new Vector3(0, 0, HalfThickness), rotation);
@@ -162,12 +166,11 @@ internal sealed class DiscPainter(SpriteTextures textures) : IDisposable
         {
             var a = Ring[i];
             var b = Ring[i + 1];
-            Face(centre, new Vector2(0.5f, 0.5f), hasTexture);
-            Face(Point(a, HalfThickness, rotation), new Vector2(0.5f + a.X * 0.5f, 0.5f - a.Y * 0.5f), hasTexture);
-            Face(Point(b, HalfThickness, rotation), new Vector2(0.5f + b.X * 0.5f, 0.5f - b.Y * 0.5f), hasTexture);
+            Face(centre, uv0 + uvSize * 0.5f, hasTexture);
+            Face(Point(a, HalfThickness, rotation), uv0 + uvSize * new Vector2(0.5f + a.X * 0.5f, 0.5f - a.Y * 0.5f), hasTexture);
+            Face(Point(b, HalfThickness, rotation), uv0 + uvSize * new Vector2(0.5f + b.X * 0.5f, 0.5f - b.Y * 0.5f), hasTexture);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        Batch.EndTriangles();
     }
 
     private static void Face(Vector3 p, Vector2 uv, bool hasTexture)

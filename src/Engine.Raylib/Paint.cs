@@ -76,8 +76,7 @@ internal static class Paint
                 break;
             }
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        Batch.EndTriangles();
     }
 
     private static Vector2 SquarePoint(float degrees)

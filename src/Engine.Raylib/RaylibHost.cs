@@ -30,7 +30,7 @@ public sealed class RaylibHost : IFrameHost, IDisposable
     {
         this.options = options;
         RaylibLog.Install();
-        Ray.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Ray.SetConfigFlags(ConfigFlags.ResizableWindow);
         var (w, h) = options.WindowSize ?? (405, 720);
         Ray.InitWindow(w, h, options.Title);
         if (!Ray.IsWindowReady())

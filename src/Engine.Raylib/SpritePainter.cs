@@ -57,13 +57,13 @@ internal sealed class SpritePainter(SpriteTextures textures)
         {
             return;
         }
-        if (!textures.TryGet(sprite, w / sprite.PixelSize.X, out var tex))
+        if (!textures.TryGet(sprite, w / sprite.PixelSize.X, out var tex, out var region))
         {
             return;
         }
         var flipX = r.FlipX ^ (scale.X < 0f);
         var flipY = r.FlipY ^ (scale.Y < 0f);
-        var src = new Rectangle(0, 0, flipX ? -tex.Width : tex.Width, flipY ? -tex.Height : tex.Height);
+        var src = new Rectangle(region.X, region.Y, flipX ? -region.Width : region.Width, flipY ? -region.Height : region.Height);
         var dest = new Rectangle(centre.X, centre.Y, w, h);
         // World rotation is counter-clockwise with y up; on screen, y runs down.
         Ray.DrawTexturePro(tex, src, dest, new Vector2(w * 0.5f, h * 0.5f), -node.Rotation, Paint.Premultiplied(r.Color));

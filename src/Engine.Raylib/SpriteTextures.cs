@@ -6,12 +6,18 @@ using Ray = Raylib_cs.Raylib;
 
 namespace Minijuegos.Engine.Raylib;
 
-/// <summary>One sprite's picture on the GPU: premultiplied RGBA rasterised from its SVG at <see cref="Factor"/> texels per SVG pixel.</summary>
+/// <summary>
+/// One sprite's picture on the GPU: premultiplied RGBA rasterised from its SVG at <see cref="Factor"/> texels per
+/// SVG pixel, at <see cref="Source"/> in an atlas page or in a texture of its own.
+/// </summary>
 internal sealed class SpriteTexture
 {
     public SKPicture? Picture;
     public SKRect Bounds;
     public Texture2D Texture;
+    public Rectangle Source;
+    public bool OwnTexture;
+    public int Generation;
     public float Factor;
     public float WantedThisFrame;
     public int FramesTooSharp;
@@ -32,12 +38,16 @@ internal sealed class SpriteTextures : IDisposable
     private const int MaxTexels = 4096;
 
     private readonly List<SpriteTexture> all = new();
+    private readonly SpriteAtlas atlas = new();
 
     /// <summary>The number of rasterisations so far (for tests and stats).</summary>
     public int Rasterisations { get; private set; }
 
-    /// <summary>The texture of <paramref name="sprite"/> good for drawing it at <paramref name="texelsPerSvgPixel"/>; false when it cannot be drawn.</summary>
-    public bool TryGet(Sprite sprite, float texelsPerSvgPixel, out Texture2D texture)
+    /// <summary>
+    /// The texture and the region of it that hold <paramref name="sprite"/>, good for drawing it at
+    /// <paramref name="texelsPerSvgPixel"/>; false when it cannot be drawn.
+    /// </summary>
+    public bool TryGet(Sprite sprite, float texelsPerSvgPixel, out Texture2D texture, out Rectangle source)
     {
         if (sprite.HostData is not SpriteTexture entry)
         {
@@ -46,7 +56,13 @@ internal sealed class SpriteTextures : IDisposable
             all.Add(entry);
             Parse(sprite, entry);
         }
+        if (!entry.OwnTexture && entry.Generation != atlas.Generation)
+        {
+            // The atlas was emptied since this sprite was placed.
+            entry.Texture = default;
+        }
         texture = entry.Texture;
+        source = entry.Source;
         if (entry.Failed)
         {
             return false;
@@ -58,8 +74,9 @@ internal sealed class SpriteTextures : IDisposable
         }
         if (entry.Texture.Id == 0 || wanted > entry.Factor * GrowBeyond)
         {
-            Rasterise(sprite, entry, wanted);
+            Rasterise(sprite, entry, entry.WantedThisFrame);
             texture = entry.Texture;
+            source = entry.Source;
         }
         return entry.Texture.Id != 0;
     }
@@ -74,8 +91,7 @@ internal sealed class SpriteTextures : IDisposable
             e.WantedThisFrame = 0f;
             if (e.FramesTooSharp >= ShrinkAfterFrames && e.Texture.Id != 0)
             {
-                Ray.UnloadTexture(e.Texture);
-                e.Texture = default;
+                Release(e);
                 e.Factor = 0f;
                 e.FramesTooSharp = 0;
             }
@@ -87,13 +103,24 @@ internal sealed class SpriteTextures : IDisposable
     {
         foreach (var e in all)
         {
-            if (e.Texture.Id != 0)
-            {
-                Ray.UnloadTexture(e.Texture);
-            }
+            Release(e);
             e.Picture?.Dispose();
         }
         all.Clear();
+        atlas.Dispose();
+    }
+
+    private static void Release(SpriteTexture e)
+    {
+        // Atlas space is not reused; only a texture of its own is freed.
+        if (e.OwnTexture && e.Texture.Id != 0)
+        {
+            // Draws already queued this frame may still use it.
+            Rlgl.DrawRenderBatchActive();
+            Ray.UnloadTexture(e.Texture);
+        }
+        e.Texture = default;
+        e.OwnTexture = false;
     }
 
     private static void Parse(Sprite sprite, SpriteTexture entry)
@@ -146,15 +173,24 @@ internal sealed class SpriteTextures : IDisposable
             Mipmaps = 1,
             Format = PixelFormat.UncompressedR8G8B8A8,
         };
-        if (entry.Texture.Id != 0)
+        Release(entry);
+        if (atlas.TryPlace(w, h, out var page, out var spot))
         {
-            Ray.UnloadTexture(entry.Texture);
+            Ray.UpdateTextureRec(page, spot, image.Data);
+            entry.Texture = page;
+            entry.Source = spot;
+            entry.OwnTexture = false;
+            entry.Generation = atlas.Generation;
         }
-        var texture = Ray.LoadTextureFromImage(image);
-        Ray.GenTextureMipmaps(ref texture);
-        Ray.SetTextureFilter(texture, TextureFilter.Trilinear);
-        Ray.SetTextureWrap(texture, TextureWrap.Clamp);
-        entry.Texture = texture;
+        else
+        {
+            var texture = Ray.LoadTextureFromImage(image);
+            Ray.SetTextureFilter(texture, TextureFilter.Bilinear);
+            Ray.SetTextureWrap(texture, TextureWrap.Clamp);
+            entry.Texture = texture;
+            entry.Source = new Rectangle(0, 0, w, h);
+            entry.OwnTexture = true;
+        }
         entry.Factor = w / entry.Bounds.Width;
         Rasterisations++;
     }

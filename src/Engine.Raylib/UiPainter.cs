@@ -67,19 +67,18 @@ internal sealed class UiPainter(SpriteTextures textures, TextPainter text, DiscP
             var aspect = sprite.PixelSize.X / sprite.PixelSize.Y;
             size = size.X / size.Y > aspect ? new Vector2(size.Y * aspect, size.Y) : new Vector2(size.X, size.X / aspect);
         }
-        if (!textures.TryGet(sprite, size.X / sprite.PixelSize.X, out var tex))
+        if (!textures.TryGet(sprite, size.X / sprite.PixelSize.X, out var tex, out var region))
         {
             return;
         }
-        var full = new Rectangle(0, 0, tex.Width, tex.Height);
         if (fill >= 1f)
         {
             var scale = img.Node.Scale;
-            var src = new Rectangle(0, 0, scale.X < 0f ? -tex.Width : tex.Width, scale.Y < 0f ? -tex.Height : tex.Height);
+            var src = new Rectangle(region.X, region.Y, scale.X < 0f ? -region.Width : region.Width, scale.Y < 0f ? -region.Height : region.Height);
             Ray.DrawTexturePro(tex, src, new Rectangle(centre.X, centre.Y, size.X, size.Y), size * 0.5f, -img.Node.Rotation, tint);
             return;
         }
-        DrawFilled(tex, full, centre, size, img.Fill, fill, tint);
+        DrawFilled(tex, region, centre, size, img.Fill, fill, tint);
     }
 
     private static void DrawFilled(Texture2D tex, Rectangle src, Vector2 centre, Vector2 size, ImageFill mode, float fill, Raylib_cs.Color tint)

@@ -21,6 +21,7 @@ public sealed record CommandLine
           --input FILE         scripted input: 'FRAME move X Y', 'FRAME press', 'FRAME release', 'FRAME key NAME'
           --screenshot FILE    PNG of the last frame: the window's framebuffer, bars included (window only)
           --window WxH         first window size in pixels (default: portrait, fitted to the monitor)
+          --fps N              target frame rate of the window, 0 for uncapped (scenes may change it)
           --stats              frame-time median/p99 and bytes allocated per frame, at exit
           --help               this text
         """;
@@ -55,6 +56,9 @@ public sealed record CommandLine
     /// <summary>The first window size in pixels, if given.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 
+    /// <summary>The window's target frame rate to start with, if given (0 or less: uncapped).</summary>
+    public int? Fps { get; init; }
+
     /// <summary>True to report frame statistics at exit.</summary>
     public bool Stats { get; init; }
 
@@ -88,6 +92,7 @@ public sealed record CommandLine
                 "--input" => cl with { Input = Value() },
                 "--screenshot" => cl with { Screenshot = Value() },
                 "--window" => cl with { WindowSize = Size(a, Value()) },
+                "--fps" => cl with { Fps = (int)Math.Min(NonNegativeLong(a, Value()), 1000) },
                 "--stats" => cl with { Stats = true },
                 "--help" or "-h" => cl with { Help = true },
                 _ => throw new UsageException($"unknown option '{a}' (see --help)"),

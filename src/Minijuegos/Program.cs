@@ -55,6 +55,10 @@ public static class Program
                 DataFolders.PersistentDataPath = cl.DataDir;
             }
             var script = cl.Input is null ? null : LoadScript(cl.Input);
+            if (cl.Fps is { } fps)
+            {
+                Engine.App.TargetFrameRate = fps;
+            }
             TypeRegistry.Register(typeof(GameScenes).Assembly);
 
             using var world = new World(new WorldOptions { Seed = cl.Seed, FinishLoadsEachFrame = cl.Headless });

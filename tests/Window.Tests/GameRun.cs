@@ -16,6 +16,7 @@ internal sealed class GameRun : IDisposable
     private readonly List<string> stderr = new();
     private readonly List<string> stdout = new();
     private (int X, int Y) windowOrigin;
+    private string windowId = "";
 
     private GameRun(Process process, string root, int width, int height)
     {
@@ -118,13 +119,19 @@ internal sealed class GameRun : IDisposable
         return run;
     }
 
-    /// <summary>Waits until the game's window is on screen and remembers where.</summary>
+    /// <summary>Waits until the game's window is on screen and has settled, and remembers where it is.</summary>
     public void WaitForWindow()
     {
-        var id = Xdotool("search", "--sync", "--onlyvisible", "--pid", process.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
-        var geometry = Xdotool("getwindowgeometry", "--shell", id);
+        windowId = Xdotool("search", "--sync", "--onlyvisible", "--pid", process.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
+        // Let the first frames rasterise the art, and the window take its final place, before anything is pressed.
+        Thread.Sleep(1200);
+        ReadWindowOrigin();
+    }
+
+    private void ReadWindowOrigin()
+    {
         int x = 0, y = 0;
-        foreach (var line in geometry.Split('\n'))
+        foreach (var line in Xdotool("getwindowgeometry", "--shell", windowId).Split('\n'))
         {
             if (line.StartsWith("X=", StringComparison.Ordinal))
             {
@@ -136,13 +143,12 @@ internal sealed class GameRun : IDisposable
             }
         }
         windowOrigin = (x, y);
-        // Let the first frames rasterise the art before anything is pressed.
-        Thread.Sleep(1200);
     }
 
     /// <summary>Moves the pointer over a logical point of the letterboxed picture.</summary>
     public void MoveTo(Vector2 logical)
     {
+        ReadWindowOrigin();
         var p = Letterboxed.ToWindow(Width, Height, logical);
         Xdotool("mousemove", (windowOrigin.X + (int)p.X).ToString(CultureInfo.InvariantCulture), (windowOrigin.Y + (int)p.Y).ToString(CultureInfo.InvariantCulture));
         Thread.Sleep(100);

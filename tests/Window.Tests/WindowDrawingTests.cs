@@ -51,6 +51,9 @@ public sealed class WindowDrawingTests
     [InlineData(300, 420, "#FFFF00")] // horizontal quarter: the left 50 of 200 pixels
     [InlineData(360, 420, Background)]
     [InlineData(460, 420, Background)]
+    [InlineData(215, 585, "#FF0000")] // a sprite's radial quarter
+    [InlineData(185, 585, Background)]
+    [InlineData(330, 600, "#FF0000")] // the same sprite whole right after it (raw triangles must not leave the batch without its texture)
     public void ImagesShowOnlyTheirFillAmount(float x, float y, string expected)
     {
         var (pixels, _) = Drawn.Value;
