@@ -28,7 +28,7 @@ internal sealed class Harness : IDisposable
     /// <summary>The content folder copied beside the test assembly.</summary>
     public static string RealContent => Path.Combine(AppContext.BaseDirectory, "content");
 
-    public World World { get; }
+    public World World { get; private set; }
 
     public ListSink Log { get; } = new();
 
@@ -47,6 +47,14 @@ internal sealed class Harness : IDisposable
         File.WriteAllText(full, text);
         SceneManager.ForgetDocuments();
         return contentPath;
+    }
+
+    /// <summary>Quits and starts the game again on the same data folder: a new world, nothing kept in memory.</summary>
+    public void Restart(int seed)
+    {
+        World.Dispose();
+        SceneManager.ForgetDocuments();
+        World = new World(new WorldOptions { Seed = seed, Log = Log, Diagnostics = Diagnostics });
     }
 
     public void Frames(int count, float dt = 1f / 30f)

@@ -1,0 +1,221 @@
+using System.Globalization;
+using System.Text.Json;
+using Minijuegos.Engine;
+using Minijuegos.Engine.Animation;
+using Minijuegos.Engine.Assets;
+using Minijuegos.Engine.Input;
+using Minijuegos.Engine.Rendering;
+using Minijuegos.Engine.UI;
+
+namespace Minijuegos.Game.Tests;
+
+/// <summary>The real main menu, bag screen and collection screen, driven by pointer presses where their buttons are drawn.</summary>
+public sealed class MenuScreensTests : IDisposable
+{
+    private const int Catalogue = 14;
+    private readonly Harness h = new(seed: 5);
+
+    public void Dispose() => h.Dispose();
+
+    private Scene Scene => h.World.LoadedScenes[0];
+
+    private SceneObject Obj(string path) => Scene.Find(path) ?? throw new Xunit.Sdk.XunitException($"no object '{path}' in {Scene.Name}");
+
+    private string Text(string path) => Obj(path).GetComponent<TextLabel>()!.Text;
+
+    private void WriteSave(int tickets, string ids = "")
+    {
+        var record = $"{{\\\"Tickets\\\":{tickets},\\\"UnlockedTazosIDs\\\":[{ids}]}}";
+        Directory.CreateDirectory(Path.Combine(h.DataDir, "Data"));
+        File.WriteAllText(Path.Combine(h.DataDir, "Data", "fileName.savefile"), $"{{\"keys\":[\"FileData\"],\"values\":[\"{record}\"]}}");
+    }
+
+    private (int Tickets, int[] Ids) Saved()
+    {
+        var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(h.DataDir, "Data", "fileName.savefile")));
+        var record = JsonDocument.Parse(doc.RootElement.GetProperty("values")[0].GetString()!).RootElement;
+        return (record.GetProperty("Tickets").GetInt32(), record.GetProperty("UnlockedTazosIDs").EnumerateArray().Select(e => e.GetInt32()).ToArray());
+    }
+
+    /// <summary>A press and release over the widget's centre, through the same input path as the window's pointer.</summary>
+    private void Tap(string path)
+    {
+        var obj = Obj(path);
+        Assert.True(obj.IsLive, $"'{path}' is not on screen");
+        h.World.Input.Enqueue(InputEvent.Move(UiLayout.Centre(obj.Node)));
+        h.World.Input.Enqueue(InputEvent.Press());
+        h.World.Input.Enqueue(InputEvent.Release());
+        h.Frames(1);
+    }
+
+    private void RunUntil(Func<bool> done, float seconds, string what)
+    {
+        for (var t = 0f; !done(); t += 1f / 30f)
+        {
+            Assert.True(t < seconds, $"{what} did not happen within {seconds} s");
+            h.Frames(1);
+        }
+    }
+
+    private static string Outcome(IReadOnlyList<string> log) =>
+        log.Contains("Got a new Tazo!") ? "OpenTazo" : log.Contains("Got freebie, try again!") ? "OpenValeOtro" : log.Contains("Bag is empty, fuck you") ? "OpenNada" : "none";
+
+    private static string Two(int n) => n.ToString("00", CultureInfo.InvariantCulture);
+
+    [Fact]
+    public void Bags_opened_through_the_button_unlock_every_Tazo_and_survive_a_restart()
+    {
+        WriteSave(tickets: 90);
+        h.Open(GameScenes.MainMenu);
+        Assert.Equal("90", Text("Canvas/Tickets/Count"));
+        Tap("Canvas/Bags");
+        var panel = Obj("BagScreen/Panel");
+        var player = Obj("BagScreen").GetComponent<AnimationPlayer>()!;
+        Assert.True(panel.IsLive);
+        Assert.Equal(new[] { "60%", "30%", "10%" }, new[] { "Tazo", "Freebie", "Empty" }.Select(o => Text($"BagScreen/Panel/Odds/{o}/Chance")));
+        Assert.Equal("Abrir = 3", Text("BagScreen/Panel/Open/Caption"));
+
+        var db = TazosDataBase.current!;
+        var seen = new HashSet<string>();
+        for (var bag = 0; db.UnlockedTazos.Count < Catalogue; bag++)
+        {
+            Assert.True(bag < 80, "80 bags did not unlock the whole catalogue");
+            var before = TicketsManager.current!.TicketsCount();
+            h.Log.Lines.Clear();
+            Tap("BagScreen/Panel/Open");
+            var outcome = Outcome(h.Log.Lines);
+            seen.Add(outcome);
+            Assert.False(panel.ActiveSelf);
+            Assert.True(player.IsPlaying, $"no opening plays after '{string.Join(" | ", h.Log.Lines)}'");
+            Assert.Equal(outcome, player.CurrentState);
+            Assert.Equal(before - 3 + (outcome == "OpenValeOtro" ? 3 : 0), TicketsManager.current.TicketsCount());
+            if (outcome == "OpenTazo")
+            {
+                // Once the disc has settled: the won face, its number and its name.
+                h.Frames(75);
+                var won = db.UnlockedTazos[^1];
+                var disc = Obj("BagScreen/Opening/Disc");
+                Assert.True(disc.IsLive);
+                Assert.Same(won.MaterialIcon, disc.GetComponent<MeshRenderer3D>()!.MaterialAt(1));
+                Assert.InRange(disc.GetComponent<MeshRenderer3D>()!.Spin.Y, -15f, 15f);
+                Assert.Equal(Two(won.ID), Text("BagScreen/Opening/Id"));
+                Assert.Equal(won.Name, Text("BagScreen/Opening/Name"));
+                Assert.True(Obj("BagScreen/Opening/Name").IsLive);
+                Assert.False(panel.ActiveSelf);
+            }
+            RunUntil(() => panel.ActiveSelf, 5f, $"the return to the bag panel after {outcome}");
+            Assert.False(Obj("BagScreen/Opening/Shade").ActiveSelf);
+            Assert.True(Obj("BagScreen/Opening/BagHolder/Bag").IsLive);
+            Assert.Equal(Two(TicketsManager.current.TicketsCount()), Text("BagScreen/Tickets/Count"));
+        }
+        Assert.Equal(new[] { "OpenNada", "OpenTazo", "OpenValeOtro" }, seen.Order());
+        var tickets = TicketsManager.current!.TicketsCount();
+        var saved = Saved();
+        Assert.Equal(tickets, saved.Tickets);
+        Assert.Equal(Enumerable.Range(0, Catalogue), saved.Ids.Order());
+
+        // Quit and start again: only the save file remembers.
+        h.Restart(seed: 6);
+        h.Open(GameScenes.Collection);
+        var tiles = Obj("Screen").GetComponent<CollectionScreenController>()!.TazosCollection;
+        Assert.Equal(Catalogue, tiles.Length);
+        var catalogue = TazosDataBase.current!.DataBase;
+        for (var i = 0; i < Catalogue; i++)
+        {
+            Assert.True(tiles[i].IsUnlocked, $"tile {i} is locked");
+            Assert.Equal(catalogue[i].Name, tiles[i].TazoName.Text);
+            Assert.Same(catalogue[i].Icon, tiles[i].TazoIcon.Sprite);
+            Assert.Equal(Two(catalogue[i].ID), Text($"Canvas/Tiles/T{i:00}/Number"));
+        }
+        Assert.Equal("14 de 14 tazos", Text("Canvas/Progress"));
+
+        Tap("Canvas/Home");
+        RunUntil(() => Scene.Name == "MainMenu", 1f, "the way back to the main menu");
+        h.Frames(1);
+        Assert.Equal(tickets, TicketsManager.current!.TicketsCount());
+        Tap("Canvas/Bags");
+        panel = Obj("BagScreen/Panel");
+        player = Obj("BagScreen").GetComponent<AnimationPlayer>()!;
+        for (var bag = 0; ; bag++)
+        {
+            Assert.True(bag < 20, "20 bags held no Tazo outcome");
+            h.Log.Lines.Clear();
+            Tap("BagScreen/Panel/Open");
+            if (Outcome(h.Log.Lines) != "OpenTazo")
+            {
+                RunUntil(() => panel.ActiveSelf, 5f, "the return to the bag panel");
+                continue;
+            }
+            Assert.Contains("Already have all the Tazos, nothing to unlock", h.Log.Lines);
+            Assert.False(player.IsPlaying);
+            h.Frames(1);
+            Assert.True(panel.IsLive, "the bag panel did not come back after a bag with nothing to unlock");
+            Assert.True(Obj("BagScreen/Notice").IsLive);
+            Assert.Equal(Catalogue, Saved().Ids.Length);
+            break;
+        }
+        Assert.Empty(h.Diagnostics.Lines);
+    }
+
+    [Fact]
+    public void The_collection_numbers_unlocked_tiles_and_opens_only_their_description()
+    {
+        WriteSave(tickets: 0, ids: "4, 0");
+        h.Open(GameScenes.Collection);
+        Assert.Equal("2 de 14 tazos", Text("Canvas/Progress"));
+        Assert.Equal(new[] { "01", "", "", "", "05" }, Enumerable.Range(0, 5).Select(i => Text($"Canvas/Tiles/T{i:00}/Number")));
+        Assert.Equal("???", Text("Canvas/Tiles/T01/Name"));
+        var box = Obj("DescPanel/Box");
+
+        Tap("Canvas/Tiles/T01");
+        Assert.False(box.ActiveSelf);
+        Tap("Canvas/Tiles/T04");
+        Assert.True(box.IsLive);
+        var volantin = TazosDataBase.current!.DataBase[4];
+        Assert.Equal(volantin.Name, Text("DescPanel/Box/Card/Ribbon/Name"));
+        Assert.Equal(volantin.Descrition, Text("DescPanel/Box/Card/Description"));
+        Assert.Equal("05", Text("DescPanel/Box/Card/Number"));
+        Assert.Same(volantin.Icon, Obj("DescPanel/Box/Card/Picture").GetComponent<Image>()!.Sprite);
+
+        // The card itself shields the tiles under it; the close button and the shade around the card close it.
+        Tap("DescPanel/Box/Card/Description");
+        Assert.True(box.ActiveSelf);
+        Tap("DescPanel/Box/Card/Close");
+        Assert.False(box.ActiveSelf);
+        Tap("Canvas/Tiles/T00");
+        Assert.Equal("01", Text("DescPanel/Box/Card/Number"));
+        h.World.Input.Enqueue(InputEvent.Move(new(270, 900)));
+        h.World.Input.Enqueue(InputEvent.Press());
+        h.World.Input.Enqueue(InputEvent.Release());
+        h.Frames(1);
+        Assert.False(box.ActiveSelf);
+        Assert.Empty(h.Diagnostics.Lines);
+    }
+
+    [Fact]
+    public void Every_catalogue_record_loads_both_screens_share_the_catalogue_and_every_scene_checks()
+    {
+        h.World.Scenes.CheckAll();
+        var files = Directory.GetFiles(Path.Combine(Harness.RealContent, "tazos"), "*.json").Select(f => "tazos/" + Path.GetFileName(f)).Order().ToArray();
+        Assert.True(files.Length >= 12, $"only {files.Length} Tazos");
+        foreach (var f in files)
+        {
+            var t = AssetStore.Load<TazoSO>(f);
+            Assert.False(string.IsNullOrWhiteSpace(t.Name), f);
+            Assert.True(t.Descrition.Length > 40, $"{f}: the description is missing or too short");
+            Assert.NotNull(t.Icon);
+            Assert.Same(t.Icon, t.MaterialIcon?.Texture);
+        }
+        Assert.Equal(files.Length, files.Select(f => AssetStore.Load<TazoSO>(f).ID).Distinct().Count());
+
+        string[] CatalogueOf(GameScenes scene)
+        {
+            h.Open(scene);
+            return TazosDataBase.current!.DataBase.Select(t => t.ContentPath).ToArray();
+        }
+        var menu = CatalogueOf(GameScenes.MainMenu);
+        Assert.Equal(files, menu);
+        Assert.Equal(menu, CatalogueOf(GameScenes.Collection));
+        Assert.Equal(menu.Length, Obj("Screen").GetComponent<CollectionScreenController>()!.TazosCollection.Distinct().Count());
+    }
+}
