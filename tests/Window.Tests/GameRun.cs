@@ -145,6 +145,13 @@ internal sealed class GameRun : IDisposable
         windowOrigin = (x, y);
     }
 
+    /// <summary>Resizes the window as a window manager would.</summary>
+    public void Resize(int width, int height)
+    {
+        Xdotool("windowsize", windowId, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
+        Thread.Sleep(300);
+    }
+
     /// <summary>Moves the pointer over a logical point of the letterboxed picture.</summary>
     public void MoveTo(Vector2 logical)
     {

@@ -126,3 +126,26 @@ public sealed class WindowDrawingTests
         Assert.DoesNotContain("hook failed", errors, StringComparison.Ordinal);
     }
 }
+
+/// <summary>The picture follows the window: resized to landscape, the logical screen is letterboxed anew and redrawn.</summary>
+public sealed class WindowResizeTests
+{
+    [Fact]
+    public void ResizedWindowIsLetterboxedAgainAndStillShowsTheScene()
+    {
+        using var run = GameRun.Start("WindowTest", 405, 720, frames: 200);
+        run.WaitForWindow();
+        run.Resize(1000, 500);
+        var png = run.Finish();
+        Assert.Equal((1000, 500), (png.Width, png.Height));
+        // 540×960 in 500 pixels of height is 281 wide: bars of about 359 pixels either side.
+        foreach (var x in new[] { 5, 350, 645, 995 })
+        {
+            var c = png.At(x, 250);
+            Assert.True(c.R < 8 && c.G < 8 && c.B < 8, $"bar pixel ({x}, 250) is #{c.R:X2}{c.G:X2}{c.B:X2}");
+        }
+        var pixels = new Pixels(png);
+        Assert.True(pixels.Shows(100, 192, "#FF0000"), pixels.Describe(100, 192, "the red sprite"));
+        Assert.True(pixels.Shows(300, 420, "#FFFF00"), pixels.Describe(300, 420, "the horizontal fill"));
+    }
+}
