@@ -9,6 +9,26 @@ internal static class KeyMap
     /// <summary>Pairs of engine key and Raylib key, for every engine key but <see cref="Key.None"/>.</summary>
     public static readonly (Key Key, Ray.KeyboardKey Raylib)[] Pairs = Build();
 
+    private static readonly Key[] ByCode = BuildReverse();
+
+    /// <summary>The engine key for a Raylib key code, or <see cref="Key.None"/>.</summary>
+    public static Key FromRaylib(int code) => code >= 0 && code < ByCode.Length ? ByCode[code] : Key.None;
+
+    private static Key[] BuildReverse()
+    {
+        var max = 0;
+        foreach (var (_, rk) in Pairs)
+        {
+            max = Math.Max(max, (int)rk);
+        }
+        var map = new Key[max + 1];
+        foreach (var (k, rk) in Pairs)
+        {
+            map[(int)rk] = k;
+        }
+        return map;
+    }
+
     private static (Key, Ray.KeyboardKey)[] Build()
     {
         var list = new List<(Key, Ray.KeyboardKey)>();

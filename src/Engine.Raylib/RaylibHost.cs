@@ -76,15 +76,15 @@ public sealed class RaylibHost : IFrameHost, IDisposable
     /// <inheritdoc/>
     public float BeginFrame(World world)
     {
-        if (Ray.IsKeyPressed(KeyboardKey.F11))
-        {
-            Ray.ToggleBorderlessWindowed();
-        }
         if (rawClicks is not null)
         {
             rawClicks.PointerOverWindow = Ray.IsCursorOnScreen();
         }
         feed.Feed(world.Input, Box);
+        if (feed.F11Pressed)
+        {
+            Ray.ToggleBorderlessWindowed();
+        }
         var dt = firstFrame ? 1f / 60f : Ray.GetFrameTime();
         firstFrame = false;
         // A stalled frame (window dragged, machine busy) must not become one giant step of game time.

@@ -145,6 +145,21 @@ internal sealed class GameRun : IDisposable
         windowOrigin = (x, y);
     }
 
+    /// <summary>Taps a key (down and straight up again, inside one frame) in the focused game window.</summary>
+    public void TapKey(string key)
+    {
+        Xdotool("windowfocus", "--sync", windowId);
+        Xdotool("key", key);
+        Thread.Sleep(300);
+    }
+
+    /// <summary>The size of the virtual screen.</summary>
+    public static (int Width, int Height) DisplaySize()
+    {
+        var parts = Xdotool("getdisplaygeometry").Trim().Split(' ');
+        return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
+    }
+
     /// <summary>Resizes the window as a window manager would.</summary>
     public void Resize(int width, int height)
     {

@@ -148,4 +148,16 @@ public sealed class WindowResizeTests
         Assert.True(pixels.Shows(100, 192, "#FF0000"), pixels.Describe(100, 192, "the red sprite"));
         Assert.True(pixels.Shows(300, 420, "#FFFF00"), pixels.Describe(300, 420, "the horizontal fill"));
     }
+
+    [Fact]
+    public void F11TapFillsTheScreenWithTheLetterboxedPicture()
+    {
+        using var run = GameRun.Start("WindowTest", 405, 720, frames: 200);
+        run.WaitForWindow();
+        run.TapKey("F11");
+        var png = run.Finish();
+        Assert.Equal(GameRun.DisplaySize(), (png.Width, png.Height));
+        var pixels = new Pixels(png);
+        Assert.True(pixels.Shows(100, 192, "#FF0000"), pixels.Describe(100, 192, "the red sprite"));
+    }
 }
