@@ -1,7 +1,10 @@
 #!/usr/bin/env bash
 # Regenerates the screenshots in docs/: runs scenes in a real window (on a virtual screen started with Xvfb when
 # there is no display) and saves each one's last frame with --screenshot (the window's framebuffer).
-#   scripts/screenshots.sh            docs/style-guide.png from the StyleGuide scene
+#   scripts/screenshots.sh            docs/style-guide.png from the StyleGuide scene, and the menu screens:
+#                                     main menu, bag screen, the three bag openings, collection and its panel
+# Menu shots start from a prepared save file (tickets and unlocked Tazos), press buttons with the input scripts in
+# docs/scripts, and pick the bag outcome with --seed (1: a new Tazo, 3: a free bag, 4: an empty one).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -24,4 +27,23 @@ shot() { # scene, file, window size
   echo "$2"
 }
 
+# scene, file, frames, tickets, unlocked catalogue positions, input script ("" for none), seed
+menushot() {
+  rm -rf "$data/Data"
+  mkdir -p "$data/Data"
+  printf '{"keys":["FileData"],"values":["{\\"Tickets\\":%s,\\"UnlockedTazosIDs\\":[%s]}"]}' "$4" "$5" > "$data/Data/fileName.savefile"
+  local extra=()
+  [ -n "$6" ] && extra+=(--input "$6")
+  dotnet src/Minijuegos/bin/Release/net10.0/Minijuegos.dll --data-dir "$data" --scene "$1" --window 540x960 --frames "$3" \
+    --seed "$7" --screenshot "$2" "${extra[@]}" >/dev/null 2>&1
+  echo "$2"
+}
+
 shot StyleGuide docs/style-guide.png 540x960
+menushot MainMenu docs/main-menu.png 20 7 "0,3" "" 1
+menushot MainMenu docs/bag-screen.png 30 7 "0,3" docs/scripts/bag-screen.txt 1
+menushot MainMenu docs/bag-open-tazo.png 100 9 "0,3" docs/scripts/open-bag.txt 1
+menushot MainMenu docs/bag-open-vale-otro.png 70 9 "0,3" docs/scripts/open-bag.txt 3
+menushot MainMenu docs/bag-open-nada.png 65 9 "0,3" docs/scripts/open-bag.txt 4
+menushot Collection docs/collection.png 20 7 "0,3,6,13,9,4,11" "" 1
+menushot Collection docs/collection-panel.png 30 7 "0,3,6,13,9,4,11" docs/scripts/collection-panel.txt 1

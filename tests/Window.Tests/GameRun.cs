@@ -56,8 +56,15 @@ internal sealed class GameRun : IDisposable
         }
     }
 
-    /// <summary>Starts the game on <paramref name="scene"/> in a window of <paramref name="width"/>×<paramref name="height"/> for <paramref name="frames"/> frames.</summary>
-    public static GameRun Start(string scene, int width, int height, int frames)
+    /// <summary>The persistent-data folder the game runs with.</summary>
+    public string DataDir => Path.Combine(root, "data");
+
+    /// <summary>
+    /// Starts the game on <paramref name="scene"/> in a window of <paramref name="width"/>×<paramref name="height"/> for
+    /// <paramref name="frames"/> frames; <paramref name="saveFile"/>, when given, is the save file found at start, and
+    /// <paramref name="seed"/> seeds the random source.
+    /// </summary>
+    public static GameRun Start(string scene, int width, int height, int frames, string? saveFile = null, int? seed = null)
     {
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         Assert.False(string.IsNullOrEmpty(display), "the window tests need a display: run ./test.sh, which starts Xvfb, or set DISPLAY");
@@ -77,6 +84,11 @@ internal sealed class GameRun : IDisposable
             };
             File.Copy(f, Path.Combine(root, "content", sub, Path.GetFileName(f)), overwrite: true);
         }
+        if (saveFile is not null)
+        {
+            Directory.CreateDirectory(Path.Combine(root, "data", "Data"));
+            File.WriteAllText(Path.Combine(root, "data", "Data", "fileName.savefile"), saveFile);
+        }
         var info = new ProcessStartInfo("dotnet")
         {
             RedirectStandardError = true,
@@ -90,6 +102,11 @@ internal sealed class GameRun : IDisposable
         })
         {
             info.ArgumentList.Add(a);
+        }
+        if (seed is { } n)
+        {
+            info.ArgumentList.Add("--seed");
+            info.ArgumentList.Add(n.ToString(CultureInfo.InvariantCulture));
         }
         var p = new Process { StartInfo = info };
         var run = new GameRun(p, root, width, height);
