@@ -15,7 +15,7 @@ internal sealed class DeviceFeed
     private Vector2 lastTouch = new(float.NaN);
     private bool touchDown;
     private bool mouseDown;
-    private int unaccounted;
+    private QuickClicks quickClicks;
     private readonly bool[] keysDown = new bool[Enum.GetValues<Key>().Length];
 
     /// <summary>Reports clicks that began and ended between two polls, which Raylib's button state never shows; may be null.</summary>
@@ -25,7 +25,7 @@ internal sealed class DeviceFeed
     public bool F11Pressed { get; private set; }
 
     /// <summary>Clicks replayed from the raw events so far because Raylib's polling missed them.</summary>
-    public int QuickClicks { get; private set; }
+    public int QuickClicksReplayed { get; private set; }
 
     /// <summary>Queues this frame's device events into <paramref name="input"/>.</summary>
     public void Feed(InputSystem input, in Letterbox box)
@@ -55,18 +55,14 @@ internal sealed class DeviceFeed
         // report come in pairs, replayed before this frame's own change.
         if (SubFrameClicks is { } raw)
         {
-            var seen = raw.TakeTransitions();
-            unaccounted = seen == 0 && !pressed && !released ? 0 : unaccounted + seen;
-            if (pressed || released)
+            var pairs = quickClicks.Take(raw.TakeTransitions(), pressed, released);
+            // The pairs happened before this frame's own change, starting from the state before it.
+            var wasDown = released || (!pressed && mouseDown);
+            for (var i = 0; i < pairs; i++)
             {
-                unaccounted = Math.Max(0, unaccounted - 1);
-            }
-            for (; unaccounted >= 2; unaccounted -= 2)
-            {
-                var wasDown = released || (!pressed && mouseDown);
                 input.Enqueue(wasDown ? InputEvent.Release() : InputEvent.Press());
                 input.Enqueue(wasDown ? InputEvent.Press() : InputEvent.Release());
-                QuickClicks++;
+                QuickClicksReplayed++;
             }
         }
         if (pressed && !mouseDown)

@@ -65,7 +65,7 @@ public sealed class RaylibHost : IFrameHost, IDisposable
     public Letterbox Box => Letterbox.For(Ray.GetScreenWidth(), Ray.GetScreenHeight());
 
     /// <summary>Clicks too short for Raylib's polling that were recovered from the platform's raw events.</summary>
-    public int QuickClicks => feed.QuickClicks;
+    public int QuickClicks => feed.QuickClicksReplayed;
 
     /// <summary>How many times sprites were rasterised so far.</summary>
     public int Rasterisations => textures.Rasterisations;
