@@ -8,7 +8,7 @@ public sealed class PaltaWindowTests
     [Fact]
     public void Sweeping_the_real_pointer_across_the_avocado_wins()
     {
-        using var game = GameRun.Start("Palta", 540, 960, frames: 480);
+        using var game = GameRun.Start("Palta", 360, 640, frames: 480);
         game.WaitForWindow();
         for (var i = 0; i < 16 && !game.Output.Contains("WON"); i++)
         {
