@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Regenerates the screenshots in docs/: runs scenes in a real window (on a virtual screen started with Xvfb when
 # there is no display) and saves each one's last frame with --screenshot (the window's framebuffer).
-#   scripts/screenshots.sh            docs/style-guide.png from the StyleGuide scene, and the menu screens:
+#   scripts/screenshots.sh            every picture in docs/: the style guide, the run (curtain, game over), the minigames,
 #                                     main menu, bag screen, the three bag openings, collection and its panel
 # Menu shots start from a prepared save file (tickets and unlocked Tazos), press buttons with the input scripts in
 # docs/scripts, and pick the bag outcome with --seed (1: a new Tazo, 3: a free bag, 4: an empty one).
@@ -40,6 +40,10 @@ menushot() {
 }
 
 shot StyleGuide docs/style-guide.png 540x960
+menushot RandomMinigameManager docs/run-curtain.png 25 0 "" "" 3
+menushot Palta docs/palta.png 70 0 "" docs/scripts/palta-win.txt 1
+menushot CitroenYagan docs/citroen-yagan.png 70 0 "" "" 1
+menushot RandomMinigameManager docs/game-over.png 420 0 "" "" 3
 menushot MainMenu docs/main-menu.png 20 7 "0,3" "" 1
 menushot MainMenu docs/bag-screen.png 30 7 "0,3" docs/scripts/bag-screen.txt 1
 menushot MainMenu docs/bag-open-tazo.png 100 9 "0,3" docs/scripts/open-bag.txt 1
