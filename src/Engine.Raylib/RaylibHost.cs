@@ -23,6 +23,7 @@ public sealed class RaylibHost : IFrameHost, IDisposable
     private readonly X11RawClicks? rawClicks;
     private World? lastWorld;
     private bool firstFrame = true;
+    private float rasterScale;
     private bool disposed;
 
     /// <summary>Opens the window (and the audio device, when there is one).</summary>
@@ -95,8 +96,18 @@ public sealed class RaylibHost : IFrameHost, IDisposable
     public void EndFrame(World world)
     {
         lastWorld = world;
+        var box = Box;
+        // A noticeably different scale (the window was resized) rasterises every sprite again, at its new size.
+        if (rasterScale == 0f || MathF.Abs(box.Scale / rasterScale - 1f) > 0.15f)
+        {
+            if (rasterScale != 0f)
+            {
+                textures.Reset();
+            }
+            rasterScale = box.Scale;
+        }
         drawList.Gather(world);
-        painter.Draw(drawList, Box);
+        painter.Draw(drawList, box);
         textures.EndFrame();
     }
 

@@ -6,8 +6,9 @@ namespace Minijuegos.Engine.Raylib;
 /// <summary>
 /// Pages of 2048×2048 texels that sprite rasters are packed into, shelf by shelf, so that sprites one after the
 /// other mostly share a texture and Raylib draws them in one call. Each raster keeps a transparent border so
-/// smooth sampling at its edge never picks up a neighbour. Space is never reused; when the pages fill up the
-/// whole atlas is emptied and the sprites are rasterised again as they are drawn.
+/// smooth sampling at its edge never picks up a neighbour. Space is never reused: once the pages are full a raster
+/// gets a texture of its own, until the atlas is emptied (when the window's scale changes) and sprites are
+/// rasterised again as they are drawn.
 /// </summary>
 internal sealed class SpriteAtlas : IDisposable
 {
@@ -20,7 +21,7 @@ internal sealed class SpriteAtlas : IDisposable
     /// <summary>Transparent texels around each raster.</summary>
     public const int Border = 2;
 
-    private const int MaxPages = 4;
+    private const int MaxPages = 6;
 
     private readonly List<Page> pages = new();
 
@@ -49,7 +50,7 @@ internal sealed class SpriteAtlas : IDisposable
         }
         if (pages.Count == MaxPages)
         {
-            Clear();
+            return false;
         }
         var fresh = new Page();
         pages.Add(fresh);
@@ -69,7 +70,8 @@ internal sealed class SpriteAtlas : IDisposable
         pages.Clear();
     }
 
-    private void Clear()
+    /// <summary>Empties the atlas; every placement made so far becomes invalid.</summary>
+    public void Clear()
     {
         // Draws already queued this frame may still use the pages.
         Rlgl.DrawRenderBatchActive();

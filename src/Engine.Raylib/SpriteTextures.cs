@@ -98,6 +98,18 @@ internal sealed class SpriteTextures : IDisposable
         }
     }
 
+    /// <summary>Drops every raster (the window's scale changed): each sprite is rasterised again, at its new size, when next drawn.</summary>
+    public void Reset()
+    {
+        Rlgl.DrawRenderBatchActive();
+        foreach (var e in all)
+        {
+            Release(e);
+            e.Factor = 0f;
+        }
+        atlas.Clear();
+    }
+
     /// <summary>Frees every texture.</summary>
     public void Dispose()
     {

@@ -66,8 +66,7 @@ internal sealed class GameRun : IDisposable
     /// </summary>
     public static GameRun Start(string scene, int width, int height, int frames, string? saveFile = null, int? seed = null)
     {
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        Assert.False(string.IsNullOrEmpty(display), "the window tests need a display: run ./test.sh, which starts Xvfb, or set DISPLAY");
+        var display = VirtualScreen.Display;
         var game = GameBuild.Dll;
         var root = Path.Combine(Path.GetTempPath(), "minijuegos-window-" + Guid.NewGuid().ToString("N"));
         CopyDirectory(Path.Combine(Path.GetDirectoryName(game)!, "content"), Path.Combine(root, "content"));
@@ -95,6 +94,7 @@ internal sealed class GameRun : IDisposable
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
+        info.Environment["DISPLAY"] = display;
         foreach (var a in new[]
         {
             game, "--content", Path.Combine(root, "content"), "--data-dir", Path.Combine(root, "data"), "--scene", scene,
@@ -239,6 +239,7 @@ internal sealed class GameRun : IDisposable
     private static string Xdotool(params string[] args)
     {
         var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.Environment["DISPLAY"] = VirtualScreen.Display;
         foreach (var a in args)
         {
             info.ArgumentList.Add(a);
