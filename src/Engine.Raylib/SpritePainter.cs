@@ -21,8 +21,11 @@ internal sealed class SpritePainter(SpriteTextures textures)
             var cam = cameras[i].Camera;
             if (cam.ClearsBackground)
             {
-                var bg = cam.Background;
-                Paint.RectTopLeft(box.Origin, box.Size, bg with { A = 1f });
+                // A clear inside the scissor of the letterboxed picture: much cheaper than filling it with a rectangle.
+                Rlgl.DrawRenderBatchActive();
+                var bg = Paint.Premultiplied(cam.Background with { A = 1f });
+                Rlgl.ClearColor(bg.R, bg.G, bg.B, 255);
+                Rlgl.ClearScreenBuffers();
             }
             var sprites = list.SpritesOf(cameras[i]);
             for (var k = 0; k < sprites.Length; k++)
