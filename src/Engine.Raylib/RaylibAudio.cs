@@ -10,11 +10,14 @@ internal sealed class ClipSound
     public Sound Sound;
 }
 
-/// <summary>The speakers: each clip is decoded once into a Raylib sound; a source restarts its clip on every play.</summary>
+/// <summary>
+/// The speakers: each clip is decoded once into a Raylib sound, and each playing source has its own alias of it, so
+/// two sources can play one clip at once and stopping one leaves the other. A source restarts its clip on every play.
+/// </summary>
 internal sealed class RaylibAudio : IAudioDevice, IDisposable
 {
     private readonly List<ClipSound> loaded = new();
-    private readonly Dictionary<AudioSource, ClipSound> playing = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioSource, (ClipSound Clip, Sound Voice)> voices = new(ReferenceEqualityComparer.Instance);
 
     private RaylibAudio()
     {
@@ -67,30 +70,44 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
         {
             return;
         }
-        Ray.SetSoundVolume(sound.Sound, volume);
-        Ray.PlaySound(sound.Sound);
-        playing[source] = sound;
+        if (!voices.TryGetValue(source, out var voice) || voice.Clip != sound)
+        {
+            if (voice.Clip is not null)
+            {
+                Ray.UnloadSoundAlias(voice.Voice);
+            }
+            voice = (sound, Ray.LoadSoundAlias(sound.Sound));
+            voices[source] = voice;
+        }
+        Ray.SetSoundVolume(voice.Voice, volume);
+        Ray.PlaySound(voice.Voice);
     }
 
     /// <inheritdoc/>
     public void Stop(AudioSource source)
     {
-        if (playing.Remove(source, out var sound))
+        // A source that stops (or goes inactive) gives its voice back.
+        if (voices.Remove(source, out var voice))
         {
-            Ray.StopSound(sound.Sound);
+            Ray.StopSound(voice.Voice);
+            Ray.UnloadSoundAlias(voice.Voice);
         }
     }
 
     /// <summary>Frees every sound and closes the device.</summary>
     public void Dispose()
     {
+        foreach (var (_, voice) in voices.Values)
+        {
+            Ray.UnloadSoundAlias(voice);
+        }
+        voices.Clear();
         foreach (var s in loaded)
         {
             Ray.UnloadSound(s.Sound);
             s.Sound = default;
         }
         loaded.Clear();
-        playing.Clear();
         Ray.CloseAudioDevice();
     }
 }
