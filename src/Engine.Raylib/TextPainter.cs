@@ -42,11 +42,8 @@ internal sealed class TextPainter(FontSource fonts)
         }
         var layout = Layout(label);
         var boxSize = item.SizeOf(label.Size);
-        var k = boxSize.Y / MathF.Max(label.Size.Y, 1e-6f);
-        if (label.Size.Y <= 0f)
-        {
-            k = item.PressScale * MathF.Abs(label.Node.Scale.Y);
-        }
+        // The node's scale (and a held button's shrink) scales the letters with the box.
+        var k = item.PressScale * MathF.Abs(label.Node.Scale.Y);
         var size = label.FontSize * k;
         if (size * box.Scale < 1f)
         {
