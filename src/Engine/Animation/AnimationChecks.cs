@@ -28,7 +28,7 @@ internal static class AnimationChecks
             }
             foreach (var (field, value) in comp.Fields)
             {
-                if (value is EventSpec events)
+                if (value is EventValue events)
                 {
                     CheckPlays(doc, obj, $"{comp.Type.Name}.{field.Name}", events);
                 }
@@ -43,7 +43,7 @@ internal static class AnimationChecks
     private static void CheckPlayer(DocumentBlueprint doc, ObjectBlueprint obj, ComponentBlueprint player)
     {
         var states = StatesOf(doc, obj, player);
-        var defaultState = player.Fields.Find(f => f.Field.Name == nameof(AnimationPlayer.DefaultState)).Value is ConstSpec { Value: string d } ? d : "";
+        var defaultState = player.Fields.Find(f => f.Field.Name == nameof(AnimationPlayer.DefaultState)).Value is ConstantValue { Value: string d } ? d : "";
         if (defaultState.Length > 0 && !states.ContainsKey(defaultState))
         {
             throw new ContentException(doc.File, obj.Path, "AnimationPlayer.DefaultState", $"no state '{defaultState}' in States ({List(states)})");
@@ -88,7 +88,7 @@ internal static class AnimationChecks
         }
     }
 
-    private static void CheckPlays(DocumentBlueprint doc, ObjectBlueprint obj, string field, EventSpec events)
+    private static void CheckPlays(DocumentBlueprint doc, ObjectBlueprint obj, string field, EventValue events)
     {
         for (var i = 0; i < events.Entries.Count; i++)
         {

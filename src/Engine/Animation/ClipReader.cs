@@ -227,7 +227,7 @@ internal static class ClipReader
         {
             try
             {
-                if (FieldReader.Read(arg, m.GetParameters()[0].ParameterType, ctx) is ConstSpec c)
+                if (FieldReader.Read(arg, m.GetParameters()[0].ParameterType, ctx) is ConstantValue c)
                 {
                     return new AnimationClipEvent(index, t, CheckPath(path, ctx), type, m, true, c.Value);
                 }
@@ -245,7 +245,7 @@ internal static class ClipReader
             ? path
             : throw ctx.Error($"path '{path}' has an empty name (names are joined with single '/')");
 
-    private static T Const<T>(JsonElement e, ReadContext ctx) => FieldReader.Read(e, typeof(T), ctx) is ConstSpec { Value: T v }
+    private static T Const<T>(JsonElement e, ReadContext ctx) => FieldReader.Read(e, typeof(T), ctx) is ConstantValue { Value: T v }
         ? v
         : throw ctx.Error($"expected a {typeof(T).Name}, found {FieldReader.Show(e)}");
 

@@ -51,7 +51,7 @@ public sealed class ComponentBlueprint
     /// <summary>The component class.</summary>
     public Type Type { get; }
 
-    internal List<(FieldInfo Field, ValueSpec Value)> Fields { get; } = new();
+    internal List<(FieldInfo Field, AuthoredValue Value)> Fields { get; } = new();
 }
 
 /// <summary>A whole parsed document: a scene (several roots) or a template (one root).</summary>

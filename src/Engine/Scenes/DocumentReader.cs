@@ -155,20 +155,20 @@ public static class DocumentReader
                     bp.Tag = Tags.IsKnown(tag) ? tag : throw ctx.Error($"unknown tag '{tag}'");
                     break;
                 case "active":
-                    bp.Active = (bool)((ConstSpec)FieldReader.Read(p.Value, typeof(bool), ctx)).Value!;
+                    bp.Active = (bool)((ConstantValue)FieldReader.Read(p.Value, typeof(bool), ctx)).Value!;
                     break;
                 case "position":
                     bp.Position = p.Value.GetArrayLengthOrZero() == 2
-                        ? new Vector3((Vector2)((ConstSpec)FieldReader.Read(p.Value, typeof(Vector2), ctx)).Value!, 0)
-                        : (Vector3)((ConstSpec)FieldReader.Read(p.Value, typeof(Vector3), ctx)).Value!;
+                        ? new Vector3((Vector2)((ConstantValue)FieldReader.Read(p.Value, typeof(Vector2), ctx)).Value!, 0)
+                        : (Vector3)((ConstantValue)FieldReader.Read(p.Value, typeof(Vector3), ctx)).Value!;
                     break;
                 case "rotation":
-                    bp.Rotation = (float)((ConstSpec)FieldReader.Read(p.Value, typeof(float), ctx)).Value!;
+                    bp.Rotation = (float)((ConstantValue)FieldReader.Read(p.Value, typeof(float), ctx)).Value!;
                     break;
                 case "scale":
                     bp.Scale = p.Value.GetArrayLengthOrZero() == 2
-                        ? new Vector3((Vector2)((ConstSpec)FieldReader.Read(p.Value, typeof(Vector2), ctx)).Value!, 1)
-                        : (Vector3)((ConstSpec)FieldReader.Read(p.Value, typeof(Vector3), ctx)).Value!;
+                        ? new Vector3((Vector2)((ConstantValue)FieldReader.Read(p.Value, typeof(Vector2), ctx)).Value!, 1)
+                        : (Vector3)((ConstantValue)FieldReader.Read(p.Value, typeof(Vector3), ctx)).Value!;
                     break;
                 case "components":
                     if (p.Value.ValueKind != JsonValueKind.Array)

@@ -11,14 +11,14 @@ namespace Minijuegos.Engine.Serialization;
 /// </summary>
 internal static class EventReader
 {
-    public static ValueSpec Read(JsonElement e, Type eventType, ReadContext ctx)
+    public static AuthoredValue Read(JsonElement e, Type eventType, ReadContext ctx)
     {
         if (e.ValueKind != JsonValueKind.Array)
         {
             throw ctx.Error($"expected an array of callbacks, found {FieldReader.Show(e)}");
         }
         var eventArg = eventType.IsGenericType ? eventType.GetGenericArguments()[0] : null;
-        var entries = new List<EventEntrySpec>();
+        var entries = new List<EventEntryValue>();
         var field = ctx.Field;
         var i = 0;
         foreach (var item in e.EnumerateArray())
@@ -27,10 +27,10 @@ internal static class EventReader
             entries.Add(ReadEntry(item, eventArg, ctx));
         }
         ctx.Field = field;
-        return new EventSpec(eventType, entries.ToArray());
+        return new EventValue(eventType, entries.ToArray());
     }
 
-    private static EventEntrySpec ReadEntry(JsonElement e, Type? eventArg, ReadContext ctx)
+    private static EventEntryValue ReadEntry(JsonElement e, Type? eventArg, ReadContext ctx)
     {
         if (e.ValueKind != JsonValueKind.Object)
         {
@@ -84,7 +84,7 @@ internal static class EventReader
             foreach (var m in candidates.Where(m => m.GetParameters().Length == 1))
             {
                 var pt = m.GetParameters()[0].ParameterType;
-                ValueSpec spec;
+                AuthoredValue spec;
                 try
                 {
                     spec = FieldReader.Read(arg, pt, ctx);
@@ -93,9 +93,9 @@ internal static class EventReader
                 {
                     continue;
                 }
-                if (spec is ConstSpec c)
+                if (spec is ConstantValue c)
                 {
-                    return new EventEntrySpec(target, index, m, true, c.Value);
+                    return new EventEntryValue(target, index, m, true, c.Value);
                 }
                 throw ctx.Error($"the argument of '{methodName}' must be a constant");
             }
@@ -106,13 +106,13 @@ internal static class EventReader
             var typed = candidates.FirstOrDefault(m => m.GetParameters() is { Length: 1 } ps && ps[0].ParameterType.IsAssignableFrom(eventArg));
             if (typed is not null)
             {
-                return new EventEntrySpec(target, index, typed, false, null);
+                return new EventEntryValue(target, index, typed, false, null);
             }
         }
         var plain = candidates.FirstOrDefault(m => m.GetParameters().Length == 0);
         if (plain is not null)
         {
-            return new EventEntrySpec(target, index, plain, false, null);
+            return new EventEntryValue(target, index, plain, false, null);
         }
         throw ctx.Error($"'{methodName}' of {owner} needs an argument ({Signatures(candidates)})");
     }

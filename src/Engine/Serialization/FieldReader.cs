@@ -28,7 +28,7 @@ internal sealed class ReadContext(string file, DocumentIndex? index)
 /// </summary>
 internal static class FieldReader
 {
-    public static ValueSpec Read(JsonElement e, Type t, ReadContext ctx)
+    public static AuthoredValue Read(JsonElement e, Type t, ReadContext ctx)
     {
         if (e.ValueKind == JsonValueKind.Null)
         {
@@ -36,67 +36,67 @@ internal static class FieldReader
             {
                 throw ctx.Error($"null is not a {Describe(t)}");
             }
-            return new ConstSpec(null);
+            return new ConstantValue(null);
         }
         if (t == typeof(bool))
         {
             return e.ValueKind switch
             {
-                JsonValueKind.True => new ConstSpec(true),
-                JsonValueKind.False => new ConstSpec(false),
+                JsonValueKind.True => new ConstantValue(true),
+                JsonValueKind.False => new ConstantValue(false),
                 _ => throw ctx.Error($"expected true or false, found {Show(e)}"),
             };
         }
         if (t == typeof(int))
         {
-            return new ConstSpec(e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var i) ? i : throw ctx.Error($"expected a whole number, found {Show(e)}"));
+            return new ConstantValue(e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var i) ? i : throw ctx.Error($"expected a whole number, found {Show(e)}"));
         }
         if (t == typeof(long))
         {
-            return new ConstSpec(e.ValueKind == JsonValueKind.Number && e.TryGetInt64(out var l) ? l : throw ctx.Error($"expected a whole number, found {Show(e)}"));
+            return new ConstantValue(e.ValueKind == JsonValueKind.Number && e.TryGetInt64(out var l) ? l : throw ctx.Error($"expected a whole number, found {Show(e)}"));
         }
         if (t == typeof(float))
         {
-            return new ConstSpec(ReadFloat(e, ctx));
+            return new ConstantValue(ReadFloat(e, ctx));
         }
         if (t == typeof(double))
         {
-            return new ConstSpec(e.ValueKind == JsonValueKind.Number ? e.GetDouble() : throw ctx.Error($"expected a number, found {Show(e)}"));
+            return new ConstantValue(e.ValueKind == JsonValueKind.Number ? e.GetDouble() : throw ctx.Error($"expected a number, found {Show(e)}"));
         }
         if (t == typeof(string))
         {
-            return new ConstSpec(e.ValueKind == JsonValueKind.String ? e.GetString() : throw ctx.Error($"expected a text, found {Show(e)}"));
+            return new ConstantValue(e.ValueKind == JsonValueKind.String ? e.GetString() : throw ctx.Error($"expected a text, found {Show(e)}"));
         }
         if (t.IsEnum)
         {
-            return new ConstSpec(ReadEnum(e, t, ctx));
+            return new ConstantValue(ReadEnum(e, t, ctx));
         }
         if (t == typeof(Vector2))
         {
             var v = ReadFloats(e, 2, ctx);
-            return new ConstSpec(new Vector2(v[0], v[1]));
+            return new ConstantValue(new Vector2(v[0], v[1]));
         }
         if (t == typeof(Vector3))
         {
             var v = ReadFloats(e, 3, ctx);
-            return new ConstSpec(new Vector3(v[0], v[1], v[2]));
+            return new ConstantValue(new Vector3(v[0], v[1], v[2]));
         }
         if (t == typeof(Color))
         {
-            return new ConstSpec(ReadColor(e, ctx));
+            return new ConstantValue(ReadColor(e, ctx));
         }
         if (t == typeof(SceneObject))
         {
             var text = ExpectString(e, ctx, "an object path or a template path");
             if (text.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
             {
-                return new TemplateSpec(LoadAsset<Template>(text, ctx));
+                return new TemplateValue(LoadAsset<Template>(text, ctx));
             }
-            return new ObjectRefSpec(ResolveObject(text, ctx));
+            return new ObjectReference(ResolveObject(text, ctx));
         }
         if (t == typeof(SceneNode))
         {
-            return new NodeRefSpec(ResolveObject(ExpectString(e, ctx, "an object path"), ctx));
+            return new NodeReference(ResolveObject(ExpectString(e, ctx, "an object path"), ctx));
         }
         if (typeof(AuthoredEventBase).IsAssignableFrom(t))
         {
@@ -108,16 +108,16 @@ internal static class FieldReader
         }
         if (typeof(Asset).IsAssignableFrom(t))
         {
-            return new AssetSpec(LoadAsset(ExpectString(e, ctx, "a content path"), t, ctx));
+            return new AssetValue(LoadAsset(ExpectString(e, ctx, "a content path"), t, ctx));
         }
         if (t.IsArray)
         {
             var elem = t.GetElementType()!;
-            return new ArraySpec(elem, ReadItems(e, elem, ctx));
+            return new ArrayValue(elem, ReadItems(e, elem, ctx));
         }
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
         {
-            return new ListSpec(t, ReadItems(e, t.GetGenericArguments()[0], ctx));
+            return new ListValue(t, ReadItems(e, t.GetGenericArguments()[0], ctx));
         }
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Dictionary<,>))
         {
@@ -175,14 +175,14 @@ internal static class FieldReader
 
     private static bool IsComponentInterface(Type t) => t.Assembly.GetCustomAttribute<ContentAssemblyAttribute>() is not null;
 
-    private static ValueSpec ReadComponentRef(string path, Type t, ReadContext ctx)
+    private static AuthoredValue ReadComponentRef(string path, Type t, ReadContext ctx)
     {
         var target = ResolveObject(path, ctx);
         for (var i = 0; i < target.Components.Count; i++)
         {
             if (t.IsAssignableFrom(target.Components[i].Type))
             {
-                return new ComponentRefSpec(target, i);
+                return new ComponentReference(target, i);
             }
         }
         throw ctx.Error($"object '{path}' has no {t.Name} component");
@@ -197,13 +197,13 @@ internal static class FieldReader
         return ctx.Index.Resolve(path) ?? throw ctx.Error($"no object at path '{path}'");
     }
 
-    private static ValueSpec[] ReadItems(JsonElement e, Type elem, ReadContext ctx)
+    private static AuthoredValue[] ReadItems(JsonElement e, Type elem, ReadContext ctx)
     {
         if (e.ValueKind != JsonValueKind.Array)
         {
             throw ctx.Error($"expected an array of {Describe(elem)}, found {Show(e)}");
         }
-        var items = new ValueSpec[e.GetArrayLength()];
+        var items = new AuthoredValue[e.GetArrayLength()];
         var field = ctx.Field;
         var i = 0;
         foreach (var item in e.EnumerateArray())
@@ -215,14 +215,14 @@ internal static class FieldReader
         return items;
     }
 
-    private static ValueSpec ReadDictionary(JsonElement e, Type t, ReadContext ctx)
+    private static AuthoredValue ReadDictionary(JsonElement e, Type t, ReadContext ctx)
     {
         var args = t.GetGenericArguments();
         if (e.ValueKind != JsonValueKind.Object)
         {
             throw ctx.Error($"expected an object keyed by {Describe(args[0])}, found {Show(e)}");
         }
-        var entries = new List<(object, ValueSpec)>();
+        var entries = new List<(object, AuthoredValue)>();
         var seen = new HashSet<object>();
         var field = ctx.Field;
         foreach (var p in e.EnumerateObject())
@@ -248,16 +248,16 @@ internal static class FieldReader
             entries.Add((key, Read(p.Value, args[1], ctx)));
         }
         ctx.Field = field;
-        return new DictionarySpec(t, entries.ToArray());
+        return new DictionaryValue(t, entries.ToArray());
     }
 
-    private static ValueSpec ReadRecord(JsonElement e, Type t, ReadContext ctx)
+    private static AuthoredValue ReadRecord(JsonElement e, Type t, ReadContext ctx)
     {
         if (e.ValueKind != JsonValueKind.Object)
         {
             throw ctx.Error($"expected an object with the fields of {t.Name}, found {Show(e)}");
         }
-        var fields = new List<(FieldInfo, ValueSpec)>();
+        var fields = new List<(FieldInfo, AuthoredValue)>();
         var field = ctx.Field;
         foreach (var p in Properties(e, ctx))
         {
@@ -266,7 +266,7 @@ internal static class FieldReader
             fields.Add((f, Read(p.Value, f.FieldType, ctx)));
         }
         ctx.Field = field;
-        return new RecordSpec(t, fields.ToArray());
+        return new RecordValue(t, fields.ToArray());
     }
 
     /// <summary>The properties of an object, refusing a key that appears twice.</summary>

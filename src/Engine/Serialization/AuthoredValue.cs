@@ -12,20 +12,20 @@ internal sealed class BuildContext
 }
 
 /// <summary>A checked authored value that builds a fresh field value for each created object.</summary>
-internal abstract class ValueSpec
+internal abstract class AuthoredValue
 {
     public abstract object? Build(BuildContext ctx);
 }
 
 /// <summary>An immutable value (number, text, enum, vector, colour) shared by every copy.</summary>
-internal sealed class ConstSpec(object? value) : ValueSpec
+internal sealed class ConstantValue(object? value) : AuthoredValue
 {
     public object? Value { get; } = value;
 
     public override object? Build(BuildContext ctx) => Value;
 }
 
-internal sealed class ArraySpec(Type elementType, ValueSpec[] items) : ValueSpec
+internal sealed class ArrayValue(Type elementType, AuthoredValue[] items) : AuthoredValue
 {
     public override object? Build(BuildContext ctx)
     {
@@ -38,7 +38,7 @@ internal sealed class ArraySpec(Type elementType, ValueSpec[] items) : ValueSpec
     }
 }
 
-internal sealed class ListSpec(Type listType, ValueSpec[] items) : ValueSpec
+internal sealed class ListValue(Type listType, AuthoredValue[] items) : AuthoredValue
 {
     public override object? Build(BuildContext ctx)
     {
@@ -51,7 +51,7 @@ internal sealed class ListSpec(Type listType, ValueSpec[] items) : ValueSpec
     }
 }
 
-internal sealed class DictionarySpec(Type dictionaryType, (object Key, ValueSpec Value)[] entries) : ValueSpec
+internal sealed class DictionaryValue(Type dictionaryType, (object Key, AuthoredValue Value)[] entries) : AuthoredValue
 {
     public override object? Build(BuildContext ctx)
     {
@@ -65,7 +65,7 @@ internal sealed class DictionarySpec(Type dictionaryType, (object Key, ValueSpec
 }
 
 /// <summary>A plain record (a class or struct marked serialisable) made from its own fields.</summary>
-internal sealed class RecordSpec(Type type, (FieldInfo Field, ValueSpec Value)[] fields) : ValueSpec
+internal sealed class RecordValue(Type type, (FieldInfo Field, AuthoredValue Value)[] fields) : AuthoredValue
 {
     public override object? Build(BuildContext ctx)
     {
@@ -78,39 +78,39 @@ internal sealed class RecordSpec(Type type, (FieldInfo Field, ValueSpec Value)[]
     }
 }
 
-internal sealed class ObjectRefSpec(ObjectBlueprint target) : ValueSpec
+internal sealed class ObjectReference(ObjectBlueprint target) : AuthoredValue
 {
     public override object? Build(BuildContext ctx) => ctx.Instances[target];
 }
 
-internal sealed class NodeRefSpec(ObjectBlueprint target) : ValueSpec
+internal sealed class NodeReference(ObjectBlueprint target) : AuthoredValue
 {
     public override object? Build(BuildContext ctx) => ctx.Instances[target].Node;
 }
 
-internal sealed class ComponentRefSpec(ObjectBlueprint target, int index) : ValueSpec
+internal sealed class ComponentReference(ObjectBlueprint target, int index) : AuthoredValue
 {
     public override object? Build(BuildContext ctx) => ctx.Instances[target].Components[index];
 }
 
-internal sealed class AssetSpec(Asset asset) : ValueSpec
+internal sealed class AssetValue(Asset asset) : AuthoredValue
 {
     public override object? Build(BuildContext ctx) => asset;
 }
 
 /// <summary>A template document: the field holds the template's prototype object, which copies are made from.</summary>
-internal sealed class TemplateSpec(Template template) : ValueSpec
+internal sealed class TemplateValue(Template template) : AuthoredValue
 {
     public override object? Build(BuildContext ctx) => template.Prototype;
 }
 
 /// <summary>One callback of an authored event: a target on an object of the same document and one of its operations.</summary>
-internal sealed record EventEntrySpec(ObjectBlueprint Target, int ComponentIndex, MethodInfo Method, bool HasArgument, object? Argument);
+internal sealed record EventEntryValue(ObjectBlueprint Target, int ComponentIndex, MethodInfo Method, bool HasArgument, object? Argument);
 
-internal sealed class EventSpec(Type eventType, EventEntrySpec[] entries) : ValueSpec
+internal sealed class EventValue(Type eventType, EventEntryValue[] entries) : AuthoredValue
 {
     /// <summary>The callbacks, for checks that read a whole document (a Play of an animation state).</summary>
-    public IReadOnlyList<EventEntrySpec> Entries => entries;
+    public IReadOnlyList<EventEntryValue> Entries => entries;
 
     public override object? Build(BuildContext ctx)
     {
