@@ -1,0 +1,75 @@
+using System.Numerics;
+using Minijuegos.Engine;
+using Minijuegos.Engine.Input;
+using Minijuegos.Engine.Physics;
+
+/// <summary>
+/// Emboque: the pointer's x pulls the palito sideways and a press tosses the campana; the palito entering the
+/// campana's win trigger wins, running out of time loses. A missed campana is put back and may be tossed again.
+/// </summary>
+public sealed class EmboqueMinigame : MinigameController
+{
+    /// <summary>The palito; its rigid body is driven sideways toward the pointer.</summary>
+    public SceneNode Palito = null!;
+
+    /// <summary>The campana's rigid body, which a press tosses.</summary>
+    public Rigidbody2D CampanaRb = null!;
+
+    /// <summary>Gives the toss its random impulse.</summary>
+    public ThrowObject throwController = null!;
+
+    /// <summary>The palito's horizontal velocity is this factor times its horizontal distance to the pointer.</summary>
+    public float PalitoMoveSpeed = 1.5f;
+
+    /// <summary>True from a toss until the campana is put back.</summary>
+    [NotAuthored]
+    public bool alreadyShoot;
+
+    // The pointer's last world position seen while active; (0, 0) until the first move.
+    private Vector2 mousePos;
+
+    private Rigidbody2D PalitoRb = null!;
+
+    /// <summary>The pointer's last world position (for tests and presentation).</summary>
+    public Vector2 MousePos => mousePos;
+
+    /// <summary>Takes the palito's body.</summary>
+    protected override void OnActivation() => PalitoRb = Palito.Object.GetComponent<Rigidbody2D>()!;
+
+    /// <summary>Pulls the palito toward the pointer's x, before the start and after the end too; its vertical motion is the physics'.</summary>
+    protected override void EveryFrame()
+    {
+        var velocity = PalitoRb.LinearVelocity;
+        velocity.X = (mousePos.X - Palito.Position.X) * PalitoMoveSpeed;
+        PalitoRb.LinearVelocity = velocity;
+    }
+
+    /// <summary>The win or loss report of the base.</summary>
+    public override void EndMinigame(bool state) => base.EndMinigame(state);
+
+    /// <summary>Running out of time loses.</summary>
+    public override void OnTimerFinish() => EndMinigame(false);
+
+    /// <summary>Tosses the campana once while active; presses while it is in the air are ignored.</summary>
+    protected override void OnClick(InputActionContext context)
+    {
+        if (!isMinigameActive || alreadyShoot)
+        {
+            return;
+        }
+        throwController.Throw(CampanaRb);
+        alreadyShoot = true;
+    }
+
+    /// <summary>Remembers the pointer's world position while active.</summary>
+    protected override void MousePosition(InputActionContext context)
+    {
+        if (!isMinigameActive)
+        {
+            return;
+        }
+        var screen = context.ReadValue();
+        var world = MinigameCamera.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 0f));
+        mousePos = new Vector2(world.X, world.Y);
+    }
+}
