@@ -1,0 +1,157 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Minijuegos.Engine;
+using Minijuegos.Engine.Rendering;
+using Minijuegos.Engine.UI;
+using VelkorDev.ScriptsTools;
+
+/// <summary>
+/// Tostar Pan: an on-screen control sets the heat; at fixed intervals the heat warms the bread and, on its own
+/// clock, the bread cools by a fixed amount. When the countdown runs out the bread wins if its temperature lies in
+/// the target band. The result goes straight to the run (or to the log as "WIN"/"LOST" without one).
+/// </summary>
+public sealed class TostarPanController : MinigameController
+{
+    /// <summary>Shows the temperature.</summary>
+    public Slider Temperature = null!;
+
+    /// <summary>The bread; shows its finished picture at the end.</summary>
+    public SpriteRenderer BreadSprite = null!;
+
+    /// <summary>Shows the current heat level.</summary>
+    public Image BackgroundSprite = null!;
+
+    /// <summary>The target band: x the lower, y the upper limit, both inclusive.</summary>
+    public Vector2 temperatureRange;
+
+    /// <summary>Seconds between two temperature drops.</summary>
+    public float timeTempDrop = 1f;
+
+    /// <summary>What each drop takes off the temperature.</summary>
+    public float tempDropRate;
+
+    /// <summary>Seconds between two heating steps.</summary>
+    public float timeHeatIncrease = 1f;
+
+    /// <summary>Each heating step adds heat × this factor.</summary>
+    public float modifierHeatIncrease;
+
+    /// <summary>The finished bread: in the band, below it, above it.</summary>
+    public Sprite[] FinishBreadLevels = Array.Empty<Sprite>();
+
+    /// <summary>The four heat pictures, one per quarter of the heat scale, lowest first.</summary>
+    public Sprite[] BackgroundHeatLevels = Array.Empty<Sprite>();
+
+    /// <summary>The temperature, kept between 0 and 1 by the two steps.</summary>
+    public float curTemp;
+
+    /// <summary>The heat last set through <see cref="ChangeHeat"/>.</summary>
+    public float curHeat;
+
+    private RoutineHandle tempDropCoroutine;
+    private RoutineHandle heatCoroutine;
+
+    /// <summary>Runs the base first-frame step (subscriptions, and the start when there is no run).</summary>
+    protected override void OnFirstFrame() => base.OnFirstFrame();
+
+    /// <summary>Runs the base destruction step (drops the subscriptions).</summary>
+    protected override void OnDestruction() => base.OnDestruction();
+
+    /// <summary>Keeps the temperature slider on the current temperature.</summary>
+    protected override void EveryFrame() => Temperature.SetValue(curTemp);
+
+    /// <summary>Sets the heat and its picture; bound to the heat control, and works before the start and after the end too.</summary>
+    public void ChangeHeat(float heat)
+    {
+        curHeat = heat;
+        BackgroundSprite.Sprite = heat < 0.25f ? BackgroundHeatLevels[0]
+            : heat < 0.5f ? BackgroundHeatLevels[1]
+            : heat < 0.75f ? BackgroundHeatLevels[2]
+            : BackgroundHeatLevels[3];
+    }
+
+    /// <summary>Starts the countdown, then the cooling and the heating.</summary>
+    public override void StartMinigame()
+    {
+        base.StartMinigame();
+        tempDropCoroutine = StartRoutine(changeTemp());
+        heatCoroutine = StartRoutine(changeHeat());
+    }
+
+    /// <summary>Time is up: the temperature freezes and decides the result and the finished bread.</summary>
+    public override void OnTimerFinish()
+    {
+        if (!tempDropCoroutine.IsEmpty)
+        {
+            StopRoutine(tempDropCoroutine);
+        }
+        if (!heatCoroutine.IsEmpty)
+        {
+            StopRoutine(heatCoroutine);
+        }
+        if (temperatureRange.X <= curTemp && curTemp <= temperatureRange.Y)
+        {
+            Report(true);
+            BreadSprite.Sprite = FinishBreadLevels[0];
+        }
+        else if (curTemp < temperatureRange.X)
+        {
+            Report(false);
+            BreadSprite.Sprite = FinishBreadLevels[1];
+        }
+        else
+        {
+            Report(false);
+            BreadSprite.Sprite = FinishBreadLevels[2];
+        }
+    }
+
+    private static void Report(bool won)
+    {
+        // The countdown finishes once, so this is the minigame's only report.
+        if (RandomMinigamesManager.current is { } run)
+        {
+            run.OnFinishMinigame(won);
+        }
+        else
+        {
+            Log.Write(won ? "WIN" : "LOST");
+        }
+    }
+
+    private IEnumerator changeTemp()
+    {
+        while (true)
+        {
+            yield return ScriptsTools.GetWait(timeTempDrop);
+            curTemp -= tempDropRate;
+            if (curTemp < 0f)
+            {
+                curTemp = 0f;
+            }
+        }
+    }
+
+    // Not the public ChangeHeat: this is the heating step's clock.
+    private IEnumerator changeHeat()
+    {
+        while (true)
+        {
+            yield return ScriptsTools.GetWait(timeHeatIncrease);
+            var value = curHeat * modifierHeatIncrease;
+            curTemp += value;
+            Log.Write("Heat" + Number(curHeat));
+            Log.Write("modifier" + Number(modifierHeatIncrease));
+            Log.Write("value" + Number(value));
+            Log.Write("temp" + Number(curTemp));
+            // Cut after the log, so the "temp" line can show how far past the top the step went.
+            if (curTemp > 1f)
+            {
+                curTemp = 1f;
+            }
+        }
+    }
+
+    private static string Number(float value) => value.ToString(CultureInfo.InvariantCulture);
+}
