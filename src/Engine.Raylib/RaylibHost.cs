@@ -30,6 +30,10 @@ public sealed class RaylibHost : IFrameHost, IDisposable
     public RaylibHost(HostOptions options)
     {
         this.options = options;
+        if (DisplayProbe.WhyNoDisplay() is { } why)
+        {
+            throw new InvalidOperationException($"the window could not be opened: {why}");
+        }
         RaylibLog.Install();
         Ray.SetConfigFlags(ConfigFlags.ResizableWindow);
         var (w, h) = options.WindowSize ?? (405, 720);

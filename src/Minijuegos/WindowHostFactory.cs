@@ -6,7 +6,16 @@ namespace Minijuegos;
 /// <summary>Makes the window host.</summary>
 internal static class WindowHostFactory
 {
-    /// <summary>Opens the window the command line asks for.</summary>
-    public static IFrameHost Create(CommandLine cl) =>
-        new RaylibHost(new HostOptions { WindowSize = cl.WindowSize, ScreenshotPath = cl.Screenshot });
+    /// <summary>Opens the window the command line asks for; a machine that cannot show one is told to run headless.</summary>
+    public static IFrameHost Create(CommandLine cl)
+    {
+        try
+        {
+            return new RaylibHost(new HostOptions { WindowSize = cl.WindowSize, ScreenshotPath = cl.Screenshot });
+        }
+        catch (InvalidOperationException ex)
+        {
+            throw new UsageException($"{ex.Message}; run with --headless");
+        }
+    }
 }

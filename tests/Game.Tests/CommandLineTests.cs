@@ -63,6 +63,15 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_display_the_window_mode_exits_2_and_points_to_headless()
+    {
+        var (code, _, err) = Run("--frames", "1", "--data-dir", data);
+        Assert.Equal(2, code);
+        Assert.Contains("the window could not be opened", err);
+        Assert.Contains("--headless", err);
+    }
+
+    [Fact]
     public void A_malformed_input_line_exits_2_naming_the_line()
     {
         Directory.CreateDirectory(data);
