@@ -45,7 +45,7 @@ public sealed class RunSceneTests : IDisposable
     }
 
     [Fact]
-    public void Sweeping_the_fork_wins_Palta_saves_one_ticket_and_the_next_minigame_is_the_other_one()
+    public void Sweeping_the_fork_wins_Palta_saves_one_ticket_and_the_next_minigame_is_another_one()
     {
         var run = OpenRun(GameScenes.CitroenYagan);
         Until(() => run.curMinigameController is { IsMinigameActive: true }, 5, "Palta to start");
@@ -59,11 +59,12 @@ public sealed class RunSceneTests : IDisposable
             h.Frames(4);
         }
         Assert.Contains("WON", h.Log.Lines);
-        Until(() => run.curMinigame == GameScenes.CitroenYagan && run.curMinigameController is CitroenYaganController, 10, "the next minigame");
+        Until(() => run.curMinigameController is { } next && next != palta, 10, "the next minigame");
+        Assert.NotEqual(GameScenes.Palta, run.curMinigame);
         Assert.Equal(1, TicketsManager.current!.TicketsCount());
         Assert.Equal(1, h.SavedRecord().Tickets);
         Assert.Equal("01", h.World.LoadedScenes[0].Find("Hud/Tickets/Count")!.GetComponent<TextLabel>()!.Text);
-        Assert.Equal(new[] { "RandomMinigameManager", "CitroenYagan" }, h.World.LoadedScenes.Select(s => s.Name));
+        Assert.Equal(new[] { "RandomMinigameManager", run.curMinigame.ToString() }, h.World.LoadedScenes.Select(s => s.Name));
     }
 
     [Fact]
@@ -83,16 +84,27 @@ public sealed class RunSceneTests : IDisposable
             played.Add(run.curMinigame);
             Assert.Equal(win, h.World.Scenes.LoadsFinished - loadsAtStart);
             Assert.Equal(win - 1, resets.Count);
-            if (game is CitroenYaganController citroen)
+            switch (game)
             {
-                citroen.OnTimerFinish();
-            }
-            else
-            {
-                game.EndMinigame(true);
+                case CitroenYaganController citroen:
+                    citroen.OnTimerFinish();
+                    break;
+                case TostarPanController toast:
+                    // Its own countdown judges it, and it stays flagged active after reporting: the run must move on anyway.
+                    Until(() =>
+                    {
+                        toast.curTemp = (toast.temperatureRange.X + toast.temperatureRange.Y) / 2;
+                        return TicketsManager.current!.TicketsCount() == win;
+                    }, 15, $"Tostar Pan's countdown for ticket {win}");
+                    Assert.True(toast.IsMinigameActive);
+                    break;
+                default:
+                    game.EndMinigame(true);
+                    break;
             }
             Until(() => TicketsManager.current!.TicketsCount() == win, 5, $"ticket {win}");
         }
+        Assert.Contains(GameScenes.TostarPan, played);
         Until(() => resets.Count == 20, 10, "the last reset");
         h.Frames(60);
         Assert.Equal(20, resets.Count);

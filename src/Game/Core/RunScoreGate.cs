@@ -12,12 +12,16 @@ public sealed class RunScoreGate : Component
 
     private MinigameController? lastPassed;
 
-    /// <summary>Called when the curtain has closed; passes only for a finished minigame not passed before.</summary>
+    /// <summary>Called when the curtain has closed; passes once per minigame.</summary>
     public void CurtainClosed()
     {
+        // The curtain closes on its own only after a win, so the first close seen for a minigame is that one. The
+        // second close belongs to the same minigame (its scene is still the current one until the next has loaded),
+        // or it is cut short by the next minigame's "OpenCurtain". Some minigames stay flagged active after their
+        // result, so the flag cannot tell.
         var run = RandomMinigamesManager.current;
         var game = run?.curMinigameController;
-        if (game is null || game.IsDestroyed || game.IsMinigameActive || game == lastPassed)
+        if (game is null || game.IsDestroyed || game == lastPassed)
         {
             return;
         }
