@@ -1,0 +1,42 @@
+using Minijuegos.Engine;
+using Minijuegos.Engine.Physics;
+using Minijuegos.Engine.Rendering;
+
+/// <summary>One salsa shot: takes its picture from the play's colour and goes back to its pool when it hits a sopaipilla or leaves the play area.</summary>
+public sealed class SS_SalsaShot : Component, ISpawnableObject
+{
+    private const string SopaipillaTag = "SopaipillaShooter/Sopaipilla";
+    private const string StoreTag = "SopaipillaShooter/StoreSalsa";
+
+    /// <summary>The shots pool, set by <see cref="SetUp"/>.</summary>
+    [NotAuthored]
+    public PoolSpawnerController Controller = null!;
+
+    /// <summary>The minigame, set by <see cref="SetUp"/>.</summary>
+    [NotAuthored]
+    public SopaipillaShooterController GameController = null!;
+
+    /// <summary>The shot's picture; found on the shot itself when left empty.</summary>
+    public SpriteRenderer? ShotSprite;
+
+    /// <summary>Finds the picture when none was authored.</summary>
+    protected override void OnActivation() => ShotSprite ??= GetComponent<SpriteRenderer>();
+
+    /// <summary>Keeps the pool and the minigame and shows the variant's shot picture.</summary>
+    public void SetUp(PoolSpawnerController controller)
+    {
+        Controller = controller;
+        GameController = (SopaipillaShooterController)controller.gameController;
+        ShotSprite!.Sprite = GameController.GetVariantSprite(SopaipillaShooterController.AssetType.Shot);
+    }
+
+    /// <summary>A sopaipilla or the store line returns the shot to its pool.</summary>
+    protected override void OnTriggerEntry(Collider2D other)
+    {
+        // Storing deactivates the shot, which ends its other contacts of the same step: it goes back only once.
+        if (other.Object.Tag is SopaipillaTag or StoreTag)
+        {
+            Controller.StoreObject(Object);
+        }
+    }
+}
