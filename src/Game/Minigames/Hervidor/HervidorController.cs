@@ -42,7 +42,7 @@ public sealed class HervidorController : MinigameController
     /// <summary>Running out of time loses, whatever is in the cup.</summary>
     public override void OnTimerFinish() => EndMinigame(false);
 
-    /// <summary>A press starts a drag from the last known pointer height.</summary>
+    /// <summary>A press starts an untilted drag from the last known pointer height.</summary>
     protected override void OnClick(InputActionContext context)
     {
         if (!isMinigameActive)
@@ -52,6 +52,8 @@ public sealed class HervidorController : MinigameController
         Log.Write("Touch");
         isDrag = true;
         startingDragPosition = mousePos;
+        // Without this the kettle would jump back to the previous drag's tilt, and pour, until the pointer moves.
+        DragDistance = 0f;
     }
 
     /// <summary>The release sets the kettle upright, stops every stream and has the cup judged.</summary>

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Minijuegos.Engine;
+using Minijuegos.Engine.Input;
+
+namespace Minijuegos.Game.Tests;
+
+/// <summary>The real Hervidor scene document, played by scripted pointer drags.</summary>
+public sealed class SceneHervidorTests : IDisposable
+{
+    private readonly Harness h = new();
+
+    public void Dispose() => h.Dispose();
+
+    private (HervidorController Game, H_Taza Cup) Open()
+    {
+        h.Open(GameScenes.Hervidor);
+        var s = h.World.LoadedScenes[0];
+        h.Frames(2);
+        return (s.Find("Game")!.GetComponent<HervidorController>()!, s.Find("Mug")!.GetComponent<H_Taza>()!);
+    }
+
+    private void Move(float screenY) => h.World.Input.Enqueue(InputEvent.Move(new Vector2(270, screenY)));
+
+    private string[] Results() => h.Log.Lines.Where(l => l is "WON" or "LOST").ToArray();
+
+    /// <summary>Presses low on the screen and drags up by <paramref name="pixels"/>.</summary>
+    private void Drag(float pixels)
+    {
+        Move(800);
+        h.Frames(1);
+        h.World.Input.Enqueue(InputEvent.Press());
+        Move(800 - pixels);
+        h.Frames(1);
+    }
+
+    [Theory]
+    [InlineData(240f, 0)]   // 2.5 units of a 3-unit full drag: 75 degrees
+    [InlineData(150f, 1)]   // about 47 degrees
+    [InlineData(70f, 2)]    // about 22 degrees
+    public void Each_tilt_band_pours_its_own_stream_into_the_mug(float pixels, int stream)
+    {
+        var (game, cup) = Open();
+        Drag(pixels);
+        h.Frames(15);
+        Assert.True(game.WaterObjects[stream].ActiveSelf);
+        var poured = game.WaterObjects[stream].GetComponent<H_ChorroAgua>()!;
+        Assert.Same(poured, cup.curChorroAgua);
+        Assert.True(cup.curFill >= 3 * poured.fillAmount, $"fill {cup.curFill}");
+        Assert.Equal(cup.curFill / cup.MaxFillAmmount, cup.fillFeedback.FillAmount, 5);
+    }
+
+    [Fact]
+    public void A_quick_gush_topped_up_with_a_trickle_and_released_at_the_line_wins()
+    {
+        var (game, cup) = Open();
+        Drag(240);
+        while (cup.curFill < 0.75f)
+        {
+            h.Frames(1);
+        }
+        Move(800 - 70);
+        while (cup.curFill < cup.MaxFillAmmount)
+        {
+            h.Frames(1);
+        }
+        h.World.Input.Enqueue(InputEvent.Release());
+        h.Frames(1);
+        Assert.Equal(new[] { "WON" }, Results());
+        Assert.Equal(0f, game.RotationPivot.Rotation);
+        Assert.All(game.WaterObjects, w => Assert.False(w.ActiveSelf));
+    }
+
+    [Fact]
+    public void Holding_the_gush_past_the_line_and_then_releasing_loses()
+    {
+        var (_, cup) = Open();
+        Drag(240);
+        while (cup.curFill < cup.OverflowThreshold)
+        {
+            h.Frames(1);
+        }
+        Assert.Empty(Results());
+        h.World.Input.Enqueue(InputEvent.Release());
+        h.Frames(1);
+        Assert.Equal(new[] { "LOST" }, Results());
+    }
+
+    [Fact]
+    public void Letting_go_early_keeps_playing_and_the_countdown_then_loses()
+    {
+        var (game, cup) = Open();
+        Drag(150);
+        h.Frames(20);
+        h.World.Input.Enqueue(InputEvent.Release());
+        h.Frames(1);
+        Assert.True(cup.curFill > 0f && cup.curFill < cup.MaxFillAmmount);
+        Assert.True(game.IsMinigameActive);
+        h.Frames(7 * 30);
+        Assert.Equal(new[] { "LOST" }, Results());
+    }
+}
