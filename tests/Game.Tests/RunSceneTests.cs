@@ -35,19 +35,24 @@ public sealed class RunSceneTests : IDisposable
         Assert.Fail($"timed out waiting for {what}");
     }
 
-    private RandomMinigamesManager OpenRun(GameScenes previous)
+    private RandomMinigamesManager OpenRun(GameScenes previous, params GameScenes[] only)
     {
         h.Open(GameScenes.RandomMinigameManager);
         var run = RandomMinigamesManager.current!;
-        // The run's first draw happens a moment after opening; this makes it avoid the given minigame.
+        // The run's first draw happens a moment after opening; this makes it avoid the given minigame
+        // (and, when asked, draw from fewer minigames so a test knows what comes).
         run.curMinigame = previous;
+        if (only.Length > 0)
+        {
+            run.Minigames = only.ToList();
+        }
         return run;
     }
 
     [Fact]
     public void Sweeping_the_fork_wins_Palta_saves_one_ticket_and_the_next_minigame_is_another_one()
     {
-        var run = OpenRun(GameScenes.CitroenYagan);
+        var run = OpenRun(GameScenes.CitroenYagan, GameScenes.Palta, GameScenes.CitroenYagan);
         Until(() => run.curMinigameController is { IsMinigameActive: true }, 5, "Palta to start");
         Assert.Equal(GameScenes.Palta, run.curMinigame);
         var palta = (PaltaController)run.curMinigameController!;
@@ -121,7 +126,7 @@ public sealed class RunSceneTests : IDisposable
     [Fact]
     public void A_loss_shows_the_game_over_with_the_whole_balance()
     {
-        var run = OpenRun(GameScenes.CitroenYagan);
+        var run = OpenRun(GameScenes.CitroenYagan, GameScenes.Palta, GameScenes.CitroenYagan);
         Until(() => run.curMinigameController is { IsMinigameActive: true }, 5, "Palta to start");
         TicketsManager.current!.GetTicket(4);
         run.curMinigameController!.EndMinigame(false);
