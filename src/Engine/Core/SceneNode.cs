@@ -86,7 +86,10 @@ public sealed class SceneNode
         return new Vector3(Div(p.X, s.X), Div(p.Y, s.Y), Div(p.Z, s.Z));
     }
 
-    /// <summary>Moves this node under <paramref name="parent"/> (null: a root), keeping its local values.</summary>
+    /// <summary>
+    /// Moves this node under <paramref name="parent"/> (null: a root of its object's scene, after the others),
+    /// keeping its local values.
+    /// </summary>
     public void SetParent(SceneNode? parent)
     {
         if (parent == Parent)
@@ -101,9 +104,25 @@ public sealed class SceneNode
             }
         }
         var wasLive = Object.IsLive;
-        Parent?.children.Remove(this);
+        // A root is listed by its scene: drawing, searches and unloading walk that list, so it must follow.
+        var scene = Object.Scene;
+        if (Parent is null)
+        {
+            scene?.roots.Remove(Object);
+        }
+        else
+        {
+            Parent.children.Remove(this);
+        }
         Parent = parent;
-        parent?.children.Add(this);
+        if (parent is null)
+        {
+            scene?.roots.Add(Object);
+        }
+        else
+        {
+            parent.children.Add(this);
+        }
         Object.OnParentChanged(wasLive);
         Touch();
     }
