@@ -39,11 +39,28 @@ menushot() {
   echo "$2"
 }
 
+# scene, file, frames, input script ("" for none), seed: a minigame by itself at 30 frames a second, the rate
+# its input script was written for
+gameshot() {
+  rm -rf "$data/Data"
+  local extra=()
+  [ -n "$4" ] && extra+=(--input "$4")
+  dotnet src/Minijuegos/bin/Release/net10.0/Minijuegos.dll --data-dir "$data" --scene "$1" --window 540x960 --fps 30 \
+    --frames "$3" --seed "$5" --screenshot "$2" "${extra[@]}" >/dev/null 2>&1
+  echo "$2"
+}
+
 shot StyleGuide docs/style-guide.png 540x960
-menushot RandomMinigameManager docs/run-curtain.png 25 0 "" "" 3
+gameshot TostarPan docs/tostar-pan.png 120 docs/scripts/tostarpan-win.txt 1
+gameshot Hervidor docs/hervidor.png 100 docs/scripts/hervidor-win.txt 1
+gameshot Emboque docs/emboque.png 75 docs/scripts/emboque-win.txt 1
+gameshot CompletosTalca docs/completos-talca.png 24 docs/scripts/completos-win.txt 1
+gameshot SopaipillasShooter docs/sopaipillas-shooter.png 44 docs/scripts/sopaipillas-shooter-aim.txt 3
+gameshot SopaipillasTorre docs/sopaipillas-torre.png 170 docs/scripts/sopaipillas-torre-win.txt 3
+menushot RandomMinigameManager docs/run-curtain.png 25 0 "" "" 1
 menushot Palta docs/palta.png 70 0 "" docs/scripts/palta-win.txt 1
 menushot CitroenYagan docs/citroen-yagan.png 70 0 "" "" 1
-menushot RandomMinigameManager docs/game-over.png 420 0 "" "" 3
+menushot RandomMinigameManager docs/game-over.png 420 0 "" "" 2
 menushot MainMenu docs/main-menu.png 20 7 "0,3" "" 1
 menushot MainMenu docs/bag-screen.png 30 7 "0,3" docs/scripts/bag-screen.txt 1
 menushot MainMenu docs/bag-open-tazo.png 100 9 "0,3" docs/scripts/open-bag.txt 1
