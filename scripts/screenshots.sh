@@ -57,6 +57,8 @@ gameshot Emboque docs/emboque.png 75 docs/scripts/emboque-win.txt 1
 gameshot CompletosTalca docs/completos-talca.png 24 docs/scripts/completos-win.txt 1
 gameshot SopaipillasShooter docs/sopaipillas-shooter.png 44 docs/scripts/sopaipillas-shooter-aim.txt 3
 gameshot SopaipillasTorre docs/sopaipillas-torre.png 170 docs/scripts/sopaipillas-torre-win.txt 3
+gameshot Volantin docs/volantin.png 130 docs/scripts/volantin-win.txt 1
+gameshot Luna docs/luna.png 40 docs/scripts/luna-win.txt 1
 menushot RandomMinigameManager docs/run-curtain.png 25 0 "" "" 1
 menushot Palta docs/palta.png 70 0 "" docs/scripts/palta-win.txt 1
 menushot CitroenYagan docs/citroen-yagan.png 70 0 "" "" 1
