@@ -34,7 +34,10 @@ public class RunBenchmarks
         world.Scenes.Load((int)GameScenes.RandomMinigameManager);
         world.Frame(1f / 30f);
         run = RandomMinigamesManager.current!;
-        run.curMinigame = Minigame == GameScenes.Palta ? GameScenes.CitroenYagan : GameScenes.Palta;
+        // Draw only between the two benchmarked minigames, the chosen one first.
+        var other = Minigame == GameScenes.Palta ? GameScenes.CitroenYagan : GameScenes.Palta;
+        run.Minigames = new List<GameScenes> { Minigame, other };
+        run.curMinigame = other;
         for (var i = 0; i < 90 && run.curMinigameController is not { IsMinigameActive: true }; i++)
         {
             world.Frame(1f / 30f);
