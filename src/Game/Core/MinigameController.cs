@@ -1,3 +1,4 @@
+using System.Numerics;
 using Minijuegos.Engine;
 using Minijuegos.Engine.Input;
 using Minijuegos.Engine.Rendering;
@@ -97,6 +98,13 @@ public abstract class MinigameController : Component
     /// <summary>Called through the timer's finish event when the countdown runs out.</summary>
     public virtual void OnTimerFinish()
     {
+    }
+
+    /// <summary>The world point (depth 0) under the pointer position a context carries, through the minigame's camera.</summary>
+    public Vector3 PointerWorldPosition(InputActionContext context)
+    {
+        var screen = context.ReadValue();
+        return MinigameCamera.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 0f));
     }
 
     /// <summary>The click event (start and performed of a press).</summary>

@@ -60,8 +60,7 @@ public class CT_Completo : Component
         {
             return;
         }
-        var screen = context.ReadValue();
-        var world = gameController!.MinigameCamera.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 0f));
+        var world = gameController!.PointerWorldPosition(context);
         Node.Position = new Vector3(world.X, world.Y, 0f);
     }
 

@@ -79,8 +79,7 @@ public sealed class HervidorController : MinigameController
         {
             return;
         }
-        var screen = context.ReadValue();
-        var world = MinigameCamera.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 0f));
+        var world = PointerWorldPosition(context);
         mousePos = world.Y;
         if (isDrag)
         {

@@ -27,8 +27,7 @@ public sealed class PaltaController : MinigameController
         {
             return;
         }
-        var screen = context.ReadValue();
-        var world = MinigameCamera.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 0f));
+        var world = PointerWorldPosition(context);
         if (Bounds.X <= world.Y && world.Y <= Bounds.Y)
         {
             NewPlayerPosition.Y = world.Y;

@@ -83,8 +83,7 @@ public sealed class SopaipillaShooterController : MinigameController
         {
             return;
         }
-        var screen = context.ReadValue();
-        var world = MinigameCamera.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 0f));
+        var world = PointerWorldPosition(context);
         if (Bounds.X <= world.X && world.X <= Bounds.Y)
         {
             NewPlayerPosition.X = world.X;

@@ -69,8 +69,7 @@ public sealed class SopaipillasTorreController : MinigameController
         {
             return;
         }
-        var screen = context.ReadValue();
-        var world = MinigameCamera.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 0f));
+        var world = PointerWorldPosition(context);
         mousePos = new Vector2(world.X, world.Y);
     }
 
