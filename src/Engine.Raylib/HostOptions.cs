@@ -12,6 +12,9 @@ public readonly record struct HostOptions
     /// <summary>Where to write a PNG of the last frame when the host closes, if anywhere.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Where sprite rasters are kept between runs; null keeps none.</summary>
+    public string? RasterCacheFolder { get; init; }
+
     /// <summary>False to skip opening the audio device (tests that must stay quiet).</summary>
     public bool Audio { get; init; } = true;
 

@@ -15,7 +15,7 @@ public sealed class RaylibHost : IFrameHost, IDisposable
 {
     private readonly HostOptions options;
     private readonly DrawList drawList = new();
-    private readonly SpriteTextures textures = new();
+    private readonly SpriteTextures textures;
     private readonly FontSource fonts;
     private readonly FramePainter painter;
     private readonly DeviceFeed feed;
@@ -24,16 +24,21 @@ public sealed class RaylibHost : IFrameHost, IDisposable
     private World? lastWorld;
     private bool firstFrame = true;
     private float rasterScale;
+    private int seenLoads = -1;
+    private int seenScenes = -1;
     private bool disposed;
 
     /// <summary>Opens the window (and the audio device, when there is one).</summary>
     public RaylibHost(HostOptions options)
     {
         this.options = options;
+        textures = new SpriteTextures(new RasterCache(options.RasterCacheFolder));
         if (DisplayProbe.WhyNoDisplay() is { } why)
         {
             throw new InvalidOperationException($"the window could not be opened: {why}");
         }
+        // Fontconfig answers on a worker thread while the window opens.
+        fonts = new FontSource();
         RaylibLog.Install();
         Ray.SetConfigFlags(ConfigFlags.ResizableWindow);
         var (w, h) = options.WindowSize ?? (405, 720);
@@ -52,7 +57,8 @@ public sealed class RaylibHost : IFrameHost, IDisposable
         Rlgl.DisableBackfaceCulling();
         ApplyFrameRate(App.TargetFrameRate);
         App.TargetFrameRateChanged += ApplyFrameRate;
-        fonts = new FontSource();
+        // The glyphs are rasterised on a worker thread while the first scene is built and runs its first frame.
+        fonts.Prepare(Box.Scale);
         painter = new FramePainter(textures, fonts);
         rawClicks = X11RawClicks.TryOpen();
         feed = new DeviceFeed { SubFrameClicks = rawClicks };
@@ -109,6 +115,12 @@ public sealed class RaylibHost : IFrameHost, IDisposable
                 textures.Reset();
             }
             rasterScale = box.Scale;
+        }
+        if (world.Scenes.LoadsFinished != seenLoads || world.LoadedScenes.Count != seenScenes)
+        {
+            seenLoads = world.Scenes.LoadsFinished;
+            seenScenes = world.LoadedScenes.Count;
+            textures.SceneChanged();
         }
         drawList.Gather(world);
         painter.Draw(drawList, box);

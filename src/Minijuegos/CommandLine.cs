@@ -14,6 +14,7 @@ public sealed record CommandLine
           --scene NAME|INDEX   open that scene alone (default MainMenu)
           --content DIR        content folder (default: the one beside the program)
           --data-dir DIR       persistent-data folder (default: $MINIJUEGOS_DATA_DIR, else the user's data folder)
+          --cache-dir DIR      cache folder for sprite rasters (default: $MINIJUEGOS_CACHE_DIR, else the user's cache folder)
           --headless           no window; fixed frame time
           --frame-time S       headless frame time in seconds (default 1/30)
           --frames N           quit after N frames
@@ -34,6 +35,9 @@ public sealed record CommandLine
 
     /// <summary>The persistent-data folder, if given.</summary>
     public string? DataDir { get; init; }
+
+    /// <summary>The cache folder, if given.</summary>
+    public string? CacheDir { get; init; }
 
     /// <summary>True for the headless host.</summary>
     public bool Headless { get; init; }
@@ -85,6 +89,7 @@ public sealed record CommandLine
                 "--scene" => cl with { Scene = Value() },
                 "--content" => cl with { Content = Value() },
                 "--data-dir" => cl with { DataDir = Value() },
+                "--cache-dir" => cl with { CacheDir = Value() },
                 "--headless" => cl with { Headless = true },
                 "--frame-time" => cl with { FrameTime = PositiveFloat(a, Value()) },
                 "--frames" => cl with { Frames = NonNegativeLong(a, Value()) },

@@ -1,5 +1,6 @@
 using Minijuegos.Engine;
 using Minijuegos.Engine.Hosting;
+using Minijuegos.Engine.Scenes;
 using Minijuegos.Engine.Serialization;
 
 namespace Minijuegos;
@@ -54,6 +55,10 @@ public static class Program
             {
                 DataFolders.PersistentDataPath = cl.DataDir;
             }
+            if (cl.CacheDir is not null)
+            {
+                DataFolders.CachePath = cl.CacheDir;
+            }
             var script = cl.Input is null ? null : LoadScript(cl.Input);
             if (cl.Fps is { } fps)
             {
@@ -62,17 +67,29 @@ public static class Program
             TypeRegistry.Register(typeof(GameScenes).Assembly);
 
             using var world = new World(new WorldOptions { Seed = cl.Seed, FinishLoadsEachFrame = cl.Headless });
-            world.Scenes.CheckAll();
-            OpenFirstScene(world, cl.Scene);
+            // Every scene is read and checked on worker threads while the window opens and the first frame is drawn.
+            var check = world.Scenes.StartCheck();
+            var first = OpenFirstScene(world, cl.Scene);
 
             IFrameHost host = cl.Headless ? new HeadlessHost(cl.FrameTime) : WindowHostFactory.Create(cl);
-            var stats = cl.Stats ? new FrameStats() : null;
-            var loop = new FrameLoop(world, host) { Script = script, MaxFrames = cl.Frames, Stats = stats };
-            var failure = loop.Run();
-            (host as IDisposable)?.Dispose();
-            if (stats is not null)
+            ContentException? failure;
+            try
             {
-                Console.Error.WriteLine(stats.Report());
+                // The first frame shows the first scene whole, so its own document must be ready.
+                SceneManager.ReadDocument(first);
+                var stats = cl.Stats ? new FrameStats() : null;
+                var loop = new FrameLoop(world, host) { Script = script, MaxFrames = cl.Frames, Stats = stats, ContentCheck = check };
+                failure = loop.Run();
+                // A run shorter than the check still reports bad content.
+                check.GetAwaiter().GetResult();
+                if (stats is not null)
+                {
+                    Console.Error.WriteLine(stats.Report());
+                }
+            }
+            finally
+            {
+                (host as IDisposable)?.Dispose();
             }
             if (failure is not null)
             {
@@ -107,20 +124,21 @@ public static class Program
         return ScriptedInput.Load(path);
     }
 
-    private static void OpenFirstScene(World world, string scene)
+    // Requests the first scene and returns its document's content path.
+    private static string OpenFirstScene(World world, string scene)
     {
         var index = world.Scenes.Catalog.IndexOf(scene);
         if (index >= 0)
         {
             world.Scenes.Load(index);
-            return;
+            return world.Scenes.Catalog.PathOf(index);
         }
         // Scenes outside the build (the style guide, test scenes) open by document name.
         var path = $"scenes/{scene}.json";
         if (scene.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-') && Engine.Assets.AssetStore.Exists(path))
         {
             world.Scenes.LoadDocument(path, additive: false);
-            return;
+            return path;
         }
         throw new UsageException($"--scene: no scene '{scene}' (one of {string.Join(", ", world.Scenes.Catalog.Names)}, or 0 to {world.Scenes.Catalog.Names.Count - 1})");
     }

@@ -11,7 +11,12 @@ internal static class WindowHostFactory
     {
         try
         {
-            return new RaylibHost(new HostOptions { WindowSize = cl.WindowSize, ScreenshotPath = cl.Screenshot });
+            return new RaylibHost(new HostOptions
+            {
+                WindowSize = cl.WindowSize,
+                ScreenshotPath = cl.Screenshot,
+                RasterCacheFolder = Path.Combine(Engine.DataFolders.CachePath, "rasters"),
+            });
         }
         catch (InvalidOperationException ex)
         {

@@ -95,6 +95,8 @@ internal sealed class GameRun : IDisposable
             UseShellExecute = false,
         };
         info.Environment["DISPLAY"] = display;
+        // Rasters go to the run's own cache, never the user's.
+        info.Environment["MINIJUEGOS_CACHE_DIR"] = Path.Combine(root, "cache");
         foreach (var a in new[]
         {
             game, "--content", Path.Combine(root, "content"), "--data-dir", Path.Combine(root, "data"), "--scene", scene,
