@@ -74,14 +74,17 @@ def floor_program(floors):
 
 
 def timed(program, scene, extra, env=None):
-    """Runs to the end; returns (wall seconds, standard error)."""
+    """Runs to the end; returns (wall seconds, standard error). A run that fails is tried again, twice at most."""
     cmd, environment = program.run(scene, extra, env)
-    start = time.perf_counter()
-    p = subprocess.run(cmd, env=environment, stdout=subprocess.DEVNULL, stderr=subprocess.PIPE, text=True)
-    wall = time.perf_counter() - start
-    if p.returncode != 0:
-        sys.exit(f"compare: {program.name} failed ({p.returncode}): {' '.join(cmd)}\n{p.stderr}")
-    return wall, p.stderr
+    for attempt in range(3):
+        start = time.perf_counter()
+        p = subprocess.run(cmd, env=environment, stdout=subprocess.DEVNULL, stderr=subprocess.PIPE, text=True)
+        wall = time.perf_counter() - start
+        if p.returncode == 0:
+            return wall, p.stderr
+        print(f"compare: {program.name} failed ({p.returncode}){', trying again' if attempt < 2 else ''}: {' '.join(cmd)}\n{p.stderr}",
+              file=sys.stderr)
+    sys.exit(1)
 
 
 def stat(text, key):

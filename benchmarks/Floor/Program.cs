@@ -49,6 +49,7 @@ public static unsafe class Program
         }
         var lines = File.ReadAllLines(Path.Combine(folder, "scene.txt"));
         var size = Array.Find(lines, l => l.StartsWith("window ", StringComparison.Ordinal))!.Split(' ');
+        KeepFreedMemory();
         Ray.SetTraceLogLevel(TraceLogLevel.Warning);
         Ray.SetConfigFlags(ConfigFlags.ResizableWindow);
         Ray.InitWindow(int.Parse(size[1], CultureInfo.InvariantCulture), int.Parse(size[2], CultureInfo.InvariantCulture), "Floor");
@@ -333,6 +334,27 @@ public static unsafe class Program
         }
         Batch.End();
     }
+
+    // As the game does: the software renderer's per-frame memory stays with the C heap instead of going back
+    // to the kernel after every frame (glibc only).
+    private static void KeepFreedMemory()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        try
+        {
+            Mallopt(-3, 16 << 20);
+            Mallopt(-1, 32 << 20);
+        }
+        catch (Exception ex) when (ex is EntryPointNotFoundException or DllNotFoundException)
+        {
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "mallopt")]
+    private static extern int Mallopt(int param, int value);
 
     private static Color Rgba(float[] n, int at) => new((byte)n[at], (byte)n[at + 1], (byte)n[at + 2], (byte)n[at + 3]);
 

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using System.Text;
 
 namespace Minijuegos.Engine.Raylib;
@@ -15,7 +15,12 @@ namespace Minijuegos.Engine.Raylib;
 internal sealed class RasterCache
 {
     private const int FormatVersion = 1;
-    private const int HeaderSize = 8 + 4 + 4 + 4 + 32 + 4 + 32;
+    private const int KeySize = 16;
+    private const int SumSize = 8;
+    private const int HeaderSize = 8 + 4 + 4 + 4 + KeySize + 4 + SumSize;
+    private const int KeyAt = 20;
+    private const int LengthAt = KeyAt + KeySize;
+    private const int SumAt = LengthAt + 4;
     private static readonly byte[] Magic = "MJRASTER"u8.ToArray();
 
     private readonly string? folder;
@@ -34,11 +39,11 @@ internal sealed class RasterCache
     /// <summary>Entries written so far.</summary>
     public int Writes { get; private set; }
 
-    /// <summary>The key of an SVG document: a digest of its bytes and of the renderer that draws it.</summary>
+    /// <summary>The key of an SVG document: a 128-bit hash of its bytes and of the renderer that draws it.</summary>
     public byte[] KeyOf(string svg)
     {
         rendererVersion ??= SvgRaster.RendererVersion;
-        return SHA256.HashData(Encoding.UTF8.GetBytes($"{FormatVersion}\n{rendererVersion}\n{svg}"));
+        return XxHash128.Hash(Encoding.UTF8.GetBytes($"{FormatVersion}\n{rendererVersion}\n{svg}"));
     }
 
     /// <summary>
@@ -117,9 +122,9 @@ internal sealed class RasterCache
             BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(8), FormatVersion);
             BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(12), width);
             BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(16), height);
-            key.CopyTo(header, 20);
-            BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(52), payload.Length);
-            SHA256.HashData(payload, header.AsSpan(56));
+            key.CopyTo(header, KeyAt);
+            BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(LengthAt), payload.Length);
+            XxHash3.Hash(payload, header.AsSpan(SumAt));
             using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 f.Write(header);
@@ -151,22 +156,22 @@ internal sealed class RasterCache
         if (BinaryPrimitives.ReadInt32LittleEndian(span[8..]) != FormatVersion
             || BinaryPrimitives.ReadInt32LittleEndian(span[12..]) != width
             || BinaryPrimitives.ReadInt32LittleEndian(span[16..]) != height
-            || !span.Slice(20, 32).SequenceEqual(key))
+            || !span.Slice(KeyAt, KeySize).SequenceEqual(key))
         {
             return false;
         }
-        payload = BinaryPrimitives.ReadInt32LittleEndian(span[52..]);
+        payload = BinaryPrimitives.ReadInt32LittleEndian(span[LengthAt..]);
         if (payload <= 0 || payload != file.Length - HeaderSize)
         {
             return false;
         }
-        Span<byte> sum = stackalloc byte[32];
-        SHA256.HashData(span.Slice(HeaderSize, payload), sum);
-        return sum.SequenceEqual(span.Slice(56, 32));
+        Span<byte> sum = stackalloc byte[SumSize];
+        XxHash3.Hash(span.Slice(HeaderSize, payload), sum);
+        return sum.SequenceEqual(span.Slice(SumAt, SumSize));
     }
 
     private string PathOf(byte[] key, int width, int height) =>
-        Path.Combine(folder!, $"{Convert.ToHexStringLower(key.AsSpan(0, 16))}-{width}x{height}.raster");
+        Path.Combine(folder!, $"{Convert.ToHexStringLower(key)}-{width}x{height}.raster");
 
     private static void TryDelete(string path)
     {

@@ -37,6 +37,7 @@ public sealed class RaylibHost : IFrameHost, IDisposable
         {
             throw new InvalidOperationException($"the window could not be opened: {why}");
         }
+        NativeHeap.KeepFreedMemory();
         // Fontconfig answers on a worker thread while the window opens.
         fonts = new FontSource();
         RaylibLog.Install();

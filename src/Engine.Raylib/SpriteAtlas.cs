@@ -15,8 +15,9 @@ internal sealed class AtlasPage
 }
 
 /// <summary>
-/// Pages of 2048×2048 texels that sprite rasters are packed into, shelf by shelf, so that sprites one after the
-/// other mostly share a texture and Raylib draws them in one call. Each raster keeps a transparent border so
+/// Pages of 1024×1024 texels that sprite rasters are packed into, shelf by shelf, so that sprites one after the
+/// other mostly share a texture and Raylib draws them in one call (a screen's pictures take a page or two, so a
+/// small page holds little that nothing draws). Each raster keeps a transparent border so
 /// smooth sampling at its edge never picks up a neighbour. Space on a page is not reused; a page is freed as a whole
 /// once nothing drawn uses it (after a scene change), or when the atlas is emptied (the window's scale changed),
 /// and the sprites on it are rasterised again when next drawn. Once all pages are full a raster gets a texture of its own.
@@ -24,15 +25,15 @@ internal sealed class AtlasPage
 internal sealed class SpriteAtlas : IDisposable
 {
     /// <summary>Side of a page in texels.</summary>
-    public const int PageSize = 2048;
-
-    /// <summary>Rasters larger than this on either side get a texture of their own.</summary>
-    public const int MaxPacked = 1024;
+    public const int PageSize = 1024;
 
     /// <summary>Transparent texels around each raster.</summary>
     public const int Border = 2;
 
-    private const int MaxPages = 6;
+    /// <summary>Rasters larger than this on either side get a texture of their own.</summary>
+    public const int MaxPacked = PageSize - 2 * Border;
+
+    private const int MaxPages = 16;
 
     private readonly List<AtlasPage> pages = new();
 

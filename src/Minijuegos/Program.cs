@@ -1,3 +1,4 @@
+using System.Runtime;
 using Minijuegos.Engine;
 using Minijuegos.Engine.Hosting;
 using Minijuegos.Engine.Scenes;
@@ -59,6 +60,10 @@ public static class Program
             {
                 DataFolders.CachePath = cl.CacheDir;
             }
+            if (!cl.Headless)
+            {
+                StartJitProfile();
+            }
             var script = cl.Input is null ? null : LoadScript(cl.Input);
             if (cl.Fps is { } fps)
             {
@@ -112,6 +117,22 @@ public static class Program
         {
             Console.Error.WriteLine($"minijuegos: bad content: {ex.Message}");
             return BadContent;
+        }
+    }
+
+    // The methods the last window start compiled are compiled again on worker threads while this one starts,
+    // from a profile kept in the cache folder (the runtime ignores a profile that no longer fits the build).
+    private static void StartJitProfile()
+    {
+        try
+        {
+            Directory.CreateDirectory(DataFolders.CachePath);
+            ProfileOptimization.SetProfileRoot(DataFolders.CachePath);
+            ProfileOptimization.StartProfile("window.jitprofile");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Without it the start is only slower.
         }
     }
 

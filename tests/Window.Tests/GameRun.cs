@@ -61,10 +61,11 @@ internal sealed class GameRun : IDisposable
 
     /// <summary>
     /// Starts the game on <paramref name="scene"/> in a window of <paramref name="width"/>×<paramref name="height"/> for
-    /// <paramref name="frames"/> frames; <paramref name="saveFile"/>, when given, is the save file found at start, and
-    /// <paramref name="seed"/> seeds the random source.
+    /// <paramref name="frames"/> frames; <paramref name="saveFile"/>, when given, is the save file found at start,
+    /// <paramref name="seed"/> seeds the random source, and <paramref name="cache"/> is the cache folder (else one of
+    /// the run's own, empty).
     /// </summary>
-    public static GameRun Start(string scene, int width, int height, int frames, string? saveFile = null, int? seed = null)
+    public static GameRun Start(string scene, int width, int height, int frames, string? saveFile = null, int? seed = null, string? cache = null)
     {
         var display = VirtualScreen.Display;
         var game = GameBuild.Dll;
@@ -96,7 +97,7 @@ internal sealed class GameRun : IDisposable
         };
         info.Environment["DISPLAY"] = display;
         // Rasters go to the run's own cache, never the user's.
-        info.Environment["MINIJUEGOS_CACHE_DIR"] = Path.Combine(root, "cache");
+        info.Environment["MINIJUEGOS_CACHE_DIR"] = cache ?? Path.Combine(root, "cache");
         foreach (var a in new[]
         {
             game, "--content", Path.Combine(root, "content"), "--data-dir", Path.Combine(root, "data"), "--scene", scene,

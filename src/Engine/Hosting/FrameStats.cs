@@ -87,7 +87,7 @@ public sealed class FrameStats
     {
         var peak = PeakMemoryMiB();
         return string.Create(CultureInfo.InvariantCulture,
-            $"stats: {Count} frames ({WarmCount} warm), frame time median {MedianMs:0.000} ms, p99 {P99Ms:0.000} ms, allocated {WarmBytesPerFrame:0.0} bytes/frame once warm ({AllBytesPerFrame:0.0} over all frames), collections {WarmCollections} once warm (gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)} in all), first frame {FirstFrameMs:0} ms after start, peak memory {peak:0.0} MiB");
+            $"stats: {Count} frames ({WarmCount} warm), frame time median {MedianMs:0.000} ms, p99 {P99Ms:0.000} ms, allocated {WarmBytesPerFrame:0.0} bytes/frame once warm ({AllBytesPerFrame:0.0} over all frames), collections {WarmCollections} once warm (gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)} in all), first frame {FirstFrameMs:0} ms after start, peak memory {peak:0.0} MiB (managed heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MiB)");
     }
 
     private static double SinceProcessStart()

@@ -52,6 +52,10 @@ public readonly struct SpriteItem : IComparable<SpriteItem>
     /// <summary>Hierarchy order: depth first through the scene's roots.</summary>
     public int Seq { get; }
 
+    /// <summary>True when both name the same renderer with the same place in the drawing order.</summary>
+    public bool SameAs(in SpriteItem other) =>
+        ReferenceEquals(Renderer, other.Renderer) && Scene == other.Scene && Order == other.Order && Seq == other.Seq;
+
     /// <inheritdoc/>
     public int CompareTo(SpriteItem other)
     {
@@ -112,6 +116,11 @@ public readonly struct WidgetItem : IComparable<WidgetItem>
 
     /// <summary>The widget's size in logical pixels for an authored <paramref name="size"/>, press feedback included.</summary>
     public Vector2 SizeOf(Vector2 size) => UI.UiLayout.ScaledSize(Widget.Node, size) * PressScale;
+
+    /// <summary>True when both name the same widget with the same place in the drawing order (its look aside).</summary>
+    public bool SameKeysAs(in WidgetItem other) =>
+        ReferenceEquals(Widget, other.Widget) && CanvasOrder == other.CanvasOrder && CanvasSeq == other.CanvasSeq
+        && Order == other.Order && Seq == other.Seq;
 
     /// <inheritdoc/>
     public int CompareTo(WidgetItem other)

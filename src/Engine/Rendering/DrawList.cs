@@ -7,7 +7,8 @@ namespace Minijuegos.Engine.Rendering;
 /// <summary>
 /// What a frame shows, in drawing order: the cameras by depth, each with its own scene's sprites sorted by
 /// sorting order then hierarchy order, then the widgets of every canvas, canvases by sorting order. Gathered
-/// after the frame by the window host; reuses its lists, so a warm gathering allocates nothing.
+/// after the frame by the window host; reuses its lists, so a warm gathering allocates nothing. The scene is
+/// walked every time, but sprites and widgets are sorted again only when what is drawn, or its order, changed.
 /// </summary>
 public sealed class DrawList
 {
@@ -19,6 +20,11 @@ public sealed class DrawList
     private readonly List<CameraItem> cameras = new();
     private readonly List<SpriteItem> sprites = new();
     private readonly List<WidgetItem> widgets = new();
+    private List<SpriteItem> walkedSprites = new();
+    private List<SpriteItem> lastWalkedSprites = new();
+    private readonly List<WidgetItem> walkedWidgets = new();
+    private readonly List<WidgetItem> lastWalkedWidgets = new();
+    private int[] widgetOrder = [];
     private readonly List<int> sceneStart = new();
     private readonly List<int> sceneCount = new();
     private readonly Dictionary<Image, Color> buttonTints = new(ReferenceEqualityComparer.Instance);
@@ -35,12 +41,15 @@ public sealed class DrawList
     public ReadOnlySpan<SpriteItem> SpritesOf(in CameraItem camera) =>
         CollectionsMarshal.AsSpan(sprites).Slice(sceneStart[camera.Scene], sceneCount[camera.Scene]);
 
+    /// <summary>How many gatherings had to sort the sprites or the widgets again.</summary>
+    public int Sorts { get; private set; }
+
     /// <summary>Collects the live cameras, sprites and widgets of every loaded scene and the keep-alive scene.</summary>
     public void Gather(World world)
     {
         cameras.Clear();
-        sprites.Clear();
-        widgets.Clear();
+        walkedSprites.Clear();
+        walkedWidgets.Clear();
         sceneStart.Clear();
         sceneCount.Clear();
         buttonTints.Clear();
@@ -53,8 +62,11 @@ public sealed class DrawList
         }
         GatherScene(world.KeptScene, loaded.Count);
         cameras.Sort();
-        sprites.Sort();
-        widgets.Sort();
+        var sorted = OrderSprites() | OrderWidgets();
+        if (sorted)
+        {
+            Sorts++;
+        }
         for (var i = 0; i < sprites.Count; i++)
         {
             var s = sprites[i].Scene;
@@ -64,6 +76,77 @@ public sealed class DrawList
             }
             sceneCount[s]++;
         }
+    }
+
+    // The walk comes in hierarchy order; when it found the same sprites in the same order as last time, last
+    // time's sorted list is still right.
+    private bool OrderSprites()
+    {
+        var same = walkedSprites.Count == lastWalkedSprites.Count;
+        for (var i = 0; same && i < walkedSprites.Count; i++)
+        {
+            same = walkedSprites[i].SameAs(lastWalkedSprites[i]);
+        }
+        (walkedSprites, lastWalkedSprites) = (lastWalkedSprites, walkedSprites);
+        if (same)
+        {
+            return false;
+        }
+        sprites.Clear();
+        sprites.AddRange(lastWalkedSprites);
+        sprites.Sort();
+        return true;
+    }
+
+    // Widgets carry this frame's button looks, so they are put in last time's order when their keys match.
+    private bool OrderWidgets()
+    {
+        var same = walkedWidgets.Count == lastWalkedWidgets.Count;
+        for (var i = 0; same && i < walkedWidgets.Count; i++)
+        {
+            same = walkedWidgets[i].SameKeysAs(lastWalkedWidgets[i]);
+        }
+        widgets.Clear();
+        if (same)
+        {
+            for (var i = 0; i < widgetOrder.Length; i++)
+            {
+                widgets.Add(walkedWidgets[widgetOrder[i]]);
+            }
+            return false;
+        }
+        lastWalkedWidgets.Clear();
+        lastWalkedWidgets.AddRange(walkedWidgets);
+        widgets.AddRange(walkedWidgets);
+        widgets.Sort();
+        if (widgetOrder.Length != widgets.Count)
+        {
+            widgetOrder = new int[widgets.Count];
+        }
+        for (var i = 0; i < widgets.Count; i++)
+        {
+            // The walk hands out rising sequence numbers, so an item's place in it is found by its number.
+            widgetOrder[i] = IndexBySeq(widgets[i].Seq);
+        }
+        return true;
+    }
+
+    private int IndexBySeq(int seq)
+    {
+        int lo = 0, hi = walkedWidgets.Count - 1;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) / 2;
+            if (walkedWidgets[mid].Seq < seq)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+        return lo;
     }
 
     private void GatherScene(Scene scene, int index)
@@ -130,20 +213,20 @@ public sealed class DrawList
                     cameras.Add(new CameraItem(cam, scene, seq++));
                     break;
                 case SpriteRenderer sr:
-                    sprites.Add(new SpriteItem(sr, scene, seq++));
+                    walkedSprites.Add(new SpriteItem(sr, scene, seq++));
                     break;
                 case Image img when canvas is not null:
                     var tint = buttonTints.TryGetValue(img, out var t) ? t : contentTint;
-                    widgets.Add(new WidgetItem(img, canvasOrder, canvasId, img.SortingOrder, seq++, pivot, pressScale, tint));
+                    walkedWidgets.Add(new WidgetItem(img, canvasOrder, canvasId, img.SortingOrder, seq++, pivot, pressScale, tint));
                     break;
                 case Slider sl when canvas is not null:
-                    widgets.Add(new WidgetItem(sl, canvasOrder, canvasId, sl.SortingOrder, seq++, pivot, pressScale, contentTint));
+                    walkedWidgets.Add(new WidgetItem(sl, canvasOrder, canvasId, sl.SortingOrder, seq++, pivot, pressScale, contentTint));
                     break;
                 case TextLabel tl when canvas is not null:
-                    widgets.Add(new WidgetItem(tl, canvasOrder, canvasId, tl.SortingOrder, seq++, pivot, pressScale, contentTint));
+                    walkedWidgets.Add(new WidgetItem(tl, canvasOrder, canvasId, tl.SortingOrder, seq++, pivot, pressScale, contentTint));
                     break;
                 case MeshRenderer3D mr when canvas is not null:
-                    widgets.Add(new WidgetItem(mr, canvasOrder, canvasId, mr.SortingOrder, seq++, pivot, pressScale, contentTint));
+                    walkedWidgets.Add(new WidgetItem(mr, canvasOrder, canvasId, mr.SortingOrder, seq++, pivot, pressScale, contentTint));
                     break;
             }
         }
