@@ -3,10 +3,10 @@
 the figures with their ratios. The machine is noisy, so every figure is the median of several alternated rounds and
 only ratios from the same run mean much.
 
-  benchmarks/compare.py [--rounds N] [--before DIR] [--packaged DIR] [--only NAMES] [--run-memory MINIGAMES]
+  benchmarks/compare.py [--rounds N] [--also NAME=PATH]... [--only NAMES] [--run-memory MINIGAMES]
 
-  --before DIR     also measure an older build: DIR holds its Minijuegos.dll (or its Minijuegos executable)
-  --packaged DIR   also measure a published game: DIR holds the self-contained Minijuegos executable
+  --also NAME=PATH also measure another build of the game under NAME: PATH is its Minijuegos.dll, or the
+                   self-contained Minijuegos executable of a published (packaged) game; give it once per build
   --only NAMES     comma-separated subset of: start, frame, cpu, crowd, memory
   --run-memory N   instead, play N minigames of a run (tapping "¡Otra vez!" at each game over) and print the
                    resident memory after each, for every program given
@@ -233,8 +233,7 @@ CROWD_CONTENT = None
 def main():
     ap = argparse.ArgumentParser(description=__doc__, formatter_class=argparse.RawDescriptionHelpFormatter)
     ap.add_argument("--rounds", type=int, default=5)
-    ap.add_argument("--before")
-    ap.add_argument("--packaged")
+    ap.add_argument("--also", action="append", default=[], metavar="NAME=PATH")
     ap.add_argument("--only", default="start,frame,cpu,crowd,memory")
     ap.add_argument("--run-memory", type=int)
     a = ap.parse_args()
@@ -245,11 +244,12 @@ def main():
         floors = make_scenes(work)
         data, cache = str(work / "data"), str(work / "cache")
         programs = [floor_program(floors), game_program("game", GAME, data, cache)]
-        if a.before:
-            before = pathlib.Path(a.before)
-            programs.append(game_program("before", before / "Minijuegos.dll" if (before / "Minijuegos.dll").exists() else before / "Minijuegos", data, cache))
-        if a.packaged:
-            programs.append(game_program("packaged", pathlib.Path(a.packaged) / "Minijuegos", data, cache))
+        for also in a.also:
+            name, _, path = also.partition("=")
+            if not pathlib.Path(path).is_file():
+                sys.exit(f"compare: --also {also}: no such file")
+            # Each build keeps its own rasters and JIT profile, as an installed game would.
+            programs.append(game_program(name, pathlib.Path(path).resolve(), data, str(work / ("cache-" + name))))
         # Warm the raster cache and the file system once, untimed.
         for prog in programs:
             for scene in [("", None), ("RenderBenchmark", None), ("RenderBenchmark8000", CROWD_CONTENT)]:

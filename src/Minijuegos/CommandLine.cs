@@ -23,7 +23,7 @@ public sealed record CommandLine
           --screenshot FILE    PNG of the last frame: the window's framebuffer, bars included (window only)
           --window WxH         first window size in pixels (default: portrait, fitted to the monitor)
           --fps N              target frame rate of the window, 0 for uncapped (scenes may change it)
-          --stats              frame-time median/p99 and bytes allocated per frame, at exit
+          --stats              frame-time median/p99, bytes allocated per frame, collections, first frame, memory, at exit
           --help               this text
         """;
 
