@@ -64,23 +64,55 @@ internal sealed class SpriteTextures : IDisposable
     /// <summary>Atlas pages holding a texture now.</summary>
     public int Pages => atlas.PageCount;
 
+    /// <summary>Grows whenever a sprite's texture or its place in it changes; while it stands still, a texture and region handed out stay good.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>
+    /// Records that the sprite of <paramref name="entry"/> was drawn again from what <see cref="TryGet"/> handed out
+    /// before, at <paramref name="texelsPerSvgPixel"/>, as <see cref="TryGet"/> itself would (for the shrinking and the freeing after scene changes).
+    /// </summary>
+    public void MarkDrawn(SpriteTexture entry, float texelsPerSvgPixel)
+    {
+        var wanted = MathF.Max(texelsPerSvgPixel, 1f / 64f);
+        if (wanted > entry.WantedThisFrame)
+        {
+            entry.WantedThisFrame = wanted;
+        }
+        entry.LastDrawnFrame = frame;
+        if (entry.Page is { } page)
+        {
+            page.LastUsedFrame = frame;
+        }
+    }
+
+    /// <summary>
+    /// Says ahead of the frame's drawing that <paramref name="sprite"/> is drawn at <paramref name="texelsPerSvgPixel"/>,
+    /// so that a sprite drawn at several sizes is rasterised once, at the largest, rather than again for each larger
+    /// one (which would leave the smaller rasters' atlas space wasted).
+    /// </summary>
+    public void Want(Sprite sprite, float texelsPerSvgPixel)
+    {
+        var entry = EntryOf(sprite);
+        var wanted = MathF.Max(texelsPerSvgPixel, 1f / 64f);
+        if (wanted > entry.WantedThisFrame)
+        {
+            entry.WantedThisFrame = wanted;
+        }
+    }
+
     /// <summary>
     /// The texture and the region of it that hold <paramref name="sprite"/>, good for drawing it at
     /// <paramref name="texelsPerSvgPixel"/>; false when it cannot be drawn.
     /// </summary>
     public bool TryGet(Sprite sprite, float texelsPerSvgPixel, out Texture2D texture, out Rectangle source)
     {
-        if (sprite.HostData is not SpriteTexture entry)
-        {
-            entry = new SpriteTexture();
-            sprite.HostData = entry;
-            all.Add(entry);
-        }
+        var entry = EntryOf(sprite);
         if (entry.Page is { Freed: true })
         {
             // The page was freed since this sprite was placed.
             entry.Page = null;
             entry.Texture = default;
+            Version++;
         }
         texture = entry.Texture;
         source = entry.Source;
@@ -123,6 +155,7 @@ internal sealed class SpriteTextures : IDisposable
             e.WantedThisFrame = 0f;
             if (e.FramesTooSharp >= ShrinkAfterFrames && e.Texture.Id != 0)
             {
+                Version++;
                 Release(e);
                 e.Factor = 0f;
                 e.FramesTooSharp = 0;
@@ -139,6 +172,7 @@ internal sealed class SpriteTextures : IDisposable
     /// <summary>Drops every raster (the window's scale changed): each sprite is rasterised again, at its new size, when next drawn.</summary>
     public void Reset()
     {
+        Version++;
         Rlgl.DrawRenderBatchActive();
         foreach (var e in all)
         {
@@ -162,6 +196,7 @@ internal sealed class SpriteTextures : IDisposable
 
     private void Sweep(long since)
     {
+        Version++;
         for (var i = 0; i < all.Count; i++)
         {
             var e = all[i];
@@ -181,6 +216,17 @@ internal sealed class SpriteTextures : IDisposable
         atlas.FreeUnusedSince(since);
         // The largest raster's buffer is not worth keeping for the next scene.
         scratch = [];
+    }
+
+    private SpriteTexture EntryOf(Sprite sprite)
+    {
+        if (sprite.HostData is not SpriteTexture entry)
+        {
+            entry = new SpriteTexture();
+            sprite.HostData = entry;
+            all.Add(entry);
+        }
+        return entry;
     }
 
     private static void Release(SpriteTexture e)
@@ -225,6 +271,7 @@ internal sealed class SpriteTextures : IDisposable
             cache.Write(entry.Key, w, h, pixels, offset, stride);
         }
         Release(entry);
+        Version++;
         fixed (byte* data = pixels)
         {
             if (packed && atlas.TryPlace(w, h, out var page, out var spot))

@@ -20,11 +20,14 @@ public sealed class DrawList
     private readonly List<CameraItem> cameras = new();
     private readonly List<SpriteItem> sprites = new();
     private readonly List<WidgetItem> widgets = new();
-    private List<SpriteItem> walkedSprites = new();
-    private List<SpriteItem> lastWalkedSprites = new();
+    private readonly List<SpriteItem> walkedSprites = new();
+    private readonly List<SpriteItem> lastWalkedSprites = new();
     private readonly List<WidgetItem> walkedWidgets = new();
     private readonly List<WidgetItem> lastWalkedWidgets = new();
+    private int[] spriteOrder = [];
     private int[] widgetOrder = [];
+    private long spriteMoves;
+    private long lastSpriteMoves = -1;
     private readonly List<int> sceneStart = new();
     private readonly List<int> sceneCount = new();
     private readonly Dictionary<Image, Color> buttonTints = new(ReferenceEqualityComparer.Instance);
@@ -44,12 +47,19 @@ public sealed class DrawList
     /// <summary>How many gatherings had to sort the sprites or the widgets again.</summary>
     public int Sorts { get; private set; }
 
+    /// <summary>
+    /// True when the last gathering found the same sprites as the one before, in the same order, with the same
+    /// looks and with none of their nodes moved: what they put on screen is the same, camera and window aside.
+    /// </summary>
+    public bool SpritesUnchanged { get; private set; }
+
     /// <summary>Collects the live cameras, sprites and widgets of every loaded scene and the keep-alive scene.</summary>
     public void Gather(World world)
     {
         cameras.Clear();
         walkedSprites.Clear();
         walkedWidgets.Clear();
+        spriteMoves = 0;
         sceneStart.Clear();
         sceneCount.Clear();
         buttonTints.Clear();
@@ -78,27 +88,52 @@ public sealed class DrawList
         }
     }
 
-    // The walk comes in hierarchy order; when it found the same sprites in the same order as last time, last
-    // time's sorted list is still right.
+    // Items carry this frame's looks, so when the walk found the same things in the same order as when the list
+    // was last sorted, they are put in that sorted order again instead of being sorted.
     private bool OrderSprites()
     {
         var same = walkedSprites.Count == lastWalkedSprites.Count;
+        var sameLooks = same;
         for (var i = 0; same && i < walkedSprites.Count; i++)
         {
-            same = walkedSprites[i].SameAs(lastWalkedSprites[i]);
+            same = walkedSprites[i].SameKeysAs(lastWalkedSprites[i]);
+            sameLooks = sameLooks && walkedSprites[i].SameLookAs(lastWalkedSprites[i]);
         }
-        (walkedSprites, lastWalkedSprites) = (lastWalkedSprites, walkedSprites);
-        if (same)
+        // Node versions only grow, so their sum stays put only when none of the nodes moved.
+        var moved = spriteMoves != lastSpriteMoves;
+        lastSpriteMoves = spriteMoves;
+        SpritesUnchanged = same && sameLooks && !moved;
+        if (same && sameLooks)
         {
+            // The sorted list of last time holds these very items.
             return false;
         }
         sprites.Clear();
-        sprites.AddRange(lastWalkedSprites);
+        if (same)
+        {
+            lastWalkedSprites.Clear();
+            lastWalkedSprites.AddRange(walkedSprites);
+            for (var i = 0; i < spriteOrder.Length; i++)
+            {
+                sprites.Add(walkedSprites[spriteOrder[i]]);
+            }
+            return false;
+        }
+        lastWalkedSprites.Clear();
+        lastWalkedSprites.AddRange(walkedSprites);
+        sprites.AddRange(walkedSprites);
         sprites.Sort();
+        if (spriteOrder.Length != sprites.Count)
+        {
+            spriteOrder = new int[sprites.Count];
+        }
+        for (var i = 0; i < sprites.Count; i++)
+        {
+            spriteOrder[i] = IndexBySeq(walkedSprites, sprites[i].Seq);
+        }
         return true;
     }
 
-    // Widgets carry this frame's button looks, so they are put in last time's order when their keys match.
     private bool OrderWidgets()
     {
         var same = walkedWidgets.Count == lastWalkedWidgets.Count;
@@ -125,19 +160,19 @@ public sealed class DrawList
         }
         for (var i = 0; i < widgets.Count; i++)
         {
-            // The walk hands out rising sequence numbers, so an item's place in it is found by its number.
-            widgetOrder[i] = IndexBySeq(widgets[i].Seq);
+            widgetOrder[i] = IndexBySeq(walkedWidgets, widgets[i].Seq);
         }
         return true;
     }
 
-    private int IndexBySeq(int seq)
+    // The walk hands out rising sequence numbers, so an item's place in it is found by its number.
+    private static int IndexBySeq<T>(List<T> walked, int seq) where T : struct, IOrderedItem
     {
-        int lo = 0, hi = walkedWidgets.Count - 1;
+        int lo = 0, hi = walked.Count - 1;
         while (lo < hi)
         {
             var mid = (lo + hi) / 2;
-            if (walkedWidgets[mid].Seq < seq)
+            if (walked[mid].Seq < seq)
             {
                 lo = mid + 1;
             }
@@ -170,7 +205,8 @@ public sealed class DrawList
         {
             return;
         }
-        var components = obj.Components;
+        // The lists themselves, not their read-only views: an interface call per element adds up over thousands.
+        var components = obj.ComponentList;
         var canvasOrder = canvas?.SortingOrder ?? 0;
         // Buttons first: they decide how this object's own image and everything below look.
         for (var i = 0; i < components.Count; i++)
@@ -213,7 +249,8 @@ public sealed class DrawList
                     cameras.Add(new CameraItem(cam, scene, seq++));
                     break;
                 case SpriteRenderer sr:
-                    walkedSprites.Add(new SpriteItem(sr, scene, seq++));
+                    walkedSprites.Add(new SpriteItem(sr, obj.Node, scene, seq++));
+                    spriteMoves += obj.Node.Version;
                     break;
                 case Image img when canvas is not null:
                     var tint = buttonTints.TryGetValue(img, out var t) ? t : contentTint;
@@ -230,7 +267,7 @@ public sealed class DrawList
                     break;
             }
         }
-        var children = obj.Node.Children;
+        var children = obj.Node.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             Walk(children[i].Object, scene, canvas, canvasId, pivot, pressScale, contentTint);

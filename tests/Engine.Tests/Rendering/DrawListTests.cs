@@ -136,4 +136,38 @@ public sealed class DrawListTests : IDisposable
         Assert.Equal(new[] { "A", "B" }, SpriteNames(0));
         Assert.Equal(new[] { "Front", "Back" }, Widgets());
     }
+
+    [Fact]
+    public void Sprites_read_as_unchanged_only_while_nothing_drawn_moves_or_changes_its_look()
+    {
+        var s = t.Scene();
+        Add(s, "Camera").AddComponent(new Camera());
+        var parent = Add(s, "Parent");
+        var child = new SpriteRenderer();
+        Add(s, "Child", parent.Node).AddComponent(child);
+        var other = new SpriteRenderer();
+        Add(s, "Other").AddComponent(other);
+        var idle = Add(s, "Idle");
+
+        var steps = new (string What, Action Change, bool Unchanged)[]
+        {
+            ("the first gathering", () => { }, false),
+            ("nothing", () => { }, true),
+            ("an object without a sprite moved", () => idle.Node.LocalPosition = new Vector3(1, 0, 0), true),
+            ("a sprite's parent moved", () => parent.Node.LocalPosition = new Vector3(0, 1, 0), false),
+            ("nothing again", () => { }, true),
+            ("a colour", () => other.Color = new Color(1f, 0f, 0f, 1f), false),
+            ("a mirroring", () => child.FlipX = true, false),
+            ("a sorting order", () => other.SortingOrder = 4, false),
+            ("a sprite gone", () => other.Object.SetActive(false), false),
+            ("still gone", () => { }, true),
+        };
+        foreach (var (what, change, unchanged) in steps)
+        {
+            change();
+            list.Gather(t.World);
+            Assert.True(list.SpritesUnchanged == unchanged, $"after {what}: {list.SpritesUnchanged}");
+        }
+        Assert.Equal(new[] { "Child" }, SpriteNames(0));
+    }
 }
