@@ -36,6 +36,7 @@ internal sealed class FontSource : IDisposable
     private int buildingSize;
     private Font font;
     private bool loaded;
+    private int loadedSize;
 
     /// <summary>Starts looking for the font file (fontconfig answers while the window opens); nothing is loaded until <see cref="EnsureFor"/>.</summary>
     public FontSource()
@@ -71,7 +72,7 @@ internal sealed class FontSource : IDisposable
     public void Prepare(float windowScale)
     {
         var size = SizeFor(false, windowScale);
-        if ((loaded && font.BaseSize == size) || (building is not null && buildingSize == size))
+        if ((loaded && loadedSize == size) || (building is not null && buildingSize == size))
         {
             return;
         }
@@ -83,7 +84,8 @@ internal sealed class FontSource : IDisposable
     public void EnsureFor(float windowScale)
     {
         var size = SizeFor(FilePath is null, windowScale);
-        if (loaded && font.BaseSize == size)
+        // By the size asked for: a file that could not be read leaves the built-in font, which must not be tried again every frame.
+        if (loaded && loadedSize == size)
         {
             return;
         }
@@ -100,6 +102,7 @@ internal sealed class FontSource : IDisposable
             font = PremultipliedDefault();
         }
         loaded = true;
+        loadedSize = size;
         Version++;
     }
 

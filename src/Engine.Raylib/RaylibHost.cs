@@ -82,6 +82,9 @@ public sealed class RaylibHost : IFrameHost, IDisposable
     /// <summary>How many times sprites were rasterised so far.</summary>
     public int Rasterisations => textures.Rasterisations;
 
+    /// <summary>How many of those rasters were rendered from the SVG rather than read from the cache.</summary>
+    public int SvgRenders => textures.Rendered;
+
     /// <inheritdoc/>
     public bool QuitRequested => Ray.WindowShouldClose();
 

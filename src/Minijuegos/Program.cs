@@ -1,4 +1,3 @@
-using System.Runtime;
 using Minijuegos.Engine;
 using Minijuegos.Engine.Hosting;
 using Minijuegos.Engine.Scenes;
@@ -62,7 +61,7 @@ public static class Program
             }
             if (!cl.Headless)
             {
-                StartJitProfile();
+                StartupProfile.Begin();
             }
             var script = cl.Input is null ? null : LoadScript(cl.Input);
             if (cl.Fps is { } fps)
@@ -83,7 +82,15 @@ public static class Program
                 // The first frame shows the first scene whole, so its own document must be ready.
                 SceneManager.ReadDocument(first);
                 var stats = cl.Stats ? new FrameStats() : null;
-                var loop = new FrameLoop(world, host) { Script = script, MaxFrames = cl.Frames, Stats = stats, ContentCheck = check };
+                var loop = new FrameLoop(world, host)
+                {
+                    Script = script,
+                    MaxFrames = cl.Frames,
+                    Stats = stats,
+                    ContentCheck = check,
+                    // The profile is for starting: what later scenes compile is theirs, not the next start's.
+                    StartedUp = cl.Headless ? null : () => StartupProfile.End(host),
+                };
                 failure = loop.Run();
                 // A run shorter than the check still reports bad content.
                 check.GetAwaiter().GetResult();
@@ -117,22 +124,6 @@ public static class Program
         {
             Console.Error.WriteLine($"minijuegos: bad content: {ex.Message}");
             return BadContent;
-        }
-    }
-
-    // The methods the last window start compiled are compiled again on worker threads while this one starts,
-    // from a profile kept in the cache folder (the runtime ignores a profile that no longer fits the build).
-    private static void StartJitProfile()
-    {
-        try
-        {
-            Directory.CreateDirectory(DataFolders.CachePath);
-            ProfileOptimization.SetProfileRoot(DataFolders.CachePath);
-            ProfileOptimization.StartProfile("window.jitprofile");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // Without it the start is only slower.
         }
     }
 

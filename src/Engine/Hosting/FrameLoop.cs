@@ -34,6 +34,9 @@ public sealed class FrameLoop(World world, IFrameHost host)
     /// </summary>
     public Task? ContentCheck { get; init; }
 
+    /// <summary>Called once, at the start of the second frame, when the first scene is up and the content is checked.</summary>
+    public Action? StartedUp { get; init; }
+
     /// <summary>The number of frames run so far.</summary>
     public long FramesRun { get; private set; }
 
@@ -42,9 +45,10 @@ public sealed class FrameLoop(World world, IFrameHost host)
     {
         while (!host.QuitRequested && (MaxFrames is null || FramesRun < MaxFrames))
         {
-            if (FramesRun == 1 && ContentCheck is { } check)
+            if (FramesRun == 1)
             {
-                check.GetAwaiter().GetResult();
+                ContentCheck?.GetAwaiter().GetResult();
+                StartedUp?.Invoke();
             }
             Stats?.Begin();
             var dt = host.BeginFrame(world);
