@@ -15,9 +15,10 @@ internal sealed class AtlasPage
 }
 
 /// <summary>
-/// Pages of 512×512 texels that sprite rasters are packed into, shelf by shelf, so that sprites one after the
-/// other mostly share a texture and Raylib draws them in one call. The small pictures of a screen take a page or
-/// two; the large ones (backdrops, panels) gain nothing from sharing and get a texture of their own, of their size. Each raster keeps a transparent border so
+/// Pages of 1024×1024 texels that sprite rasters are packed into, shelf by shelf, so that sprites one after the
+/// other mostly share a texture and Raylib draws them in one call (smaller pages split a screen's pictures over
+/// several and break the batches). The large pictures (backdrops, panels, titles) gain nothing from sharing and get
+/// a texture of their own, of their size, rather than most of a page. Each raster keeps a transparent border so
 /// smooth sampling at its edge never picks up a neighbour. Space on a page is not reused; a page is freed as a whole
 /// once nothing drawn uses it (after a scene change), or when the atlas is emptied (the window's scale changed),
 /// and the sprites on it are rasterised again when next drawn. Once all pages are full a raster gets a texture of its own.
@@ -25,13 +26,13 @@ internal sealed class AtlasPage
 internal sealed class SpriteAtlas : IDisposable
 {
     /// <summary>Side of a page in texels.</summary>
-    public const int PageSize = 512;
+    public const int PageSize = 1024;
 
     /// <summary>Transparent texels around each raster.</summary>
     public const int Border = 2;
 
     /// <summary>Rasters larger than this on either side get a texture of their own.</summary>
-    public const int MaxPacked = PageSize - 2 * Border;
+    public const int MaxPacked = PageSize / 2;
 
     private const int MaxPages = 64;
 
