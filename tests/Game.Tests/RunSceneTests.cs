@@ -17,7 +17,7 @@ public sealed class ActivationCounter : Component
 /// <summary>The real run scene document with the real minigames, end to end.</summary>
 public sealed class RunSceneTests : IDisposable
 {
-    private readonly Harness h = new(seed: 3);
+    private Harness h = new(seed: 3);
 
     public void Dispose() => h.Dispose();
 
@@ -168,6 +168,19 @@ public sealed class RunSceneTests : IDisposable
         Assert.InRange(bannerFrames, 20, 40);
         Assert.False(banner.ActiveSelf);
         Assert.True(Component.FindFirstActive<MinigameTimer>()!.IsTimerActive);
+    }
+
+    [Fact]
+    public void The_docs_script_wins_Palta_in_a_run_and_the_score_screen_shows_the_new_count()
+    {
+        h.Dispose();
+        h = new Harness(seed: 18);
+        ScenePlay.Run(h, GameScenes.RandomMinigameManager, ScriptedInput.Load(ScenePlay.DocsScript("run-palta-win.txt")), 200);
+        Assert.Equal(new[] { "WON" }, Results());
+        var run = h.World.LoadedScenes[0];
+        Assert.True(run.Find("Score")!.ActiveSelf);
+        Assert.Equal("01", run.Find("Score/Panel/Plus/Count")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal(1, h.SavedRecord().Tickets);
     }
 
     [Fact]
