@@ -78,6 +78,8 @@ smoke() {
   tar -xzf "$archive" -C "$root/unpacked"
   local game="$root/unpacked/Minijuegos-$version-linux-x64/Minijuegos"
   [ -x "$game" ] || fail "smoke test: no launcher at ${game#"$root"/}"
+  # A launcher that needs an installed runtime would still find this machine's SDK in its usual folder.
+  grep -q '"includedFrameworks"' "${game%/*}/Minijuegos.runtimeconfig.json" || fail "smoke test: the package does not carry its own runtime"
   local run=(env -i HOME="$root/home" PATH="$root/bin" "$game")
   got=$("${run[@]}" --version 2>&1) || fail "smoke test: --version failed: $got"
   [ "$got" = "Minijuegos $version" ] || fail "smoke test: --version printed '$got', not 'Minijuegos $version'"
