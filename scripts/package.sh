@@ -18,7 +18,9 @@ for rid in "${rids[@]}"; do
     *) echo "package.sh: unknown platform '$rid' (one of ${all[*]})" >&2; exit 2 ;;
   esac
 done
-for tool in tar zip; do
+tools=(tar)
+case " ${rids[*]} " in *" win-"* | *" osx-"*) tools+=(zip) ;; esac
+for tool in "${tools[@]}"; do
   command -v "$tool" >/dev/null || { echo "package.sh: $tool is needed (apt-get install $tool)" >&2; exit 1; }
 done
 
