@@ -39,6 +39,9 @@ public sealed class RandomMinigamesManager : SingletonManager<RandomMinigamesMan
     /// <summary>The controller of the minigame loaded last.</summary>
     public MinigameController? curMinigameController;
 
+    /// <summary>True from the moment a minigame's curtain opens until its result: the time the run may be paused.</summary>
+    public bool MinigameInPlay { get; private set; }
+
     /// <summary>Registers, then hides the score screen.</summary>
     protected override void OnCreation()
     {
@@ -80,6 +83,7 @@ public sealed class RandomMinigamesManager : SingletonManager<RandomMinigamesMan
     public void StartMinigame(SceneLoadOperation operation)
     {
         isMinigameLoaded = true;
+        MinigameInPlay = true;
         CurtainAnimator.Play("OpenCurtain");
         curMinigameController = FindFirstActive<MinigameController>();
         StartRoutine(DelayStartMinigames());
@@ -88,6 +92,7 @@ public sealed class RandomMinigamesManager : SingletonManager<RandomMinigamesMan
     /// <summary>The running minigame's result: a win pays and saves its ticket at once and closes the curtain after the end delay; a loss ends the run at once.</summary>
     public void OnFinishMinigame(bool wonMinigame)
     {
+        MinigameInPlay = false;
         if (wonMinigame)
         {
             // The curtain's wait starts first, so a save that fails cannot stall the run. The ticket is paid now rather
