@@ -52,7 +52,7 @@ public static class Program
             }
             if (cl.DataDir is not null)
             {
-                DataFolders.PersistentDataPath = cl.DataDir;
+                UseDataDir(cl.DataDir);
             }
             var script = cl.Input is null ? null : LoadScript(cl.Input);
             if (cl.Fps is { } fps)
@@ -63,6 +63,8 @@ public static class Program
 
             using var world = new World(new WorldOptions { Seed = cl.Seed, FinishLoadsEachFrame = cl.Headless });
             world.Scenes.CheckAll();
+            // Told once at start; the game stays playable and the main menu says progress is not being kept.
+            VelkorDevelopment.Save.SaveFolder.Check();
             OpenFirstScene(world, cl.Scene);
 
             IFrameHost host = cl.Headless ? new HeadlessHost(cl.FrameTime) : WindowHostFactory.Create(cl);
@@ -95,6 +97,22 @@ public static class Program
         {
             Console.Error.WriteLine($"minijuegos: bad content: {ex.Message}");
             return BadContent;
+        }
+    }
+
+    private static void UseDataDir(string dir)
+    {
+        if (File.Exists(dir))
+        {
+            throw new UsageException($"--data-dir: '{dir}' is a file, not a folder");
+        }
+        try
+        {
+            DataFolders.PersistentDataPath = dir;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new UsageException($"--data-dir: cannot create the folder '{dir}' ({ex.Message})");
         }
     }
 
