@@ -70,7 +70,11 @@ public static class Program
             IFrameHost host = cl.Headless ? new HeadlessHost(cl.FrameTime) : WindowHostFactory.Create(cl);
             var stats = cl.Stats ? new FrameStats() : null;
             var loop = new FrameLoop(world, host) { Script = script, MaxFrames = cl.Frames, Stats = stats };
-            var failure = loop.Run();
+            ContentException? failure;
+            using (QuitSignals.Route(loop))
+            {
+                failure = loop.Run();
+            }
             (host as IDisposable)?.Dispose();
             if (stats is not null)
             {
