@@ -62,7 +62,7 @@ public static class Program
             TypeRegistry.Register(typeof(GameScenes).Assembly);
 
             using var world = new World(new WorldOptions { Seed = cl.Seed, FinishLoadsEachFrame = cl.Headless });
-            world.Scenes.CheckAll();
+            GameContent.CheckAll(world);
             // Told once at start; the game stays playable and the main menu says progress is not being kept.
             VelkorDevelopment.Save.SaveFolder.Check();
             OpenFirstScene(world, cl.Scene);
