@@ -26,7 +26,7 @@ public static class Program
         }
         catch (UsageException ex)
         {
-            Console.Error.WriteLine($"minijuegos: {ex.Message}");
+            Console.Error.WriteLine($"minijuegos: {OneLine.Of(ex.Message)}");
             return BadArguments;
         }
         if (cl.Help)
@@ -89,12 +89,12 @@ public static class Program
         }
         catch (UsageException ex)
         {
-            Console.Error.WriteLine($"minijuegos: {ex.Message}");
+            Console.Error.WriteLine($"minijuegos: {OneLine.Of(ex.Message)}");
             return BadArguments;
         }
         catch (ScriptFormatException ex)
         {
-            Console.Error.WriteLine($"minijuegos: bad input script: {ex.Message}");
+            Console.Error.WriteLine($"minijuegos: bad input script: {OneLine.Of(ex.Message)}");
             return BadArguments;
         }
         catch (ContentException ex)
@@ -137,10 +137,13 @@ public static class Program
             world.Scenes.Load(index);
             return;
         }
-        // Scenes outside the build (the style guide, test scenes) open by document name.
+        // Scenes outside the build (the style guide, test scenes) open by document name; the build list is no scene.
         var path = $"scenes/{scene}.json";
-        if (scene.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-') && Engine.Assets.AssetStore.Exists(path))
+        var isBuildList = string.Equals(path, Engine.Scenes.SceneCatalog.BuildListPath, StringComparison.OrdinalIgnoreCase);
+        if (!isBuildList && scene.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-') && Engine.Assets.AssetStore.Exists(path))
         {
+            // Read now, so a broken document is refused once, before any frame, like the build's scenes.
+            Engine.Scenes.SceneManager.ReadDocument(path);
             world.Scenes.LoadDocument(path, additive: false);
             return;
         }
