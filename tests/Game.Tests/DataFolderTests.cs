@@ -66,6 +66,18 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Fact]
+    public void Watching_for_a_save_problem_costs_the_idle_main_menu_no_allocation()
+    {
+        using var bed = new SaveBed();
+        SaveFolder.Check();
+        bed.Harness.Open(GameScenes.MainMenu);
+        bed.Harness.Frames(30);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        bed.Harness.Frames(100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_save_folder_that_cannot_be_made_at_start_is_told_and_shown_on_the_main_menu()
     {
         using var bed = new SaveBed();

@@ -11,16 +11,16 @@ public static class SaveFolder
     /// <summary>The save folder's name inside the persistent-data folder.</summary>
     public const string Name = "Data";
 
-    // Process-wide, as the folder is; the state belongs to one folder and means nothing for another.
-    private static string? stateFolder;
+    // Process-wide, as the folder is; the state belongs to one data folder and means nothing for another.
+    private static string? stateRoot;
     private static string? problem;
     private static bool told;
 
     /// <summary>The save folder's full path.</summary>
     public static string FullPath => Path.Combine(DataFolders.PersistentDataPath, Name);
 
-    /// <summary>Why progress cannot be saved right now, or null while it can.</summary>
-    public static string? Problem => stateFolder == FullPath ? problem : null;
+    /// <summary>Why progress cannot be saved right now, or null while it can; read every frame, so it allocates nothing.</summary>
+    public static string? Problem => stateRoot == DataFolders.PersistentDataPath ? problem : null;
 
     /// <summary>True for the exceptions a write fails with when the disk or the folder refuses it.</summary>
     public static bool IsWriteFailure(Exception ex) => ex is IOException or UnauthorizedAccessException;
@@ -51,7 +51,7 @@ public static class SaveFolder
         if (!told)
         {
             told = true;
-            Diagnostics.Write($"save: progress will not be saved: cannot write to '{stateFolder}' ({problem})");
+            Diagnostics.Write($"save: progress will not be saved: cannot write to '{FullPath}' ({problem})");
         }
     }
 
@@ -64,10 +64,10 @@ public static class SaveFolder
 
     private static void Follow()
     {
-        var folder = FullPath;
-        if (stateFolder != folder)
+        var root = DataFolders.PersistentDataPath;
+        if (stateRoot != root)
         {
-            stateFolder = folder;
+            stateRoot = root;
             problem = null;
             told = false;
         }
