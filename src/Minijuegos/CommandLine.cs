@@ -23,6 +23,7 @@ public sealed record CommandLine
           --window WxH         first window size in pixels (default: portrait, fitted to the monitor)
           --fps N              target frame rate of the window, 0 for uncapped (scenes may change it)
           --stats              frame-time median/p99 and bytes allocated per frame, at exit
+          --version            the game's version
           --help               this text
         """;
 
@@ -65,6 +66,9 @@ public sealed record CommandLine
     /// <summary>True when --help was given.</summary>
     public bool Help { get; init; }
 
+    /// <summary>True when --version was given.</summary>
+    public bool Version { get; init; }
+
     /// <summary>Parses the arguments; throws <see cref="UsageException"/> for anything it cannot use.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -95,6 +99,7 @@ public sealed record CommandLine
                 "--fps" => cl with { Fps = (int)Math.Min(NonNegativeLong(a, Value()), 1000) },
                 "--stats" => cl with { Stats = true },
                 "--help" or "-h" => cl with { Help = true },
+                "--version" => cl with { Version = true },
                 _ => throw new UsageException($"unknown option '{a}' (see --help)"),
             };
         }

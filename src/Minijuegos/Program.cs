@@ -34,6 +34,11 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return Ok;
         }
+        if (cl.Version)
+        {
+            Console.WriteLine($"Minijuegos {Engine.App.Version}");
+            return Ok;
+        }
         return Run(cl);
     }
 
@@ -55,6 +60,8 @@ public static class Program
                 UseDataDir(cl.DataDir);
             }
             var script = cl.Input is null ? null : LoadScript(cl.Input);
+            // Before the window opens, so it starts in full screen when the player left it so.
+            GameSettings.ApplySaved();
             if (cl.Fps is { } fps)
             {
                 Engine.App.TargetFrameRate = fps;

@@ -104,6 +104,23 @@ public sealed class CommandLineTests : IDisposable
         Assert.Single(err.Trim().Split('\n'));
     }
 
+    [Fact]
+    public void A_run_list_that_cannot_alternate_exits_3_naming_file_object_and_field()
+    {
+        var content = Path.Combine(data, "content");
+        CopyTree(Harness.RealContent, content);
+        var scene = Path.Combine(content, "scenes", "RandomMinigameManager.json");
+        var text = File.ReadAllText(scene);
+        var start = text.IndexOf("\"Minigames\": [", StringComparison.Ordinal);
+        var end = text.IndexOf(']', start);
+        File.WriteAllText(scene, text[..start] + "\"Minigames\": [\"Palta\"" + text[end..]);
+        var (code, _, err) = Run("--headless", "--scene", "RandomMinigameManager", "--frames", "5", "--data-dir", data, "--content", content);
+        Assert.Equal(3, code);
+        Assert.Contains("scenes/RandomMinigameManager.json: object 'Run', field 'RandomMinigamesManager.Minigames'", err);
+        Assert.Contains("at least two different minigames", err);
+        Assert.Single(err.Trim().Split('\n'));
+    }
+
     private static void CopyTree(string from, string to)
     {
         Directory.CreateDirectory(to);

@@ -115,6 +115,7 @@ public static class DocumentReader
                     throw fieldCtx.Error(ex.Message);
                 }
             }
+            AuthoredChecks.Check(comp, fieldCtx);
             fieldCtx.Field = null;
         }
         var blueprint = new DocumentBlueprint(contentPath, roots);
