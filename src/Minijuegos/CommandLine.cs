@@ -88,7 +88,7 @@ public sealed record CommandLine
             {
                 "--scene" => cl with { Scene = Value() },
                 "--content" => cl with { Content = Value() },
-                "--data-dir" => cl with { DataDir = Value() },
+                "--data-dir" => cl with { DataDir = NonEmpty(a, Value()) },
                 "--headless" => cl with { Headless = true },
                 "--frame-time" => cl with { FrameTime = PositiveFloat(a, Value()) },
                 "--frames" => cl with { Frames = NonNegativeLong(a, Value()) },
@@ -113,6 +113,9 @@ public sealed record CommandLine
         }
         return cl;
     }
+
+    private static string NonEmpty(string option, string text) =>
+        !string.IsNullOrWhiteSpace(text) ? text : throw new UsageException($"{option} needs a folder, not an empty value");
 
     private static float PositiveFloat(string option, string text) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v > 0 && float.IsFinite(v)

@@ -14,7 +14,8 @@ public class PoolSpawnerController : Component
     /// <summary>The minigame the pool serves; created objects go under its instantiate parent.</summary>
     public MinigameController gameController = null!;
 
-    /// <summary>The templates; every creation copies one chosen at random.</summary>
+    /// <summary>The templates; every creation copies one chosen at random and sets it up through its spawnable part.</summary>
+    [NeedsComponent(typeof(ISpawnableObject), Below = true)]
     public List<SceneObject> ObjectToSpawn = new();
 
     /// <summary>The stored, inactive objects ready to be handed out, oldest first.</summary>
