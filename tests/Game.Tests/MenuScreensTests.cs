@@ -73,7 +73,7 @@ public sealed class MenuScreensTests : IDisposable
         var player = Obj("BagScreen").GetComponent<AnimationPlayer>()!;
         Assert.True(panel.IsLive);
         Assert.Equal(new[] { "60%", "30%", "10%" }, new[] { "Tazo", "Freebie", "Empty" }.Select(o => Text($"BagScreen/Panel/Odds/{o}/Chance")));
-        Assert.Equal("Abrir = 3", Text("BagScreen/Panel/Open/Caption"));
+        Assert.Equal("Abrir = 3", Text("BagScreen/Open/Caption"));
 
         var db = TazosDataBase.current!;
         var seen = new HashSet<string>();
@@ -82,7 +82,7 @@ public sealed class MenuScreensTests : IDisposable
             Assert.True(bag < 80, "80 bags did not unlock the whole catalogue");
             var before = TicketsManager.current!.TicketsCount();
             h.Log.Lines.Clear();
-            Tap("BagScreen/Panel/Open");
+            Tap("BagScreen/Open");
             var outcome = Outcome(h.Log.Lines);
             seen.Add(outcome);
             Assert.False(panel.ActiveSelf);
@@ -140,7 +140,7 @@ public sealed class MenuScreensTests : IDisposable
         {
             Assert.True(bag < 20, "20 bags held no Tazo outcome");
             h.Log.Lines.Clear();
-            Tap("BagScreen/Panel/Open");
+            Tap("BagScreen/Open");
             if (Outcome(h.Log.Lines) != "OpenTazo")
             {
                 RunUntil(() => panel.ActiveSelf, 5f, "the return to the bag panel");
@@ -153,6 +153,48 @@ public sealed class MenuScreensTests : IDisposable
             Assert.True(Obj("BagScreen/Notice").IsLive);
             Assert.Equal(Catalogue, Saved().Ids.Length);
             break;
+        }
+        Assert.Empty(h.Diagnostics.Lines);
+    }
+
+    [Fact]
+    public void An_opening_shows_the_open_button_disabled_and_a_tap_after_its_first_second_skips_it_to_its_end()
+    {
+        WriteSave(tickets: 60);
+        h.Open(GameScenes.MainMenu);
+        Tap("Canvas/Bags");
+        var player = Obj("BagScreen").GetComponent<AnimationPlayer>()!;
+        var open = Obj("BagScreen/Open").GetComponent<Button>()!;
+        var hint = Obj("BagScreen/SkipHint");
+        var seen = new HashSet<string>();
+        for (var bag = 0; seen.Count < 3; bag++)
+        {
+            Assert.True(bag < 30, $"30 bags showed only {string.Join(", ", seen)}");
+            Tap("BagScreen/Open");
+            Assert.True(player.IsPlaying);
+            seen.Add(player.CurrentState);
+            var paid = TicketsManager.current!.TicketsCount();
+            // On screen and disabled: a press on it pays nothing and starts nothing.
+            Assert.True(open.IsLive);
+            Assert.False(open.Interactable);
+            Tap("BagScreen/Open");
+            h.Frames(10);
+            Tap("BagScreen/Opening/Shade");
+            Assert.True(player.IsPlaying, $"{player.CurrentState} was skipped in its first second");
+            Assert.False(hint.ActiveSelf);
+            RunUntil(() => player.StateTime >= 1f, 2f, "the first second of the opening");
+            h.Frames(1);
+            Assert.True(hint.IsLive);
+            Assert.Equal(paid, TicketsManager.current.TicketsCount());
+            Tap("BagScreen/Opening/Shade");
+            Assert.False(player.IsPlaying);
+            // The clip's end: the panel is back, the opening's pieces are put away and the button works again.
+            h.Frames(1);
+            Assert.True(Obj("BagScreen/Panel").IsLive);
+            Assert.False(Obj("BagScreen/Opening/Shade").ActiveSelf);
+            Assert.True(Obj("BagScreen/Opening/BagHolder/Bag").IsLive);
+            Assert.False(hint.ActiveSelf);
+            Assert.True(open.Interactable);
         }
         Assert.Empty(h.Diagnostics.Lines);
     }
