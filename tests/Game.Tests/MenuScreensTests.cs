@@ -199,6 +199,67 @@ public sealed class MenuScreensTests : IDisposable
         Assert.Empty(h.Diagnostics.Lines);
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("0, 3")]
+    [InlineData("0, 3, 6, 13, 9")]
+    public void The_showcase_shows_the_newest_owned_Tazos_then_silhouettes_of_locked_ones_and_follows_an_unlock(string ids)
+    {
+        WriteSave(tickets: 0, ids);
+        h.Open(GameScenes.MainMenu);
+        var showcase = Obj("Canvas/Showcase").GetComponent<TazoShowcase>()!;
+        var catalogue = TazosDataBase.current!.DataBase;
+        var saved = ids.Length == 0 ? Array.Empty<int>() : ids.Split(',').Select(int.Parse).ToArray();
+
+        void Check(int[] owned)
+        {
+            var newest = owned.Reverse().Take(3).Select(i => catalogue[i]).ToArray();
+            var shown = showcase.Shown.ToArray();
+            Assert.Equal(3, shown.Length);
+            Assert.Equal(newest, shown.Where(s => s.Owned).Select(s => s.Tazo));
+            Assert.All(shown.Where(s => !s.Owned), s => Assert.DoesNotContain(catalogue.IndexOf(s.Tazo), owned));
+            for (var i = 0; i < 3; i++)
+            {
+                var slot = showcase.Slots[i];
+                Assert.Same(shown[i].Tazo.Icon, slot.Sprite);
+                Assert.Equal(shown[i].Owned ? Color.White : showcase.SilhouetteColor, slot.Color);
+                Assert.Equal(shown[i].Owned ? Two(shown[i].Tazo.ID) : "", showcase.Numbers[i].Text);
+            }
+        }
+
+        Check(saved);
+        var won = TazosDataBase.current.GetTazo()!;
+        h.Frames(1);
+        Check(saved.Append(catalogue.IndexOf(won)).ToArray());
+    }
+
+    [Fact]
+    public void A_tap_on_a_locked_tile_shakes_it_and_says_it_is_not_yours_yet_over_it()
+    {
+        WriteSave(tickets: 0, ids: "4");
+        h.Open(GameScenes.Collection);
+        var note = Obj("LockedNote/Note");
+        var tile = Obj("Canvas/Tiles/T06");
+        var rest = tile.Node.Position;
+        Tap("Canvas/Tiles/T06");
+        h.Frames(1);
+        Assert.True(note.IsLive);
+        Assert.Equal("Aún no lo tienes", Text("LockedNote/Note/Label"));
+        Assert.Equal(rest.X, note.Node.Position.X, 1);
+        Assert.InRange(note.Node.Position.Y, rest.Y - 76, rest.Y + 76);
+        Assert.NotEqual(rest.X, tile.Node.Position.X);
+        Assert.Equal(rest.Y, tile.Node.Position.Y);
+        Assert.False(Obj("DescPanel/Box").ActiveSelf);
+        h.Frames(15);
+        Assert.Equal(rest, tile.Node.Position);
+        RunUntil(() => !note.ActiveSelf, 2f, "the note to go");
+        // An unlocked tile opens its description and says nothing of the kind.
+        Tap("Canvas/Tiles/T04");
+        h.Frames(1);
+        Assert.False(note.ActiveSelf);
+        Assert.True(Obj("DescPanel/Box").IsLive);
+    }
+
     [Fact]
     public void The_collection_numbers_unlocked_tiles_and_opens_only_their_description()
     {
