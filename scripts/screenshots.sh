@@ -3,7 +3,8 @@
 # there is no display) and saves each one's last frame with --screenshot (the window's framebuffer).
 #   scripts/screenshots.sh            every picture in docs/: the style guide, the run (curtain, game over, a minigame's
 #                                     first frame of play, the score screen after a win), the minigames,
-#                                     main menu, its settings, bag screen, the three bag openings, collection and its panel
+#                                     main menu, its settings, bag screen, the three bag openings, collection, its panel
+#                                     and a tap on a locked tile, and the pause overlay over a minigame
 # Menu shots start from a prepared save file (tickets and unlocked Tazos), press buttons with the input scripts in
 # docs/scripts, and pick the bag outcome with --seed (1: a new Tazo, 3: a free bag, 4: an empty one).
 set -euo pipefail
@@ -66,11 +67,13 @@ menushot CitroenYagan docs/citroen-yagan.png 70 0 "" "" 1
 menushot RandomMinigameManager docs/game-over.png 420 0 "" "" 2
 gameshot RandomMinigameManager docs/run-start.png 48 "" 18
 gameshot RandomMinigameManager docs/run-score.png 200 docs/scripts/run-palta-win.txt 18
+gameshot RandomMinigameManager docs/pause.png 75 docs/scripts/pause.txt 18
 menushot MainMenu docs/main-menu.png 20 7 "0,3" "" 1
 menushot MainMenu docs/bag-screen.png 30 7 "0,3" docs/scripts/bag-screen.txt 1
 menushot MainMenu docs/settings.png 25 7 "0,3" docs/scripts/settings.txt 1
 menushot MainMenu docs/bag-open-tazo.png 100 9 "0,3" docs/scripts/open-bag.txt 1
 menushot MainMenu docs/bag-open-vale-otro.png 70 9 "0,3" docs/scripts/open-bag.txt 3
 menushot MainMenu docs/bag-open-nada.png 65 9 "0,3" docs/scripts/open-bag.txt 4
-menushot Collection docs/collection.png 20 7 "0,3,6,13,9,4,11" "" 1
-menushot Collection docs/collection-panel.png 30 7 "0,3,6,13,9,4,11" docs/scripts/collection-panel.txt 1
+menushot Collection docs/collection.png 20 7 "0,2,3,6,13,9,4,11" "" 1
+menushot Collection docs/collection-panel.png 30 7 "0,2,3,6,13,9,4,11" docs/scripts/collection-panel.txt 1
+menushot Collection docs/collection-locked.png 12 7 "0,2,3,6,13,9,4,11" docs/scripts/collection-locked.txt 1
