@@ -52,7 +52,8 @@ public sealed class SettingsTests : IDisposable
     private void SetVolumeByPointer(float volume)
     {
         var centre = UiLayout.Centre(Volume.Node);
-        TapAt(new(centre.X - Volume.Size.X / 2f + Volume.Size.X * volume, centre.Y));
+        var (start, length) = UiLayout.SliderTrack(centre.X, UiLayout.ScaledSize(Volume.Node, Volume.Size));
+        TapAt(new(start + length * volume, centre.Y));
     }
 
     /// <summary>What the panel shows: sound switch, volume, interactable volume, full-screen switch, chosen frame rate.</summary>

@@ -72,7 +72,7 @@ public sealed class StartChecksTests : IDisposable
                 Edit("templates/citroen/cone.json", s => System.Text.RegularExpressions.Regex.Replace(s, "\\{\\s*\"type\":\\s*\"GenericSpawnObject\"\\s*\\},", ""));
                 break;
             case "a thrown template without a body":
-                Edit("templates/torre/sopaipilla.json", s => s.Replace("""{ "type": "Rigidbody2D", "bodyType": "Dynamic", "mass": 1, "angularDrag": 2 },""", ""));
+                Edit("templates/torre/sopaipilla.json", s => System.Text.RegularExpressions.Regex.Replace(s, """\{ "type": "Rigidbody2D"[^}]*\},""", ""));
                 break;
             case "a short build list":
                 Edit("scenes/build.json", s => s.Replace(",\n    \"SopaipillasTorre\"", ""));

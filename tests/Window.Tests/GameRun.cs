@@ -211,6 +211,21 @@ internal sealed class GameRun : IDisposable
         Thread.Sleep(150);
     }
 
+    /// <summary>Presses at <paramref name="from"/>, drags through <paramref name="steps"/> moves to <paramref name="to"/> and lets go there.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps)
+    {
+        MoveTo(from);
+        Xdotool("mousedown", "1");
+        Thread.Sleep(150);
+        for (var i = 1; i <= steps; i++)
+        {
+            MoveTo(Vector2.Lerp(from, to, i / (float)steps));
+        }
+        Thread.Sleep(150);
+        Xdotool("mouseup", "1");
+        Thread.Sleep(150);
+    }
+
     /// <summary>A click whose press and release reach the game together, inside one frame.</summary>
     public void QuickClick()
     {
