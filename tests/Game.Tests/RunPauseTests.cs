@@ -167,9 +167,9 @@ public sealed class RunPauseTests : IDisposable
         var palta = (PaltaController)run.curMinigameController!;
         for (var i = 0; i < 15 && palta.IsMinigameActive; i++)
         {
-            h.World.Input.Enqueue(InputEvent.Move(new Vector2(270, 160)));
+            h.World.Input.Enqueue(InputEvent.Move(new Vector2(270, 440)));
             h.Frames(4);
-            h.World.Input.Enqueue(InputEvent.Move(new Vector2(270, 490)));
+            h.World.Input.Enqueue(InputEvent.Move(new Vector2(270, 670)));
             h.Frames(4);
         }
         Assert.Contains("WON", h.Log.Lines);
