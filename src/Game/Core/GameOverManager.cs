@@ -16,22 +16,22 @@ public sealed class GameOverManager : SingletonManager<GameOverManager>
     public TextLabel ticketsCount = null!;
 
     /// <summary>The cards, for what went wrong in the lost minigame.</summary>
-    public MinigameCards Catalogue = null!;
+    public MinigameCards? Catalogue;
 
     /// <summary>Shows what went wrong.</summary>
-    public TextLabel Reason = null!;
+    public TextLabel? Reason;
 
     /// <summary>Shows the minigames won in this run.</summary>
-    public TextLabel WonCount = null!;
+    public TextLabel? WonCount;
 
     /// <summary>Shows the tickets earned in this run.</summary>
-    public TextLabel EarnedCount = null!;
+    public TextLabel? EarnedCount;
 
     /// <summary>Shows the best run; hidden while there is none.</summary>
-    public TextLabel BestRun = null!;
+    public TextLabel? BestRun;
 
     /// <summary>Shown when this run beat the best run.</summary>
-    public SceneObject NewBest = null!;
+    public SceneObject? NewBest;
 
     /// <summary>The best-run text; {0} is the number.</summary>
     public string BestFormat = "Récord: {0}";
@@ -74,18 +74,31 @@ public sealed class GameOverManager : SingletonManager<GameOverManager>
     /// <summary>Time must not stay stopped for the next scene, whatever took this one away.</summary>
     protected override void OnDestruction() => Thaw();
 
+    // Every part of the summary is optional: a game-over canvas may show only the balance.
     private void ShowSummary(RandomMinigamesManager run)
     {
-        var card = Catalogue.Find(run.curMinigame);
-        var timeRanOut = run.curMinigameController is { } game && !game.IsDestroyed && game.TimeRanOut;
-        Reason.Text = card?.LossReason(timeRanOut) ?? "";
-        WonCount.Text = run.WonThisRun.ToString(CultureInfo.InvariantCulture);
-        EarnedCount.Text = string.Format(CultureInfo.InvariantCulture, EarnedFormat, run.TicketsEarnedThisRun);
-        // The best is saved at each win; this run's count covers a save that failed.
-        var best = Math.Max(SaveGameManager.current!.GetBestRun, run.WonThisRun);
-        BestRun.Text = string.Format(CultureInfo.InvariantCulture, BestFormat, best);
-        BestRun.Object.SetActive(best > 0);
-        NewBest.SetActive(run.IsNewBest);
+        if (Reason is not null)
+        {
+            var card = Catalogue?.Find(run.curMinigame);
+            var timeRanOut = run.curMinigameController is { IsDestroyed: false } game && game.TimeRanOut;
+            Reason.Text = card?.LossReason(timeRanOut) ?? "";
+        }
+        if (WonCount is not null)
+        {
+            WonCount.Text = run.WonThisRun.ToString(CultureInfo.InvariantCulture);
+        }
+        if (EarnedCount is not null)
+        {
+            EarnedCount.Text = string.Format(CultureInfo.InvariantCulture, EarnedFormat, run.TicketsEarnedThisRun);
+        }
+        if (BestRun is not null)
+        {
+            // The best is saved at each win; this run's count covers a save that failed.
+            var best = Math.Max(SaveGameManager.current?.GetBestRun ?? 0, run.WonThisRun);
+            BestRun.Text = string.Format(CultureInfo.InvariantCulture, BestFormat, best);
+            BestRun.Object.SetActive(best > 0);
+        }
+        NewBest?.SetActive(run.IsNewBest);
     }
 
     private void Freeze()

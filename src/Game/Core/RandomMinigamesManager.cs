@@ -48,7 +48,7 @@ public class RandomMinigamesManager : SingletonManager<RandomMinigamesManager>
     private int ticketsAtStart;
 
     /// <summary>Tickets earned since this run began.</summary>
-    public int TicketsEarnedThisRun => TicketsManager.current!.TicketsCount() - ticketsAtStart;
+    public int TicketsEarnedThisRun => (TicketsManager.current?.TicketsCount() ?? ticketsAtStart) - ticketsAtStart;
 
     /// <summary>True when this run has won more minigames than the best run before it.</summary>
     public bool IsNewBest => WonThisRun > BestBeforeRun;
@@ -58,8 +58,9 @@ public class RandomMinigamesManager : SingletonManager<RandomMinigamesManager>
     {
         base.OnCreation();
         ScoreScreen.SetActive(false);
-        ticketsAtStart = TicketsManager.current!.TicketsCount();
-        BestBeforeRun = SaveGameManager.current!.GetBestRun;
+        // The progress managers come first in the run scene; a scene without them keeps no score.
+        ticketsAtStart = TicketsManager.current?.TicketsCount() ?? 0;
+        BestBeforeRun = SaveGameManager.current?.GetBestRun ?? 0;
     }
 
     /// <summary>Unloads the loaded minigame, if any, draws the next (never the previous) and starts loading it.</summary>
@@ -123,8 +124,7 @@ public class RandomMinigamesManager : SingletonManager<RandomMinigamesManager>
             WonThisRun++;
             TicketsManager.current!.GetTicket();
             // Kept at each win, so a run left through home still counts.
-            var progress = SaveGameManager.current!;
-            if (WonThisRun > progress.GetBestRun)
+            if (SaveGameManager.current is { } progress && WonThisRun > progress.GetBestRun)
             {
                 progress.UpdateBestRun(WonThisRun);
             }
@@ -142,7 +142,7 @@ public class RandomMinigamesManager : SingletonManager<RandomMinigamesManager>
         OnMinigameStart.Raise();
         curMinigameController!.StartMinigame();
         // After the start: a save that fails must not keep the minigame from starting.
-        SaveGameManager.current!.AddPlayedMinigame(curMinigame);
+        SaveGameManager.current?.AddPlayedMinigame(curMinigame);
     }
 
     private IEnumerator DelayEndMinigame()
