@@ -42,6 +42,16 @@ public sealed class PracticeTests : IDisposable
     }
 
     [Fact]
+    public void Minigames_met_that_do_not_read_leave_the_tiles_locked_and_say_so()
+    {
+        WriteSave("""{"keys":["FileData","PlayedMinigames"],"values":["{\"Tickets\":2,\"UnlockedTazosIDs\":[]}","{\"Scenes\":\"Palta\"}"]}""");
+        h.Open(GameScenes.Practice);
+        Assert.All(Tiles, t => Assert.False(h.Find(t).GetComponent<PracticeTile>()!.IsUnlocked));
+        Assert.Single(h.Log.Lines, l => l.StartsWith("Saved minigames met do not read", StringComparison.Ordinal));
+        Assert.Equal(2, TicketsManager.current!.TicketsCount());
+    }
+
+    [Fact]
     public void A_practice_plays_the_chosen_minigame_behind_the_curtain_and_its_win_pays_no_ticket_and_sets_no_record()
     {
         WriteSave("""{"keys":["FileData","BestRun","PlayedMinigames"],"values":["{\"Tickets\":4,\"UnlockedTazosIDs\":[]}","3","{\"Scenes\":[\"Palta\",\"Hervidor\"]}"]}""");

@@ -4,6 +4,10 @@ using Minijuegos.Engine;
 /// <summary>The best run and the minigames met, each kept under its own key beside the progress record.</summary>
 public sealed partial class SaveGameManager
 {
+    // An entry that does not read is reported once, not on every look.
+    private bool toldBestRun;
+    private bool toldPlayed;
+
     /// <summary>The most minigames won in a row in one run; 0 when the file has none (older files) or it does not read.</summary>
     public int GetBestRun
     {
@@ -18,7 +22,11 @@ public sealed partial class SaveGameManager
                 return best;
             }
             // Kept in the file until a new best replaces it, so nothing is lost behind the player's back.
-            Log.Write($"Saved best run '{text}' does not read; counted as 0");
+            if (!toldBestRun)
+            {
+                toldBestRun = true;
+                Log.Write($"Saved best run '{text}' does not read; counted as 0");
+            }
             return 0;
         }
     }
@@ -60,7 +68,11 @@ public sealed partial class SaveGameManager
         }
         catch (Exception ex) when (ex is System.Text.Json.JsonException or FormatException or InvalidOperationException)
         {
-            Log.Write($"Saved minigames met do not read ({ex.Message}); practice starts again from those met from now on");
+            if (!toldPlayed)
+            {
+                toldPlayed = true;
+                Log.Write($"Saved minigames met do not read ({ex.Message}); practice starts again from those met from now on");
+            }
             return new PlayedMinigames();
         }
         played.Scenes ??= new List<string>();
