@@ -3,8 +3,8 @@
 # there is no display) and saves each one's last frame with --screenshot (the window's framebuffer).
 #   scripts/screenshots.sh            every picture in docs/: the style guide, the run (curtain, a card with its hand,
 #                                     the loss moment, the game-over summary and a new record, a minigame's first frame
-#                                     of play, the score screen after a win), the minigames, main menu, practice, bag
-#                                     screen, the three bag openings, collection and its panel
+#                                     of play, the score screen after a win), the minigames, main menu, its settings,
+#                                     practice, bag screen, the three bag openings, collection and its panel
 # Menu shots start from a prepared save file (tickets and unlocked Tazos), press buttons with the input scripts in
 # docs/scripts, and pick the bag outcome with --seed (1: a new Tazo, 3: a free bag, 4: an empty one).
 set -euo pipefail
@@ -90,6 +90,7 @@ gameshot RandomMinigameManager docs/run-score.png 200 docs/scripts/run-palta-win
 progressshot MainMenu docs/main-menu.png 20 7 "0,3" 5 "Palta" "" 1
 progressshot Practice docs/practice.png 10 7 "0,3" 5 "Palta,TostarPan,Hervidor,Luna,SopaipillasTorre,CompletosTalca" "" 1
 menushot MainMenu docs/bag-screen.png 30 7 "0,3" docs/scripts/bag-screen.txt 1
+menushot MainMenu docs/settings.png 25 7 "0,3" docs/scripts/settings.txt 1
 menushot MainMenu docs/bag-open-tazo.png 100 9 "0,3" docs/scripts/open-bag.txt 1
 menushot MainMenu docs/bag-open-vale-otro.png 70 9 "0,3" docs/scripts/open-bag.txt 3
 menushot MainMenu docs/bag-open-nada.png 65 9 "0,3" docs/scripts/open-bag.txt 4

@@ -23,6 +23,7 @@ public sealed record CommandLine
           --window WxH         first window size in pixels (default: portrait, fitted to the monitor)
           --fps N              target frame rate of the window, 0 for uncapped (scenes may change it)
           --stats              frame-time median/p99 and bytes allocated per frame, at exit
+          --version            the game's version
           --help               this text
         """;
 
@@ -65,6 +66,9 @@ public sealed record CommandLine
     /// <summary>True when --help was given.</summary>
     public bool Help { get; init; }
 
+    /// <summary>True when --version was given.</summary>
+    public bool Version { get; init; }
+
     /// <summary>Parses the arguments; throws <see cref="UsageException"/> for anything it cannot use.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -84,7 +88,7 @@ public sealed record CommandLine
             {
                 "--scene" => cl with { Scene = Value() },
                 "--content" => cl with { Content = Value() },
-                "--data-dir" => cl with { DataDir = Value() },
+                "--data-dir" => cl with { DataDir = NonEmpty(a, Value()) },
                 "--headless" => cl with { Headless = true },
                 "--frame-time" => cl with { FrameTime = PositiveFloat(a, Value()) },
                 "--frames" => cl with { Frames = NonNegativeLong(a, Value()) },
@@ -95,6 +99,7 @@ public sealed record CommandLine
                 "--fps" => cl with { Fps = (int)Math.Min(NonNegativeLong(a, Value()), 1000) },
                 "--stats" => cl with { Stats = true },
                 "--help" or "-h" => cl with { Help = true },
+                "--version" => cl with { Version = true },
                 _ => throw new UsageException($"unknown option '{a}' (see --help)"),
             };
         }
@@ -108,6 +113,9 @@ public sealed record CommandLine
         }
         return cl;
     }
+
+    private static string NonEmpty(string option, string text) =>
+        !string.IsNullOrWhiteSpace(text) ? text : throw new UsageException($"{option} needs a folder, not an empty value");
 
     private static float PositiveFloat(string option, string text) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v > 0 && float.IsFinite(v)

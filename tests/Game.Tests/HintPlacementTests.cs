@@ -59,7 +59,7 @@ public sealed class HintPlacementTests : IDisposable
     }
 
     [Theory]
-    [InlineData(GameScenes.Palta, "Fork", false)]
+    [InlineData(GameScenes.Palta, "Fork/Art", false)]
     [InlineData(GameScenes.CitroenYagan, "Car", true)]
     [InlineData(GameScenes.SopaipillasShooter, "Bottle", true)]
     [InlineData(GameScenes.SopaipillasTorre, "Plato", true)]

@@ -61,9 +61,9 @@ public sealed class RunSceneTests : IDisposable
         var palta = (PaltaController)run.curMinigameController!;
         for (var i = 0; i < 15 && palta.IsMinigameActive; i++)
         {
-            h.World.Input.Enqueue(InputEvent.Move(new Vector2(270, 160)));
+            h.World.Input.Enqueue(InputEvent.Move(new Vector2(270, 440)));
             h.Frames(4);
-            h.World.Input.Enqueue(InputEvent.Move(new Vector2(270, 490)));
+            h.World.Input.Enqueue(InputEvent.Move(new Vector2(270, 670)));
             h.Frames(4);
         }
         Assert.Equal(new[] { "WON" }, Results());
@@ -98,7 +98,7 @@ public sealed class RunSceneTests : IDisposable
         {
             if (frame++ % 4 == 0)
             {
-                world.Input.Enqueue(InputEvent.Move(new Vector2(270, frame % 8 == 1 ? 160 : 490)));
+                world.Input.Enqueue(InputEvent.Move(new Vector2(270, frame % 8 == 1 ? 440 : 670)));
             }
             if (sinceWin >= 0 || log.Lines.Contains("WON"))
             {
@@ -230,9 +230,9 @@ public sealed class RunSceneTests : IDisposable
         var palta = (PaltaController)run.curMinigameController!;
         for (var i = 0; i < 15 && palta.IsMinigameActive; i++)
         {
-            h.World.Input.Enqueue(InputEvent.Move(new Vector2(270, 160)));
+            h.World.Input.Enqueue(InputEvent.Move(new Vector2(270, 440)));
             h.Frames(4);
-            h.World.Input.Enqueue(InputEvent.Move(new Vector2(270, 490)));
+            h.World.Input.Enqueue(InputEvent.Move(new Vector2(270, 670)));
             h.Frames(4);
         }
         Assert.Contains("WON", h.Log.Lines);

@@ -106,7 +106,9 @@ public static class DocumentReader
                     ?? throw fieldCtx.Error($"{comp.Type.Name} has no authored field '{f.Name}'");
                 try
                 {
-                    comp.Fields.Add((info, FieldReader.Read(f.Value, info.FieldType, fieldCtx)));
+                    var value = FieldReader.Read(f.Value, info.FieldType, fieldCtx);
+                    ComponentNeeds.Check(info, value, fieldCtx);
+                    comp.Fields.Add((info, value));
                 }
                 catch (AmbiguousPathException ex)
                 {

@@ -90,9 +90,9 @@ public sealed partial class UiInput : IInputListener
             dragged = null;
             return;
         }
-        var width = UiLayout.ScaledSize(s.Node, s.Size).X;
-        var left = UiLayout.Centre(s.Node).X - width / 2f;
-        var t = width > 0f ? Math.Clamp((point.X - left) / width, 0f, 1f) : 0f;
+        // The value follows the handle's track, not the whole bar, so the handle stays under the finger.
+        var (start, length) = UiLayout.SliderTrack(UiLayout.Centre(s.Node).X, UiLayout.ScaledSize(s.Node, s.Size));
+        var t = length > 0f ? Math.Clamp((point.X - start) / length, 0f, 1f) : 0f;
         try
         {
             s.SetValue(s.MinValue + (s.MaxValue - s.MinValue) * t);

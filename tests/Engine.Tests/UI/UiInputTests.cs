@@ -127,18 +127,20 @@ public sealed class UiInputTests : IDisposable
         slider.OnValueChanged.Subscribe(values.Add);
         obj.AddComponent(slider);
 
-        Frame(At(220, 500), InputEvent.Press(), At(320, 700), At(900, 700));
-        Assert.Equal(new[] { 12.5f, 17.5f, 20f }, values);
+        // The handle's centre travels the bar less half its height at each end (190 to 350): the press maps on that track.
+        Frame(At(210, 500), InputEvent.Press(), At(330, 700), At(900, 700), At(180, 500));
+        Assert.Equal(new[] { 11.25f, 18.75f, 20f, 10f }, values);
+        Frame(At(350, 500));
         Frame(InputEvent.Release(), At(170, 500));
         Assert.Equal(20f, slider.Value);
 
         slider.Interactable = false;
         Frame(InputEvent.Press(), At(300, 500), InputEvent.Release());
-        Assert.Equal(3, values.Count);
+        Assert.Equal(5, values.Count);
         // A press that starts off the slider does not drag it either.
         slider.Interactable = true;
         Frame(At(270, 600), InputEvent.Press(), At(200, 500), InputEvent.Release());
-        Assert.Equal(3, values.Count);
+        Assert.Equal(5, values.Count);
     }
 
     [Theory]
