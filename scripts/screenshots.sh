@@ -86,6 +86,7 @@ gameshot RandomMinigameManager docs/loss-moment.png 142 "" 2
 progressshot RandomMinigameManager docs/game-over.png 700 7 "" 4 "Palta,CitroenYagan" docs/scripts/run-palta-win.txt 18
 gameshot RandomMinigameManager docs/game-over-record.png 700 docs/scripts/run-palta-win.txt 18
 gameshot RandomMinigameManager docs/run-start.png 48 "" 18
+gameshot RandomMinigameManager docs/run-score-plus.png 187 docs/scripts/run-palta-win.txt 18
 gameshot RandomMinigameManager docs/run-score.png 200 docs/scripts/run-palta-win.txt 18
 progressshot MainMenu docs/main-menu.png 20 7 "0,3" 5 "Palta" "" 1
 progressshot Practice docs/practice.png 10 7 "0,3" 5 "Palta,TostarPan,Hervidor,Luna,SopaipillasTorre,CompletosTalca" "" 1

@@ -194,7 +194,7 @@ public sealed class RunSceneTests : IDisposable
         Until(() => plus.IsLive && plus.Node.Scale.X > 0.5f, 5, "the ticket on the score screen");
         Assert.True(gain.IsLive);
         Assert.Equal("+1", gain.GetComponent<TextLabel>()!.Text);
-        Assert.True(total.Scale.X < 0.7f * plus.Node.Scale.X, "the total waits small behind the +1");
+        Assert.Equal(0f, total.Scale.X);
         Until(() => !gain.IsLive, 2, "the +1 to give way");
         Until(() => total.Scale.X >= 1f, 1, "the new total");
         Assert.Equal("01", total.Object.GetComponent<TextLabel>()!.Text);
