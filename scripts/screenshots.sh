@@ -1,10 +1,11 @@
 #!/usr/bin/env bash
 # Regenerates the screenshots in docs/: runs scenes in a real window (on a virtual screen started with Xvfb when
 # there is no display) and saves each one's last frame with --screenshot (the window's framebuffer).
-#   scripts/screenshots.sh            every picture in docs/: the style guide, the run (curtain, game over, a minigame's
-#                                     first frame of play, the score screen after a win), the minigames,
-#                                     main menu, its settings, bag screen, the three bag openings, collection, its panel
-#                                     and a tap on a locked tile, and the pause overlay over a minigame
+#   scripts/screenshots.sh            every picture in docs/: the style guide, the run (curtain, a card with its hand,
+#                                     the loss moment, the game-over summary and a new record, a minigame's first frame
+#                                     of play, the score screen after a win, the pause overlay), the minigames, main
+#                                     menu, its settings, practice, bag screen, the three bag openings, collection, its
+#                                     panel and a tap on a locked tile
 # Menu shots start from a prepared save file (tickets and unlocked Tazos), press buttons with the input scripts in
 # docs/scripts, and pick the bag outcome with --seed (1: a new Tazo, 3: a free bag, 4: an empty one).
 set -euo pipefail
@@ -41,6 +42,23 @@ menushot() {
   echo "$2"
 }
 
+# scene, file, frames, tickets, unlocked catalogue positions, best run, minigames met (comma-separated scene names),
+# input script ("" for none), seed: like menushot, with the best run and the minigames met in the save, at 30 frames a
+# second for the input scripts
+progressshot() {
+  rm -rf "$data/Data"
+  mkdir -p "$data/Data"
+  local met
+  met=$(printf '%s' "$7" | sed 's/[A-Za-z]\+/\\"&\\"/g')
+  printf '{"keys":["FileData","BestRun","PlayedMinigames"],"values":["{\\"Tickets\\":%s,\\"UnlockedTazosIDs\\":[%s]}","%s","{\\"Scenes\\":[%s]}"]}' \
+    "$4" "$5" "$6" "$met" > "$data/Data/fileName.savefile"
+  local extra=()
+  [ -n "$8" ] && extra+=(--input "$8")
+  dotnet src/Minijuegos/bin/Release/net10.0/Minijuegos.dll --data-dir "$data" --scene "$1" --window 540x960 --fps 30 \
+    --frames "$3" --seed "$9" --screenshot "$2" "${extra[@]}" >/dev/null 2>&1
+  echo "$2"
+}
+
 # scene, file, frames, input script ("" for none), seed: a scene (a minigame by itself, or a run) from a fresh save at
 # 30 frames a second, the rate its input script was written for
 gameshot() {
@@ -65,11 +83,16 @@ gameshot Luna docs/luna.png 40 docs/scripts/luna-win.txt 1
 menushot RandomMinigameManager docs/run-curtain.png 25 0 "" "" 1
 menushot Palta docs/palta.png 70 0 "" docs/scripts/palta-win.txt 1
 menushot CitroenYagan docs/citroen-yagan.png 70 0 "" "" 1
-menushot RandomMinigameManager docs/game-over.png 420 0 "" "" 2
+gameshot RandomMinigameManager docs/curtain-card.png 36 "" 1
+gameshot RandomMinigameManager docs/loss-moment.png 142 "" 2
+progressshot RandomMinigameManager docs/game-over.png 700 7 "" 4 "Palta,CitroenYagan" docs/scripts/run-palta-win.txt 18
+gameshot RandomMinigameManager docs/game-over-record.png 700 docs/scripts/run-palta-win.txt 18
 gameshot RandomMinigameManager docs/run-start.png 48 "" 18
+gameshot RandomMinigameManager docs/run-score-plus.png 187 docs/scripts/run-palta-win.txt 18
 gameshot RandomMinigameManager docs/run-score.png 200 docs/scripts/run-palta-win.txt 18
 gameshot RandomMinigameManager docs/pause.png 75 docs/scripts/pause.txt 18
-menushot MainMenu docs/main-menu.png 20 7 "0,3" "" 1
+progressshot MainMenu docs/main-menu.png 20 7 "0,3" 5 "Palta" "" 1
+progressshot Practice docs/practice.png 10 7 "0,3" 5 "Palta,TostarPan,Hervidor,Luna,SopaipillasTorre,CompletosTalca" "" 1
 menushot MainMenu docs/bag-screen.png 30 7 "0,3" docs/scripts/bag-screen.txt 1
 menushot MainMenu docs/settings.png 25 7 "0,3" docs/scripts/settings.txt 1
 menushot MainMenu docs/bag-open-tazo.png 100 9 "0,3" docs/scripts/open-bag.txt 1

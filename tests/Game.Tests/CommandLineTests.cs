@@ -59,7 +59,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--frames|-3", "--frames takes a whole number")]
     [InlineData("--frame-time|0", "--frame-time takes a positive number")]
     [InlineData("--scene|Nowhere", "no scene 'Nowhere'")]
-    [InlineData("--scene|13", "no scene '13'")]
+    [InlineData("--scene|14", "no scene '14'")]
     [InlineData("--content|/nonexistent/dir", "no folder")]
     public void Bad_arguments_exit_2_with_one_line(string args, string reason)
     {

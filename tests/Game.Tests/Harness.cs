@@ -69,9 +69,29 @@ internal sealed class Harness : IDisposable
     public (int Tickets, int[] Ids) SavedRecord()
     {
         using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(DataDir, "Data", "fileName.savefile")));
-        using var record = System.Text.Json.JsonDocument.Parse(doc.RootElement.GetProperty("values")[0].GetString()!);
+        using var record = System.Text.Json.JsonDocument.Parse(SavedEntry(doc, "FileData")!);
         var r = record.RootElement;
         return (r.GetProperty("Tickets").GetInt32(), r.GetProperty("UnlockedTazosIDs").EnumerateArray().Select(e => e.GetInt32()).ToArray());
+    }
+
+    /// <summary>The value stored under <paramref name="key"/> in the plain save file, or null when it has none.</summary>
+    public string? SavedValue(string key)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(DataDir, "Data", "fileName.savefile")));
+        return SavedEntry(doc, key);
+    }
+
+    private static string? SavedEntry(System.Text.Json.JsonDocument doc, string key)
+    {
+        var keys = doc.RootElement.GetProperty("keys");
+        for (var i = 0; i < keys.GetArrayLength(); i++)
+        {
+            if (keys[i].GetString() == key)
+            {
+                return doc.RootElement.GetProperty("values")[i].GetString();
+            }
+        }
+        return null;
     }
 
     /// <summary>Loads a build scene alone and runs the frame that creates it.</summary>

@@ -184,6 +184,44 @@ public sealed class RunSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_win_curtain_shows_plus_one_on_the_ticket_first_then_the_new_total()
+    {
+        var run = OpenRun(GameScenes.CitroenYagan, GameScenes.Palta, GameScenes.CitroenYagan);
+        WinPalta(run);
+        var plus = h.World.LoadedScenes[0].Find("Score/Panel/Plus")!;
+        var gain = plus.Node.FindChild("Gain")!.Object;
+        var total = plus.Node.FindChild("Count")!;
+        Until(() => plus.IsLive && plus.Node.Scale.X > 0.5f, 5, "the ticket on the score screen");
+        Assert.True(gain.IsLive);
+        Assert.Equal("+1", gain.GetComponent<TextLabel>()!.Text);
+        Assert.Equal(0f, total.Scale.X);
+        Until(() => !gain.IsLive, 2, "the +1 to give way");
+        Until(() => total.Scale.X >= 1f, 1, "the new total");
+        Assert.Equal("01", total.Object.GetComponent<TextLabel>()!.Text);
+    }
+
+    [Fact]
+    public void The_curtain_shows_the_coming_minigames_card_with_its_hand()
+    {
+        var run = OpenRun(GameScenes.Palta, GameScenes.Palta, GameScenes.Hervidor);
+        var banner = h.World.LoadedScenes[0].Find("Curtain/Banner")!;
+        Until(() => banner.ActiveSelf, 3, "the card on the curtain");
+        var card = AssetStoreCards().Find(GameScenes.Hervidor)!;
+        var texts = new[] { "Title", "Instruction", "Goal" }.Select(n => banner.Node.FindChild(n)!.Object.GetComponent<TextLabel>()!.Text);
+        Assert.Equal(new[] { card.Title, card.Instruction, card.Goal }, texts);
+        var hand = banner.Node.FindChild("Gesture")!.Object.GetComponent<Minijuegos.Engine.Animation.AnimationPlayer>()!;
+        Assert.Equal("HoldDragUp", hand.CurrentState);
+        var finger = banner.Node.FindChild("Gesture")!.FindChild("Hand")!;
+        var from = finger.LocalPosition;
+        h.Frames(20);
+        Assert.True(hand.IsPlaying);
+        Assert.NotEqual(from, finger.LocalPosition);
+        Assert.Equal(GameScenes.Hervidor, run.curMinigame);
+    }
+
+    private static MinigameCards AssetStoreCards() => Minijuegos.Engine.Assets.AssetStore.Load<MinigameCards>("cards/catalogue.json");
+
+    [Fact]
     public void Sweeping_the_fork_wins_Palta_saves_one_ticket_and_the_next_minigame_is_another_one()
     {
         var run = OpenRun(GameScenes.CitroenYagan, GameScenes.Palta, GameScenes.CitroenYagan);

@@ -19,9 +19,9 @@ public sealed class StartChecksTests : IDisposable
         { "settings missing", Settings, null, null, "the save settings are missing" },
         { "a pool template that cannot be set up", "scenes/CitroenYagan.json", "Game", "PoolSpawnerController.ObjectToSpawn[0]", "template 'templates/citroen/cone.json' has no ISpawnableObject on it or below it" },
         { "a thrown template without a body", "scenes/SopaipillasTorre.json", "Game", "SopaipillasTorreController.Sopaipilla", "has no Rigidbody2D" },
-        { "a short build list", "scenes/build.json", null, "scenes", "lists 12 scenes; the game needs 13, the next being 'SopaipillasTorre' at build index 12" },
+        { "a short build list", "scenes/build.json", null, "scenes", "lists 13 scenes; the game needs 14, the next being 'Practice' at build index 13" },
         { "a reordered build list", "scenes/build.json", null, "scenes[4]", "expected 'Palta' at build index 4, found 'Luna'" },
-        { "a longer build list", "scenes/build.json", null, "scenes[13]", "'StyleGuide' is one too many" },
+        { "a longer build list", "scenes/build.json", null, "scenes[14]", "'StyleGuide' is one too many" },
         { "a clip event playing a missing state", "scenes/MainMenu.json", "BagScreen", "AnimationPlayer.States 'OpenTazo'", "has no state 'Nope'" },
     };
 
@@ -75,13 +75,13 @@ public sealed class StartChecksTests : IDisposable
                 Edit("templates/torre/sopaipilla.json", s => System.Text.RegularExpressions.Regex.Replace(s, """\{ "type": "Rigidbody2D"[^}]*\},""", ""));
                 break;
             case "a short build list":
-                Edit("scenes/build.json", s => s.Replace(",\n    \"SopaipillasTorre\"", ""));
+                Edit("scenes/build.json", s => s.Replace(",\n    \"Practice\"", ""));
                 break;
             case "a reordered build list":
                 Edit("scenes/build.json", s => s.Replace("\"Palta\"", "\"@\"").Replace("\"Luna\"", "\"Palta\"").Replace("\"@\"", "\"Luna\""));
                 break;
             case "a longer build list":
-                Edit("scenes/build.json", s => s.Replace("\"SopaipillasTorre\"", "\"SopaipillasTorre\", \"StyleGuide\""));
+                Edit("scenes/build.json", s => s.Replace("\"Practice\"", "\"Practice\", \"StyleGuide\""));
                 break;
             case "a clip event playing a missing state":
                 Edit("animations/menu/open_tazo.json", s => s.Replace("\"Events\": [", "\"Events\": [ { \"Time\": 0, \"Path\": \"\", \"Component\": \"AnimationPlayer\", \"Method\": \"Play\", \"Argument\": \"Nope\" },"));

@@ -29,6 +29,9 @@ public abstract class MinigameController : Component
     /// <summary>True while the minigame is being played (for presentation and tests).</summary>
     public bool IsMinigameActive => isMinigameActive;
 
+    /// <summary>True once the countdown has run to its end (tells a loss on time from a loss by the rules).</summary>
+    public bool TimeRanOut => TimerController is { } timer && timer.CurTime >= timer.Length;
+
     /// <summary>Defaults <see cref="InstantiateParent"/> to the controller's own node.</summary>
     protected sealed override void OnCreation()
     {

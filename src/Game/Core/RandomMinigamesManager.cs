@@ -7,9 +7,9 @@ using VelkorDev.ScriptsTools;
 /// <summary>
 /// The run: draws minigame after minigame (never the one just played), loads each beside the run scene,
 /// opens and closes the curtain around it, starts it after a delay, and turns each result into a ticket
-/// or the game-over screen.
+/// or the game-over screen. It also keeps the run's score (minigames won in a row), the best run and the minigames met.
 /// </summary>
-public sealed class RandomMinigamesManager : SingletonManager<RandomMinigamesManager>
+public class RandomMinigamesManager : SingletonManager<RandomMinigamesManager>
 {
     /// <summary>The minigame scenes that take part; duplicates weigh the draw; at least two different ones.</summary>
     [AuthoredCheck(nameof(CheckMinigames))]
@@ -40,13 +40,30 @@ public sealed class RandomMinigamesManager : SingletonManager<RandomMinigamesMan
     public MinigameController? curMinigameController;
 
     /// <summary>True from the moment a minigame's curtain opens until its result: the time the run may be paused.</summary>
-    public bool MinigameInPlay { get; private set; }
+    public bool MinigameInPlay { get; protected set; }
 
-    /// <summary>Registers, then hides the score screen.</summary>
+    /// <summary>Minigames won in this run: the run's score.</summary>
+    public int WonThisRun { get; private set; }
+
+    /// <summary>The best run stored when this run began.</summary>
+    public int BestBeforeRun { get; private set; }
+
+    private int ticketsAtStart;
+
+    /// <summary>Tickets earned since this run began.</summary>
+    public int TicketsEarnedThisRun => (TicketsManager.current?.TicketsCount() ?? ticketsAtStart) - ticketsAtStart;
+
+    /// <summary>True when this run has won more minigames than the best run before it.</summary>
+    public bool IsNewBest => WonThisRun > BestBeforeRun;
+
+    /// <summary>Registers, then hides the score screen and notes where the run starts from.</summary>
     protected override void OnCreation()
     {
         base.OnCreation();
         ScoreScreen.SetActive(false);
+        // The progress managers come first in the run scene; a scene without them keeps no score.
+        ticketsAtStart = TicketsManager.current?.TicketsCount() ?? 0;
+        BestBeforeRun = SaveGameManager.current?.GetBestRun ?? 0;
     }
 
     /// <summary>Unloads the loaded minigame, if any, draws the next (never the previous) and starts loading it.</summary>
@@ -73,6 +90,17 @@ public sealed class RandomMinigamesManager : SingletonManager<RandomMinigamesMan
         SelectRandomMinigame();
     }
 
+    /// <summary>Unloads the loaded minigame, if any, and loads <paramref name="minigame"/>, which may be the same one again.</summary>
+    public void PlayMinigame(GameScenes minigame)
+    {
+        if (isMinigameLoaded)
+        {
+            UnloadMinigame(curMinigame);
+        }
+        curMinigame = minigame;
+        LoadMinigame(minigame);
+    }
+
     /// <summary>Asks for the minigame's scene to be unloaded.</summary>
     public void UnloadMinigame(GameScenes minigame) => World.Current.Scenes.Unload((int)minigame);
 
@@ -90,7 +118,7 @@ public sealed class RandomMinigamesManager : SingletonManager<RandomMinigamesMan
     }
 
     /// <summary>The running minigame's result: a win pays and saves its ticket at once and closes the curtain after the end delay; a loss ends the run at once.</summary>
-    public void OnFinishMinigame(bool wonMinigame)
+    public virtual void OnFinishMinigame(bool wonMinigame)
     {
         MinigameInPlay = false;
         if (wonMinigame)
@@ -98,7 +126,13 @@ public sealed class RandomMinigamesManager : SingletonManager<RandomMinigamesMan
             // The curtain's wait starts first, so a save that fails cannot stall the run. The ticket is paid now rather
             // than behind the delay, so leaving the run in that second (home, closing the window) keeps it.
             StartRoutine(DelayEndMinigame());
+            WonThisRun++;
             TicketsManager.current!.GetTicket();
+            // Kept at each win, so a run left through home still counts.
+            if (SaveGameManager.current is { } progress && WonThisRun > progress.GetBestRun)
+            {
+                progress.UpdateBestRun(WonThisRun);
+            }
         }
         else
         {
@@ -112,6 +146,8 @@ public sealed class RandomMinigamesManager : SingletonManager<RandomMinigamesMan
         // In the same frame, before the countdown's first pass: nothing covers the minigame once it runs.
         OnMinigameStart.Raise();
         curMinigameController!.StartMinigame();
+        // After the start: a save that fails must not keep the minigame from starting.
+        SaveGameManager.current?.AddPlayedMinigame(curMinigame);
     }
 
     private IEnumerator DelayEndMinigame()

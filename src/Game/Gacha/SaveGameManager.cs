@@ -7,13 +7,19 @@ using VelkorDevelopment.Save;
 /// after every change. Runs ahead of the other components of its scene, so the record is loaded before they read it.
 /// </summary>
 [ExecutionOrder(-25)]
-public sealed class SaveGameManager : SingletonManager<SaveGameManager>
+public sealed partial class SaveGameManager : SingletonManager<SaveGameManager>
 {
     /// <summary>The store keys; the member name is the entry's key.</summary>
     public enum ValuesKeys
     {
         /// <summary>The progress record.</summary>
         FileData = 0,
+
+        /// <summary>The best run: the most minigames won in a row in one run.</summary>
+        BestRun = 1,
+
+        /// <summary>The minigames met in a run, which practice may play.</summary>
+        PlayedMinigames = 2,
     }
 
     private readonly SaveData saveData = new();
