@@ -64,6 +64,11 @@ public static class Program
             using var world = new World(new WorldOptions { Seed = cl.Seed, FinishLoadsEachFrame = cl.Headless });
             world.Scenes.CheckAll();
             OpenFirstScene(world, cl.Scene);
+            if (cl.Autoplay)
+            {
+                var template = Engine.Assets.AssetStore.Load<Engine.Assets.Template>(MinigameTrial.AutoplayerTemplate).Prototype;
+                Autoplayer.Start(world, template, cl.AutoplayLose, cl.Seed ?? 0);
+            }
 
             IFrameHost host = cl.Headless ? new HeadlessHost(cl.FrameTime) : WindowHostFactory.Create(cl);
             var stats = cl.Stats ? new FrameStats() : null;

@@ -1,0 +1,188 @@
+using Minijuegos.Engine;
+using Minijuegos.Engine.Input;
+using Minijuegos.Engine.Scenes;
+using VelkorDev.ScriptsTools;
+
+/// <summary>
+/// Plays the game the way a person would, through the pointer alone: each minigame shown is played by its own
+/// strategy, "¡Otra vez!" is pressed after a game over and "Jugar" on the main menu. It lives across scene changes
+/// and holds back a person's pointer so the two do not fight over it. In a demo a person's press or key ends the
+/// play and goes back to the main menu, and the run it plays earns nothing (<see cref="RunMode.Demo"/>).
+/// </summary>
+[ExecutionOrder(2000)]
+public sealed partial class Autoplayer : SingletonManager<Autoplayer>, IInputGate
+{
+    /// <summary>True for the main menu's demo: it ends at a person's press or key, and its runs earn nothing.</summary>
+    public bool Demo;
+
+    /// <summary>The share of minigames played to lose, from 0 to 1.</summary>
+    public float LoseFraction;
+
+    /// <summary>Seed of the player's own choices; 0 draws one from the game's random source.</summary>
+    public int Seed;
+
+    /// <summary>The player's limits; settable at any time.</summary>
+    [NotAuthored]
+    public HumanLimits Limits = new();
+
+    private readonly MinigameAutoplay?[] strategies = new MinigameAutoplay?[(int)GameScenes.SopaipillasTorre + 1];
+    private Hand? hand;
+    private Random? random;
+    private Scene? shown;
+    private MinigameAutoplay? playing;
+    private bool ending;
+
+    /// <summary>The number of minigames the autoplayer has begun playing.</summary>
+    public int MinigamesBegun { get; private set; }
+
+    /// <summary>The number of them played in lose mode.</summary>
+    public int LoseModeBegun { get; private set; }
+
+    /// <summary>True when the minigame being played is played to lose.</summary>
+    public bool PlayingToLose { get; private set; }
+
+    /// <summary>The autoplayer's pointer, once it has started.</summary>
+    public Hand? Hand => hand;
+
+    /// <summary>Copies <paramref name="template"/> into the world as the one autoplayer, kept across scene changes.</summary>
+    public static Autoplayer Start(World world, SceneObject template, float loseFraction, int seed)
+    {
+        var copy = world.Instantiate(template, null);
+        var player = copy.GetComponent<Autoplayer>() ?? throw new InvalidOperationException($"{template.Name}: no Autoplayer on it");
+        player.LoseFraction = loseFraction;
+        player.Seed = seed;
+        return player;
+    }
+
+    /// <summary>Keeps itself across scene changes and takes the person's pointer events in hand.</summary>
+    protected override void OnActivation()
+    {
+        if (current != this)
+        {
+            return;
+        }
+        Object.KeepAcrossSceneChanges();
+        World.Current.Input.Gate = this;
+    }
+
+    /// <summary>Gives the person's events back and lets go of the button.</summary>
+    protected override void OnDeactivation()
+    {
+        var input = World.Current.Input;
+        if (input.Gate == this)
+        {
+            input.Gate = null;
+        }
+        if (hand is { IsPressed: true })
+        {
+            hand.Release();
+            hand.Step(World.Current.Time.Now, 0f);
+        }
+    }
+
+    /// <summary>Looks at the screen and plays a frame.</summary>
+    protected override void EveryFrame()
+    {
+        if (current != this || ending)
+        {
+            return;
+        }
+        var world = World.Current;
+        var now = world.Time.Now;
+        hand ??= new Hand(world.Input, Limits);
+        hand.Limits = Limits;
+        FollowMinigame(world);
+        if (PressMenuButton(world, now, hand))
+        {
+            // A screen over the minigame (game over) or no minigame at all: its strategy waits.
+        }
+        else if (playing is not null)
+        {
+            playing.Look(now);
+            playing.Act(now, hand);
+        }
+        hand.Step(now, world.Time.Delta);
+    }
+
+    /// <summary>A person's pointer events are held back; in a demo a press or a key ends it.</summary>
+    public bool Admit(in InputEvent e)
+    {
+        if (Demo)
+        {
+            if (e.Kind is InputEventKind.Press or InputEventKind.RightPress or InputEventKind.MiddlePress or InputEventKind.KeyDown)
+            {
+                EndDemo();
+            }
+            return false;
+        }
+        return e.Kind is InputEventKind.KeyDown or InputEventKind.KeyUp;
+    }
+
+    /// <summary>Ends a demo: the main menu comes back at the end of this frame and the autoplayer goes.</summary>
+    public void EndDemo()
+    {
+        if (ending)
+        {
+            return;
+        }
+        ending = true;
+        World.Current.Scenes.Load((int)GameScenes.MainMenu);
+        Destroy(Object);
+    }
+
+    private void FollowMinigame(World world)
+    {
+        var minigame = ShownMinigame(world);
+        if (minigame == shown)
+        {
+            return;
+        }
+        shown = minigame;
+        hand!.Release();
+        playing = null;
+        if (minigame is null)
+        {
+            return;
+        }
+        // Drawn at the first minigame, so a seed set after the autoplayer was made still counts.
+        random ??= new Random(Seed != 0 ? Seed : Rng.Range(1, int.MaxValue));
+        var index = minigame.BuildIndex;
+        playing = strategies[index] ??= NewStrategy((GameScenes)index);
+        PlayingToLose = LoseFraction > 0f && random.NextDouble() < LoseFraction;
+        MinigamesBegun++;
+        if (PlayingToLose)
+        {
+            LoseModeBegun++;
+        }
+        playing.Begin(minigame, PlayingToLose, Limits, random);
+    }
+
+    private static Scene? ShownMinigame(World world)
+    {
+        var scenes = world.LoadedScenes;
+        for (var i = scenes.Count - 1; i >= 0; i--)
+        {
+            var s = scenes[i];
+            if (s.IsLoaded && s.BuildIndex >= (int)GameScenes.CitroenYagan && s.BuildIndex <= (int)GameScenes.SopaipillasTorre)
+            {
+                return s;
+            }
+        }
+        return null;
+    }
+
+    private static MinigameAutoplay NewStrategy(GameScenes minigame) => minigame switch
+    {
+        GameScenes.CitroenYagan => new CitroenYaganAutoplay(),
+        GameScenes.Palta => new PaltaAutoplay(),
+        GameScenes.TostarPan => new TostarPanAutoplay(),
+        GameScenes.SopaipillasShooter => new SopaipillasShooterAutoplay(),
+        GameScenes.Volantin => new VolantinAutoplay(),
+        GameScenes.Hervidor => new HervidorAutoplay(),
+        GameScenes.Luna => new LunaAutoplay(),
+        GameScenes.Emboque => new EmboqueAutoplay(),
+        GameScenes.CompletosTalca => new CompletosTalcaAutoplay(),
+        GameScenes.SopaipillasTorre => new SopaipillasTorreAutoplay(),
+        _ => throw new ArgumentOutOfRangeException(nameof(minigame), minigame, "not a minigame"),
+    };
+}
