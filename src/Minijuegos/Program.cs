@@ -66,7 +66,7 @@ public static class Program
             OpenFirstScene(world, cl.Scene);
             if (cl.Autoplay)
             {
-                var template = Engine.Assets.AssetStore.Load<Engine.Assets.Template>(MinigameTrial.AutoplayerTemplate).Prototype;
+                var template = Engine.Assets.AssetStore.Load<Engine.Assets.Template>(Autoplayer.Template).Prototype;
                 Autoplayer.Start(world, template, cl.AutoplayLose, cl.Seed ?? 0);
             }
 

@@ -1,5 +1,7 @@
+using System.Numerics;
 using Minijuegos.Engine;
 using Minijuegos.Engine.Input;
+using Minijuegos.Engine.UI;
 using Minijuegos.Engine.Scenes;
 using VelkorDev.ScriptsTools;
 
@@ -21,9 +23,14 @@ public sealed partial class Autoplayer : SingletonManager<Autoplayer>, IInputGat
     /// <summary>Seed of the player's own choices; 0 draws one from the game's random source.</summary>
     public int Seed;
 
+    /// <summary>A picture that follows the autoplayer's finger, so a watcher sees what it does; optional.</summary>
+    public Image? Touch;
+
     /// <summary>The player's limits; settable at any time.</summary>
     [NotAuthored]
     public HumanLimits Limits = new();
+
+    private static readonly Color PressedTouch = new(1f, 0.81f, 0.23f, 1f);
 
     private readonly MinigameAutoplay?[] strategies = new MinigameAutoplay?[(int)GameScenes.SopaipillasTorre + 1];
     private Hand? hand;
@@ -44,13 +51,19 @@ public sealed partial class Autoplayer : SingletonManager<Autoplayer>, IInputGat
     /// <summary>The autoplayer's pointer, once it has started.</summary>
     public Hand? Hand => hand;
 
-    /// <summary>Copies <paramref name="template"/> into the world as the one autoplayer, kept across scene changes.</summary>
-    public static Autoplayer Start(World world, SceneObject template, float loseFraction, int seed)
+    /// <summary>The autoplayer of --autoplay and of the measures (the demo has its own, with its ribbon).</summary>
+    public const string Template = "templates/autoplay/autoplayer.json";
+
+    /// <summary>
+    /// Copies <paramref name="template"/> into the world as the autoplayer, kept across scene changes; the share played
+    /// to lose and the seed of its choices are the template's unless given.
+    /// </summary>
+    public static Autoplayer Start(World world, SceneObject template, float? loseFraction = null, int? seed = null)
     {
         var copy = world.Instantiate(template, null);
         var player = copy.GetComponent<Autoplayer>() ?? throw new InvalidOperationException($"{template.Name}: no Autoplayer on it");
-        player.LoseFraction = loseFraction;
-        player.Seed = seed;
+        player.LoseFraction = loseFraction ?? player.LoseFraction;
+        player.Seed = seed ?? player.Seed;
         return player;
     }
 
@@ -102,6 +115,7 @@ public sealed partial class Autoplayer : SingletonManager<Autoplayer>, IInputGat
             playing.Act(now, hand);
         }
         hand.Step(now, world.Time.Delta);
+        ShowTouch(hand);
     }
 
     /// <summary>A person's pointer events are held back; in a demo a press or a key ends it.</summary>
@@ -128,6 +142,18 @@ public sealed partial class Autoplayer : SingletonManager<Autoplayer>, IInputGat
         ending = true;
         World.Current.Scenes.Load((int)GameScenes.MainMenu);
         Destroy(Object);
+    }
+
+    private void ShowTouch(Hand hand)
+    {
+        if (Touch is null)
+        {
+            return;
+        }
+        Touch.Node.Position = new Vector3(hand.Position.X, hand.Position.Y, 0f);
+        // A pressed finger looks pressed in: smaller and warmer.
+        Touch.Node.LocalScale = hand.IsPressed ? new Vector3(0.8f, 0.8f, 1f) : Vector3.One;
+        Touch.Color = hand.IsPressed ? PressedTouch : Color.White;
     }
 
     private void FollowMinigame(World world)

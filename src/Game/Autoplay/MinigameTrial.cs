@@ -15,9 +15,6 @@ public readonly record struct TrialResult(bool Won, bool Ended, float TimeLeft, 
 /// </summary>
 public static class MinigameTrial
 {
-    /// <summary>The autoplayer every measure uses.</summary>
-    public const string AutoplayerTemplate = "templates/autoplay/autoplayer.json";
-
     /// <summary>Plays <paramref name="minigame"/> with the game seeded by <paramref name="seed"/>; gives up after <paramref name="maxSeconds"/>.</summary>
     public static TrialResult Play(GameScenes minigame, int seed, HumanLimits limits, bool lose = false, float frameTime = 1f / 30f, float maxSeconds = 30f)
     {
@@ -25,7 +22,7 @@ public static class MinigameTrial
         var diagnostics = new CountingSink();
         using var world = new World(new WorldOptions { Seed = seed, Log = log, Diagnostics = diagnostics, FinishLoadsEachFrame = true });
         world.Scenes.Load((int)minigame);
-        var player = Autoplayer.Start(world, AssetStore.Load<Template>(AutoplayerTemplate).Prototype, lose ? 1f : 0f, seed);
+        var player = Autoplayer.Start(world, AssetStore.Load<Template>(Autoplayer.Template).Prototype, lose ? 1f : 0f, seed);
         player.Limits = limits;
         var frames = (int)MathF.Ceiling(maxSeconds / frameTime);
         for (var f = 0; f < frames; f++)

@@ -35,10 +35,15 @@ public sealed class RandomMinigamesManager : SingletonManager<RandomMinigamesMan
     /// <summary>The controller of the minigame loaded last.</summary>
     public MinigameController? curMinigameController;
 
-    /// <summary>Registers, then hides the score screen.</summary>
+    /// <summary>What this run is played for; a demo's wins pay no ticket. Fixed when the run scene opens.</summary>
+    [NotAuthored]
+    public RunMode Mode;
+
+    /// <summary>Registers, takes the run's mode, then hides the score screen.</summary>
     protected override void OnCreation()
     {
         base.OnCreation();
+        Mode = Autoplayer.current is { Demo: true } ? RunMode.Demo : RunMode.Play;
         ScoreScreen.SetActive(false);
     }
 
@@ -81,7 +86,7 @@ public sealed class RandomMinigamesManager : SingletonManager<RandomMinigamesMan
         StartRoutine(DelayStartMinigames());
     }
 
-    /// <summary>The running minigame's result: a win closes the curtain and pays a ticket after the end delay; a loss ends the run at once.</summary>
+    /// <summary>The running minigame's result: a win closes the curtain and pays a ticket (not in a demo) after the end delay; a loss ends the run at once.</summary>
     public void OnFinishMinigame(bool wonMinigame)
     {
         if (wonMinigame)
@@ -104,6 +109,10 @@ public sealed class RandomMinigamesManager : SingletonManager<RandomMinigamesMan
     {
         yield return ScriptsTools.GetWait(delayEndMinigamesTime);
         CurtainAnimator.Play("CloseCurtain");
-        TicketsManager.current!.GetTicket();
+        // A demo earns nothing: no ticket, so nothing is written to the save file either.
+        if (Mode == RunMode.Play)
+        {
+            TicketsManager.current!.GetTicket();
+        }
     }
 }
