@@ -32,7 +32,7 @@ public sealed partial class Autoplayer : SingletonManager<Autoplayer>, IInputGat
 
     private static readonly Color PressedTouch = new(1f, 0.81f, 0.23f, 1f);
 
-    private readonly MinigameAutoplay?[] strategies = new MinigameAutoplay?[(int)GameScenes.SopaipillasTorre + 1];
+    private readonly Sight sight = new();
     private Hand? hand;
     private Random? random;
     private Scene? shown;
@@ -47,6 +47,9 @@ public sealed partial class Autoplayer : SingletonManager<Autoplayer>, IInputGat
 
     /// <summary>True when the minigame being played is played to lose.</summary>
     public bool PlayingToLose { get; private set; }
+
+    /// <summary>What it has seen lately, for tests.</summary>
+    internal Sight Sight => sight;
 
     /// <summary>The autoplayer's pointer, once it has started.</summary>
     public Hand? Hand => hand;
@@ -166,6 +169,8 @@ public sealed partial class Autoplayer : SingletonManager<Autoplayer>, IInputGat
         shown = minigame;
         hand!.Release();
         playing = null;
+        // Nothing of the finished minigame is kept: its scene can go.
+        sight.Clear();
         if (minigame is null)
         {
             return;
@@ -173,14 +178,14 @@ public sealed partial class Autoplayer : SingletonManager<Autoplayer>, IInputGat
         // Drawn at the first minigame, so a seed set after the autoplayer was made still counts.
         random ??= new Random(Seed != 0 ? Seed : Rng.Range(1, int.MaxValue));
         var index = minigame.BuildIndex;
-        playing = strategies[index] ??= NewStrategy((GameScenes)index);
+        playing = NewStrategy((GameScenes)index);
         PlayingToLose = LoseFraction > 0f && random.NextDouble() < LoseFraction;
         MinigamesBegun++;
         if (PlayingToLose)
         {
             LoseModeBegun++;
         }
-        playing.Begin(minigame, PlayingToLose, Limits, random);
+        playing.Begin(minigame, PlayingToLose, Limits, random, sight);
     }
 
     private static Scene? ShownMinigame(World world)

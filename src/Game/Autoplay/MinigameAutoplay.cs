@@ -8,7 +8,8 @@ using Minijuegos.Engine.UI;
 /// A way of playing one minigame the way a person would: every frame it looks at what the screen shows
 /// (<see cref="See"/>) and acts on what it saw a reaction delay ago with the <see cref="Hand"/> (<see cref="Play"/>).
 /// It reads where the visible things are and what they look like, never the minigame's counters or operations.
-/// In lose mode it plays badly on purpose, so runs mix wins and losses.
+/// In lose mode it plays badly on purpose, so runs mix wins and losses. One strategy plays one minigame and is
+/// dropped with it.
 /// </summary>
 public abstract class MinigameAutoplay
 {
@@ -30,10 +31,14 @@ public abstract class MinigameAutoplay
     /// <summary>The player's own random choices (not the game's).</summary>
     protected Random Random { get; private set; } = null!;
 
-    /// <summary>Starts on a newly shown minigame.</summary>
-    public void Begin(Scene scene, bool lose, HumanLimits limits, Random random)
+    /// <summary>What was seen, frame by frame (empty at the start).</summary>
+    protected Sight Sight { get; private set; } = null!;
+
+    /// <summary>Starts on a newly shown minigame; <paramref name="sight"/> is empty and is the strategy's to fill.</summary>
+    public void Begin(Scene scene, bool lose, HumanLimits limits, Random random, Sight sight)
     {
         Scene = scene;
+        Sight = sight;
         Lose = lose;
         Limits = limits;
         Random = random;

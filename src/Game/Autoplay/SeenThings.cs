@@ -35,9 +35,10 @@ public sealed class SeenThings
     /// <summary>A gauge the screen shows (a fill, an angle), when the strategy reads one.</summary>
     public float Gauge;
 
-    /// <summary>Empties the frame for refilling.</summary>
+    /// <summary>Empties the frame for refilling, letting go of the objects it saw.</summary>
     public void Clear()
     {
+        Array.Clear(Items, 0, Count);
         Count = 0;
         Player = default;
         Gauge = 0f;

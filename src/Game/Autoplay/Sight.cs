@@ -1,14 +1,14 @@
 /// <summary>
-/// What a strategy saw, frame by frame, kept long enough to act on it a reaction delay later. The snapshots are
-/// made once and refilled, so looking allocates nothing.
+/// What the autoplayer saw, frame by frame, kept long enough to act on it a reaction delay later. The snapshots are
+/// made once and refilled, so looking allocates nothing; forgetting lets go of every object seen, so a finished
+/// minigame's scene is not kept alive.
 /// </summary>
-/// <typeparam name="T">One frame's snapshot.</typeparam>
-public sealed class Sight<T> where T : class, new()
+public sealed class Sight
 {
     // Snapshots closer together than this share a slot, so a fast frame rate cannot push the delayed view out.
     private const double Spacing = 1.0 / 120.0;
 
-    private readonly T[] frames;
+    private readonly SeenThings[] frames;
     private readonly double[] times;
     private int newest = -1;
     private int count;
@@ -16,23 +16,27 @@ public sealed class Sight<T> where T : class, new()
     /// <summary>A sight that remembers up to <paramref name="capacity"/> snapshots.</summary>
     public Sight(int capacity = 96)
     {
-        frames = new T[capacity];
+        frames = new SeenThings[capacity];
         times = new double[capacity];
         for (var i = 0; i < capacity; i++)
         {
-            frames[i] = new T();
+            frames[i] = new SeenThings();
         }
     }
 
-    /// <summary>Forgets everything seen (a new minigame).</summary>
+    /// <summary>Forgets everything seen (a minigame ended).</summary>
     public void Clear()
     {
+        foreach (var frame in frames)
+        {
+            frame.Clear();
+        }
         newest = -1;
         count = 0;
     }
 
     /// <summary>The snapshot to fill for time <paramref name="now"/>: a fresh slot, or the newest one when it is only a moment old.</summary>
-    public T Record(double now)
+    public SeenThings Record(double now)
     {
         if (count == 0 || now - times[newest] >= Spacing)
         {
@@ -44,7 +48,7 @@ public sealed class Sight<T> where T : class, new()
     }
 
     /// <summary>The newest snapshot taken at or before <paramref name="when"/>, with its time; false when none is that old.</summary>
-    public bool TryAt(double when, out T frame, out double time)
+    public bool TryAt(double when, out SeenThings frame, out double time)
     {
         for (var k = 0; k < count; k++)
         {
@@ -59,5 +63,20 @@ public sealed class Sight<T> where T : class, new()
         frame = null!;
         time = 0;
         return false;
+    }
+
+    /// <summary>How many of the objects it still refers to (in any slot) are destroyed: for tests.</summary>
+    internal int DestroyedRemembered()
+    {
+        var n = 0;
+        foreach (var frame in frames)
+        {
+            n += frame.Player.Who is { IsDestroyed: true } ? 1 : 0;
+            foreach (var item in frame.Items)
+            {
+                n += item.Who is { IsDestroyed: true } ? 1 : 0;
+            }
+        }
+        return n;
     }
 }

@@ -100,6 +100,20 @@ public sealed class AutoplayTests : IDisposable
     }
 
     [Fact]
+    public void Nothing_of_a_finished_minigame_is_kept_by_the_autoplayer()
+    {
+        var player = Autoplayer.Start(h.World, AssetStore.Load<Template>(Autoplayer.Template).Prototype, 0f, 1);
+        h.World.Scenes.Load((int)GameScenes.CitroenYagan);
+        h.Frames(150);
+        h.World.Scenes.Load((int)GameScenes.Palta);
+        h.Frames(150);
+        h.World.Scenes.Load((int)GameScenes.Luna);
+        h.Frames(2);
+        // Kept, the objects seen would keep their whole scene alive, minigame after minigame.
+        Assert.Equal(0, player.Sight.DestroyedRemembered());
+    }
+
+    [Fact]
     public void A_whole_run_is_won_thirty_minigames_in_a_row()
     {
         h.Open(GameScenes.RandomMinigameManager);

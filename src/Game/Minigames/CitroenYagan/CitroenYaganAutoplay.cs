@@ -12,7 +12,6 @@ public sealed class CitroenYaganAutoplay : MinigameAutoplay
     private const int Spots = 15;
     private const float Horizon = 3f;
 
-    private readonly Sight<SeenThings> sight = new();
     private readonly float[] danger = new float[Spots];
     private SceneObject car = null!;
     private SceneNode obstacles = null!;
@@ -21,7 +20,6 @@ public sealed class CitroenYaganAutoplay : MinigameAutoplay
     /// <inheritdoc/>
     protected override void OnBegin()
     {
-        sight.Clear();
         car = Find("Car");
         obstacles = Find("Obstacles").Node;
         // Below the car, away from the buttons at the bottom of the screen.
@@ -31,7 +29,7 @@ public sealed class CitroenYaganAutoplay : MinigameAutoplay
     /// <inheritdoc/>
     protected override void See(double now)
     {
-        var frame = sight.Record(now);
+        var frame = Sight.Record(now);
         frame.Clear();
         frame.Player = new SeenThing { Who = car, At = ToScreen(car), Half = PictureHalf(car) };
         var children = obstacles.Children;
@@ -48,11 +46,11 @@ public sealed class CitroenYaganAutoplay : MinigameAutoplay
     /// <inheritdoc/>
     protected override void Play(double now, Hand hand)
     {
-        if (!HasBegun(now) || !sight.TryAt(SeenTime(now), out var seen, out var seenAt))
+        if (!HasBegun(now) || !Sight.TryAt(SeenTime(now), out var seen, out var seenAt))
         {
             return;
         }
-        sight.TryAt(seenAt - 0.1, out var earlier, out var earlierAt);
+        Sight.TryAt(seenAt - 0.1, out var earlier, out var earlierAt);
         var ppu = PixelsPerUnit;
         var middle = ToScreen(Vector3.Zero).X;
         var left = middle - RoadHalfWidth * ppu;

@@ -12,7 +12,6 @@ public sealed class CompletosTalcaAutoplay : MinigameAutoplay
     private const int Bad = 2;
     private const float OverPlate = 10f;
 
-    private readonly Sight<SeenThings> sight = new();
     private readonly SceneObject[] plates = new SceneObject[8];
     private int plateCount;
     private SceneNode completos = null!;
@@ -33,7 +32,6 @@ public sealed class CompletosTalcaAutoplay : MinigameAutoplay
     /// <inheritdoc/>
     protected override void OnBegin()
     {
-        sight.Clear();
         completos = Find("Completos").Node;
         plateCount = 0;
         var children = Find("Plates").Node.Children;
@@ -48,7 +46,7 @@ public sealed class CompletosTalcaAutoplay : MinigameAutoplay
     /// <inheritdoc/>
     protected override void See(double now)
     {
-        var frame = sight.Record(now);
+        var frame = Sight.Record(now);
         frame.Clear();
         var children = completos.Children;
         for (var i = 0; i < children.Count; i++)
@@ -64,7 +62,7 @@ public sealed class CompletosTalcaAutoplay : MinigameAutoplay
     /// <inheritdoc/>
     protected override void Play(double now, Hand hand)
     {
-        if (!HasBegun(now) || !sight.TryAt(SeenTime(now), out var seen, out _))
+        if (!HasBegun(now) || !Sight.TryAt(SeenTime(now), out var seen, out _))
         {
             return;
         }

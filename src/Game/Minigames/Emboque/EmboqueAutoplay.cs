@@ -13,7 +13,6 @@ public sealed class EmboqueAutoplay : MinigameAutoplay
     private const float WaitShare = 0.62f;
     private const float WallBounce = 0.35f;
 
-    private readonly Sight<SeenThings> sight = new();
     private SceneObject campana = null!;
     private SceneObject palito = null!;
     private float campanaHalfWidth;
@@ -25,7 +24,6 @@ public sealed class EmboqueAutoplay : MinigameAutoplay
     /// <inheritdoc/>
     protected override void OnBegin()
     {
-        sight.Clear();
         campana = Find("Campana");
         palito = Find("Palito");
         var bell = PictureHalf(campana);
@@ -41,7 +39,7 @@ public sealed class EmboqueAutoplay : MinigameAutoplay
     /// <inheritdoc/>
     protected override void See(double now)
     {
-        var frame = sight.Record(now);
+        var frame = Sight.Record(now);
         frame.Clear();
         frame.Player = new SeenThing { Who = palito, At = ToScreen(palito) };
         frame.Add(campana, ToScreen(campana), PictureHalf(campana));
@@ -50,9 +48,9 @@ public sealed class EmboqueAutoplay : MinigameAutoplay
     /// <inheritdoc/>
     protected override void Play(double now, Hand hand)
     {
-        if (Lose || !HasBegun(now) || !sight.TryAt(SeenTime(now), out var seen, out var seenAt)
-            || !sight.TryAt(seenAt - 0.05, out var mid, out var midAt)
-            || !sight.TryAt(midAt - 0.05, out var early, out var earlyAt)
+        if (Lose || !HasBegun(now) || !Sight.TryAt(SeenTime(now), out var seen, out var seenAt)
+            || !Sight.TryAt(seenAt - 0.05, out var mid, out var midAt)
+            || !Sight.TryAt(midAt - 0.05, out var early, out var earlyAt)
             || seenAt <= midAt || midAt <= earlyAt)
         {
             return;

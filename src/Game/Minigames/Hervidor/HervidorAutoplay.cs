@@ -18,7 +18,6 @@ public sealed class HervidorAutoplay : MinigameAutoplay
     private const float EaseAt = 0.78f;
     private const float LetGoAt = 1.02f;
 
-    private readonly Sight<SeenThings> sight = new();
     private Image water = null!;
     private Vector2 pressAt;
     private Phase phase;
@@ -35,7 +34,6 @@ public sealed class HervidorAutoplay : MinigameAutoplay
     /// <inheritdoc/>
     protected override void OnBegin()
     {
-        sight.Clear();
         water = Find("Canvas/Water").GetComponent<Image>()!;
         // Below and right of the kettle, with room above for the drag and clear of the buttons at the bottom.
         pressAt = new Vector2(400f, 720f);
@@ -46,7 +44,7 @@ public sealed class HervidorAutoplay : MinigameAutoplay
     /// <inheritdoc/>
     protected override void See(double now)
     {
-        var frame = sight.Record(now);
+        var frame = Sight.Record(now);
         frame.Clear();
         // The water picture cannot show more than a full mug.
         frame.Gauge = Math.Clamp(water.FillAmount, 0f, 1f);
@@ -55,11 +53,11 @@ public sealed class HervidorAutoplay : MinigameAutoplay
     /// <inheritdoc/>
     protected override void Play(double now, Hand hand)
     {
-        if (Lose || !HasBegun(now) || !sight.TryAt(SeenTime(now), out var seen, out var seenAt))
+        if (Lose || !HasBegun(now) || !Sight.TryAt(SeenTime(now), out var seen, out var seenAt))
         {
             return;
         }
-        var rate = sight.TryAt(seenAt - 0.2, out var earlier, out var earlierAt) && seenAt > earlierAt
+        var rate = Sight.TryAt(seenAt - 0.2, out var earlier, out var earlierAt) && seenAt > earlierAt
             ? Math.Max(0f, (seen.Gauge - earlier.Gauge) / (float)(seenAt - earlierAt))
             : 0f;
         var likely = seen.Gauge + rate * (float)(now - seenAt);

@@ -8,7 +8,6 @@ using Minijuegos.Engine;
 /// </summary>
 public sealed class LunaAutoplay : MinigameAutoplay
 {
-    private readonly Sight<SeenThings> sight = new();
     private SceneObject hook = null!;
     private SceneObject pivot = null!;
     private SceneObject moon = null!;
@@ -19,7 +18,6 @@ public sealed class LunaAutoplay : MinigameAutoplay
     /// <inheritdoc/>
     protected override void OnBegin()
     {
-        sight.Clear();
         hook = Find("Pivot/Hook");
         pivot = Find("Pivot");
         moon = Find("Moon");
@@ -31,7 +29,7 @@ public sealed class LunaAutoplay : MinigameAutoplay
     /// <inheritdoc/>
     protected override void See(double now)
     {
-        var frame = sight.Record(now);
+        var frame = Sight.Record(now);
         frame.Clear();
         frame.Player = new SeenThing { Who = hook, At = ToScreen(hook) };
         frame.Gauge = hook.Node.Rotation;
@@ -41,8 +39,8 @@ public sealed class LunaAutoplay : MinigameAutoplay
     /// <inheritdoc/>
     protected override void Play(double now, Hand hand)
     {
-        if (thrown || !HasBegun(now) || !sight.TryAt(SeenTime(now), out var seen, out var seenAt)
-            || !sight.TryAt(seenAt - 0.05, out var earlier, out var earlierAt) || seenAt <= earlierAt)
+        if (thrown || !HasBegun(now) || !Sight.TryAt(SeenTime(now), out var seen, out var seenAt)
+            || !Sight.TryAt(seenAt - 0.05, out var earlier, out var earlierAt) || seenAt <= earlierAt)
         {
             return;
         }

@@ -14,7 +14,6 @@ public sealed class SopaipillasShooterAutoplay : MinigameAutoplay
     // How long a shot takes to climb to a target, about; the target is not picked again before that.
     private const double ShotFlight = 0.55;
 
-    private readonly Sight<SeenThings> sight = new();
     private readonly (SceneObject? Who, double At)[] shotAt = new (SceneObject?, double)[8];
     private SceneObject bottle = null!;
     private SceneNode play = null!;
@@ -24,7 +23,6 @@ public sealed class SopaipillasShooterAutoplay : MinigameAutoplay
     /// <inheritdoc/>
     protected override void OnBegin()
     {
-        sight.Clear();
         Array.Clear(shotAt);
         bottle = Find("Bottle");
         play = Find("Play").Node;
@@ -37,7 +35,7 @@ public sealed class SopaipillasShooterAutoplay : MinigameAutoplay
     /// <inheritdoc/>
     protected override void See(double now)
     {
-        var frame = sight.Record(now);
+        var frame = Sight.Record(now);
         frame.Clear();
         frame.Player = new SeenThing { Who = bottle, At = ToScreen(bottle) };
         var children = play.Children;
@@ -55,7 +53,7 @@ public sealed class SopaipillasShooterAutoplay : MinigameAutoplay
     /// <inheritdoc/>
     protected override void Play(double now, Hand hand)
     {
-        if (Lose || !HasBegun(now) || !sight.TryAt(SeenTime(now), out var seen, out _))
+        if (Lose || !HasBegun(now) || !Sight.TryAt(SeenTime(now), out var seen, out _))
         {
             return;
         }

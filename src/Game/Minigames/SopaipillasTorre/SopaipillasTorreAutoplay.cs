@@ -14,7 +14,6 @@ public sealed class SopaipillasTorreAutoplay : MinigameAutoplay
     private const float CarefulSpeed = 5f;
     private const float RestingSpeed = 40f;
 
-    private readonly Sight<SeenThings> sight = new();
     private SceneObject plate = null!;
     private SceneNode tower = null!;
     private float aimX;
@@ -25,7 +24,6 @@ public sealed class SopaipillasTorreAutoplay : MinigameAutoplay
     /// <inheritdoc/>
     protected override void OnBegin()
     {
-        sight.Clear();
         plate = Find("Plato");
         tower = Find("Tower").Node;
         aimX = ToScreen(plate).X;
@@ -37,7 +35,7 @@ public sealed class SopaipillasTorreAutoplay : MinigameAutoplay
     /// <inheritdoc/>
     protected override void See(double now)
     {
-        var frame = sight.Record(now);
+        var frame = Sight.Record(now);
         frame.Clear();
         frame.Player = new SeenThing { Who = plate, At = ToScreen(plate), Half = PictureHalf(plate) };
         var children = tower.Children;
@@ -54,8 +52,8 @@ public sealed class SopaipillasTorreAutoplay : MinigameAutoplay
     /// <inheritdoc/>
     protected override void Play(double now, Hand hand)
     {
-        if (!HasBegun(now) || !sight.TryAt(SeenTime(now), out var seen, out var seenAt)
-            || !sight.TryAt(seenAt - 0.05, out var earlier, out var earlierAt) || seenAt <= earlierAt)
+        if (!HasBegun(now) || !Sight.TryAt(SeenTime(now), out var seen, out var seenAt)
+            || !Sight.TryAt(seenAt - 0.05, out var earlier, out var earlierAt) || seenAt <= earlierAt)
         {
             return;
         }

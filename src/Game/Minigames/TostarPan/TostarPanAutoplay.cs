@@ -16,14 +16,12 @@ public sealed class TostarPanAutoplay : MinigameAutoplay
     private const float HoldingFlame = 0.3f;
     private const float Correction = 4f;
 
-    private readonly Sight<SeenThings> sight = new();
     private Slider thermometer = null!;
     private Slider flame = null!;
 
     /// <inheritdoc/>
     protected override void OnBegin()
     {
-        sight.Clear();
         thermometer = Find("Canvas/Thermometer/Temperature").GetComponent<Slider>()!;
         flame = Find("Canvas/HeatControl/Heat").GetComponent<Slider>()!;
     }
@@ -31,7 +29,7 @@ public sealed class TostarPanAutoplay : MinigameAutoplay
     /// <inheritdoc/>
     protected override void See(double now)
     {
-        var frame = sight.Record(now);
+        var frame = Sight.Record(now);
         frame.Clear();
         var span = thermometer.MaxValue - thermometer.MinValue;
         frame.Gauge = span != 0f ? (thermometer.Value - thermometer.MinValue) / span : 0f;
@@ -40,11 +38,11 @@ public sealed class TostarPanAutoplay : MinigameAutoplay
     /// <inheritdoc/>
     protected override void Play(double now, Hand hand)
     {
-        if (Lose || !HasBegun(now) || !sight.TryAt(SeenTime(now), out var seen, out var seenAt))
+        if (Lose || !HasBegun(now) || !Sight.TryAt(SeenTime(now), out var seen, out var seenAt))
         {
             return;
         }
-        var drift = sight.TryAt(seenAt - 0.2, out var earlier, out var earlierAt) && seenAt > earlierAt
+        var drift = Sight.TryAt(seenAt - 0.2, out var earlier, out var earlierAt) && seenAt > earlierAt
             ? (seen.Gauge - earlier.Gauge) / (float)(seenAt - earlierAt)
             : 0f;
         var likely = seen.Gauge + drift * (float)(now - seenAt);

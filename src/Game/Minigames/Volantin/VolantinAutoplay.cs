@@ -18,7 +18,6 @@ public sealed class VolantinAutoplay : MinigameAutoplay
     private const int Heights = 29;
     private const float Horizon = 2.5f;
 
-    private readonly Sight<SeenThings> sight = new();
     private readonly double[] taps = new double[16];
     private SceneObject kite = null!;
     private Vector2 kiteHalf;
@@ -31,7 +30,6 @@ public sealed class VolantinAutoplay : MinigameAutoplay
     /// <inheritdoc/>
     protected override void OnBegin()
     {
-        sight.Clear();
         tapCount = 0;
         held = float.NaN;
         kite = Find("Volantin");
@@ -47,7 +45,7 @@ public sealed class VolantinAutoplay : MinigameAutoplay
     /// <inheritdoc/>
     protected override void See(double now)
     {
-        var frame = sight.Record(now);
+        var frame = Sight.Record(now);
         frame.Clear();
         frame.Player = new SeenThing { Who = kite, At = ToScreen(kite), Half = kiteHalf };
         var children = obstacles.Children;
@@ -64,8 +62,8 @@ public sealed class VolantinAutoplay : MinigameAutoplay
     /// <inheritdoc/>
     protected override void Play(double now, Hand hand)
     {
-        if (Lose || !HasBegun(now) || !sight.TryAt(SeenTime(now), out var seen, out var seenAt)
-            || !sight.TryAt(seenAt - 0.02, out var earlier, out var earlierAt) || seenAt <= earlierAt)
+        if (Lose || !HasBegun(now) || !Sight.TryAt(SeenTime(now), out var seen, out var seenAt)
+            || !Sight.TryAt(seenAt - 0.02, out var earlier, out var earlierAt) || seenAt <= earlierAt)
         {
             return;
         }
@@ -80,7 +78,7 @@ public sealed class VolantinAutoplay : MinigameAutoplay
         {
             later = earlier;
             laterAt = earlierAt;
-            if (!sight.TryAt(laterAt - 0.02, out earlier, out earlierAt))
+            if (!Sight.TryAt(laterAt - 0.02, out earlier, out earlierAt))
             {
                 return;
             }
@@ -169,7 +167,7 @@ public sealed class VolantinAutoplay : MinigameAutoplay
             {
                 ref var o = ref seen.Items[i];
                 var speed = 250f;
-                if (sight.TryAt(seenAt - 0.1, out var before, out var beforeAt) && Motion.TryVelocity(o, seenAt, before, beforeAt, out var vel)
+                if (Sight.TryAt(seenAt - 0.1, out var before, out var beforeAt) && Motion.TryVelocity(o, seenAt, before, beforeAt, out var vel)
                     && vel.X < -50f && vel.X > -600f)
                 {
                     speed = -vel.X;
