@@ -46,6 +46,7 @@ public static class Balance
             }
             var cells = new StringBuilder();
             cells.Append(CultureInfo.InvariantCulture, $"| {minigame} |");
+            var countdown = 0f;
             foreach (var delay in Delays)
             {
                 var limits = new HumanLimits { ReactionDelay = delay };
@@ -53,7 +54,8 @@ public static class Balance
                 double left = 0;
                 for (var seed = 1; seed <= seeds; seed++)
                 {
-                    var r = MinigameTrial.Play(minigame, seed, limits, Environment.GetEnvironmentVariable("LOSE") == "1");
+                    var r = MinigameTrial.Play(minigame, seed, limits);
+                    countdown = r.Countdown;
                     if (r.Won)
                     {
                         wins++;
@@ -71,6 +73,7 @@ public static class Balance
                     Console.Error.WriteLine($"balance: {minigame} at {delay} s: {unfinished} of {seeds} did not end");
                 }
             }
+            cells.Append(CultureInfo.InvariantCulture, $" {countdown:0} s |");
             rows.Add(cells.ToString());
             Console.WriteLine(cells);
         }
@@ -98,8 +101,10 @@ public static class Balance
         b.AppendLine(CultureInfo.InvariantCulture, $"Each minigame played by itself by its autoplayer on {seeds} seeds (1 to {seeds}), headless at 30 frames a");
         b.AppendLine("second, at three reaction delays; the pointer's top speed (2,000 logical pixels a second) and the press rate (6 a");
         b.AppendLine("second) stay at their defaults. \"Won\" is the share of seeds won; \"left\" is the mean time left on the countdown at a");
-        b.AppendLine("win (0 for a minigame that is won by lasting until the countdown runs out). A minigame that got much easier shows");
-        b.AppendLine("100% with more time left; one that got harder loses its win rate first at the slowest reactions.");
+        b.AppendLine("win, out of the countdown in the last column (0 for a minigame won by lasting until its countdown runs out, or judged");
+        b.AppendLine("when it does). A minigame that got much easier shows 100% with more time left; one that got harder loses its win");
+        b.AppendLine("rate first at the slowest reactions. The seeds are fixed, so the table only changes when the game or the autoplayer");
+        b.AppendLine("does.");
         b.AppendLine();
         b.AppendLine("Regenerate it after a tuning change with:");
         b.AppendLine();
@@ -112,12 +117,13 @@ public static class Balance
         {
             b.Append(CultureInfo.InvariantCulture, $" won at {d:0.00} s | left |");
         }
-        b.AppendLine();
+        b.AppendLine(" countdown |");
         b.Append("| --- |");
         foreach (var _ in Delays)
         {
             b.Append(" --: | --: |");
         }
+        b.Append(" --: |");
         b.AppendLine();
         foreach (var r in rows)
         {

@@ -7,7 +7,8 @@ using Minijuegos.Engine.Assets;
 /// <param name="TimeLeft">Seconds left on the countdown when it ended.</param>
 /// <param name="Seconds">Seconds from the first frame to the result.</param>
 /// <param name="Failures">Diagnostic lines written meanwhile (a hook that threw, bad content).</param>
-public readonly record struct TrialResult(bool Won, bool Ended, float TimeLeft, float Seconds, int Failures);
+/// <param name="Countdown">The length of the minigame's countdown in seconds.</param>
+public readonly record struct TrialResult(bool Won, bool Ended, float TimeLeft, float Seconds, int Failures, float Countdown);
 
 /// <summary>
 /// Plays one minigame by itself with the autoplayer, headless at a fixed frame time, and reports how it ended:
@@ -35,11 +36,11 @@ public static class MinigameTrial
             if (log.Result is { } won)
             {
                 var timer = world.FindFirstActive<MinigameTimer>();
-                var left = timer is null ? 0f : timer.Length - timer.CurTime;
-                return new TrialResult(won, true, left, (float)world.Time.Now, diagnostics.Count);
+                var left = timer is null ? 0f : MathF.Max(0f, timer.Length - timer.CurTime);
+                return new TrialResult(won, true, left, (float)world.Time.Now, diagnostics.Count, timer?.Length ?? 0f);
             }
         }
-        return new TrialResult(false, false, 0f, (float)world.Time.Now, diagnostics.Count);
+        return new TrialResult(false, false, 0f, (float)world.Time.Now, diagnostics.Count, world.FindFirstActive<MinigameTimer>()?.Length ?? 0f);
     }
 
     // The first result the minigame writes to the debug log; a minigame by itself says "WON" (or "WIN") or "LOST".
