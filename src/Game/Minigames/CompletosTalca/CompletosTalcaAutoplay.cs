@@ -12,6 +12,9 @@ public sealed class CompletosTalcaAutoplay : MinigameAutoplay
     private const int Bad = 2;
     private const float OverPlate = 10f;
 
+    // A completo the plate took sits exactly in its middle; one lying near it was not taken and can be picked up again.
+    private const float Served = 1.5f;
+
     private readonly SceneObject[] plates = new SceneObject[8];
     private int plateCount;
     private SceneNode completos = null!;
@@ -154,7 +157,7 @@ public sealed class CompletosTalcaAutoplay : MinigameAutoplay
     {
         for (var p = 0; p < plateCount; p++)
         {
-            if (Vector2.Distance(at, ToScreen(plates[p])) <= OverPlate * 2f)
+            if (Vector2.Distance(at, ToScreen(plates[p])) <= Served)
             {
                 return true;
             }
@@ -166,7 +169,7 @@ public sealed class CompletosTalcaAutoplay : MinigameAutoplay
     {
         for (var i = 0; i < seen.Count; i++)
         {
-            if (Vector2.Distance(seen.Items[i].At, plateAt) <= OverPlate * 2f)
+            if (Vector2.Distance(seen.Items[i].At, plateAt) <= Served)
             {
                 return true;
             }
