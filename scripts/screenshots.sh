@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # Regenerates the screenshots in docs/: runs scenes in a real window (on a virtual screen started with Xvfb when
 # there is no display) and saves each one's last frame with --screenshot (the window's framebuffer).
-#   scripts/screenshots.sh            every picture in docs/: the style guide, the run (curtain, game over), the minigames,
-#                                     main menu, bag screen, the three bag openings, collection and its panel, the demo
+#   scripts/screenshots.sh            every picture in docs/: the style guide, the run (curtain, game over, a minigame's
+#                                     first frame of play, the score screen after a win), the minigames,
+#                                     main menu, its settings, bag screen, the three bag openings, collection and its panel, the demo
 # Menu shots start from a prepared save file (tickets and unlocked Tazos), press buttons with the input scripts in
 # docs/scripts, and pick the bag outcome with --seed (1: a new Tazo, 3: a free bag, 4: an empty one).
 set -euo pipefail
@@ -43,8 +44,8 @@ menushot() {
   echo "$2"
 }
 
-# scene, file, frames, input script ("" for none), seed: a minigame by itself at 30 frames a second, the rate
-# its input script was written for
+# scene, file, frames, input script ("" for none), seed: a scene (a minigame by itself, or a run) from a fresh save at
+# 30 frames a second, the rate its input script was written for
 gameshot() {
   rm -rf "$data/Data"
   local extra=()
@@ -67,8 +68,11 @@ menushot RandomMinigameManager docs/run-curtain.png 25 0 "" "" 1
 menushot Palta docs/palta.png 70 0 "" docs/scripts/palta-win.txt 1
 menushot CitroenYagan docs/citroen-yagan.png 70 0 "" "" 1
 menushot RandomMinigameManager docs/game-over.png 420 0 "" "" 2
+gameshot RandomMinigameManager docs/run-start.png 48 "" 18
+gameshot RandomMinigameManager docs/run-score.png 200 docs/scripts/run-palta-win.txt 18
 menushot MainMenu docs/main-menu.png 20 7 "0,3" "" 1
 menushot MainMenu docs/bag-screen.png 30 7 "0,3" docs/scripts/bag-screen.txt 1
+menushot MainMenu docs/settings.png 25 7 "0,3" docs/scripts/settings.txt 1
 menushot MainMenu docs/bag-open-tazo.png 100 9 "0,3" docs/scripts/open-bag.txt 1
 menushot MainMenu docs/bag-open-vale-otro.png 70 9 "0,3" docs/scripts/open-bag.txt 3
 menushot MainMenu docs/bag-open-nada.png 65 9 "0,3" docs/scripts/open-bag.txt 4

@@ -3,8 +3,8 @@ namespace Minijuegos.Engine.Raylib;
 /// <summary>How the window host starts.</summary>
 public readonly record struct HostOptions
 {
-    /// <summary>The window title.</summary>
-    public string Title { get; init; } = "Minijuegos";
+    /// <summary>The window title: the game's name and version.</summary>
+    public string Title { get; init; } = "Minijuegos " + App.Version;
 
     /// <summary>The first window size in pixels; null picks a portrait size that fits the monitor.</summary>
     public (int Width, int Height)? WindowSize { get; init; }

@@ -7,9 +7,10 @@ using Ray = Raylib_cs.Raylib;
 namespace Minijuegos.Engine.Raylib;
 
 /// <summary>
-/// The window host: a resizable window titled "Minijuegos" showing the 540×960 logical screen letterboxed at any
-/// size (F11 toggles full screen, closing the window quits), fed by the mouse, touch and keyboard, heard through
-/// the speakers, paced by <see cref="App.TargetFrameRate"/>.
+/// The window host: a resizable window titled with the game's name and version showing the 540×960 logical screen
+/// letterboxed at any size (full screen follows <see cref="App.FullScreen"/>, which F11 toggles; closing the window
+/// quits), fed by the mouse, touch and keyboard, heard through the speakers at <see cref="AudioOutput.MasterVolume"/>,
+/// paced by <see cref="App.TargetFrameRate"/>.
 /// </summary>
 public sealed class RaylibHost : IFrameHost, IDisposable
 {
@@ -52,6 +53,8 @@ public sealed class RaylibHost : IFrameHost, IDisposable
         Rlgl.DisableBackfaceCulling();
         ApplyFrameRate(App.TargetFrameRate);
         App.TargetFrameRateChanged += ApplyFrameRate;
+        ApplyFullScreen(App.FullScreen);
+        App.FullScreenChanged += ApplyFullScreen;
         fonts = new FontSource();
         painter = new FramePainter(textures, fonts);
         rawClicks = X11RawClicks.TryOpen();
@@ -62,6 +65,8 @@ public sealed class RaylibHost : IFrameHost, IDisposable
             if (audio is not null)
             {
                 AudioOutput.Device = audio;
+                ApplyVolume(AudioOutput.MasterVolume);
+                AudioOutput.MasterVolumeChanged += ApplyVolume;
             }
         }
     }
@@ -88,7 +93,7 @@ public sealed class RaylibHost : IFrameHost, IDisposable
         feed.Feed(world.Input, Box);
         if (feed.F11Pressed)
         {
-            Ray.ToggleBorderlessWindowed();
+            App.FullScreen = !App.FullScreen;
         }
         var dt = firstFrame ? 1f / 60f : Ray.GetFrameTime();
         firstFrame = false;
@@ -124,6 +129,8 @@ public sealed class RaylibHost : IFrameHost, IDisposable
         }
         disposed = true;
         App.TargetFrameRateChanged -= ApplyFrameRate;
+        App.FullScreenChanged -= ApplyFullScreen;
+        AudioOutput.MasterVolumeChanged -= ApplyVolume;
         if (options.ScreenshotPath is { } path && lastWorld is not null)
         {
             // The world has not changed since the last frame was drawn, so drawing it again gives the same picture,
@@ -144,6 +151,17 @@ public sealed class RaylibHost : IFrameHost, IDisposable
     }
 
     private static void ApplyFrameRate(int fps) => Ray.SetTargetFPS(Math.Max(fps, 0));
+
+    private static void ApplyVolume(float volume) => Ray.SetMasterVolume(volume);
+
+    private static void ApplyFullScreen(bool on)
+    {
+        // A borderless window over the whole monitor: no video-mode switch, so leaving it is instant.
+        if (Ray.IsWindowState(ConfigFlags.BorderlessWindowMode) != on)
+        {
+            Ray.ToggleBorderlessWindowed();
+        }
+    }
 
     private static void FitToMonitor()
     {

@@ -25,6 +25,7 @@ public sealed record CommandLine
           --stats              frame-time median/p99 and bytes allocated per frame, at exit
           --autoplay           the autoplayer plays: the scene's minigame, or whole runs from the run scene or main menu
           --autoplay-lose P    with --autoplay, play a share P (0 to 1) of the minigames to lose them
+          --version            the game's version
           --help               this text
         """;
 
@@ -73,6 +74,9 @@ public sealed record CommandLine
     /// <summary>True when --help was given.</summary>
     public bool Help { get; init; }
 
+    /// <summary>True when --version was given.</summary>
+    public bool Version { get; init; }
+
     /// <summary>Parses the arguments; throws <see cref="UsageException"/> for anything it cannot use.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -92,7 +96,7 @@ public sealed record CommandLine
             {
                 "--scene" => cl with { Scene = Value() },
                 "--content" => cl with { Content = Value() },
-                "--data-dir" => cl with { DataDir = Value() },
+                "--data-dir" => cl with { DataDir = NonEmpty(a, Value()) },
                 "--headless" => cl with { Headless = true },
                 "--frame-time" => cl with { FrameTime = PositiveFloat(a, Value()) },
                 "--frames" => cl with { Frames = NonNegativeLong(a, Value()) },
@@ -105,6 +109,7 @@ public sealed record CommandLine
                 "--autoplay" => cl with { Autoplay = true },
                 "--autoplay-lose" => cl with { AutoplayLose = Share(a, Value()) },
                 "--help" or "-h" => cl with { Help = true },
+                "--version" => cl with { Version = true },
                 _ => throw new UsageException($"unknown option '{a}' (see --help)"),
             };
         }
@@ -122,6 +127,9 @@ public sealed record CommandLine
         }
         return cl;
     }
+
+    private static string NonEmpty(string option, string text) =>
+        !string.IsNullOrWhiteSpace(text) ? text : throw new UsageException($"{option} needs a folder, not an empty value");
 
     private static float Share(string option, string text) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v is >= 0f and <= 1f

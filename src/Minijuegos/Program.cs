@@ -26,12 +26,17 @@ public static class Program
         }
         catch (UsageException ex)
         {
-            Console.Error.WriteLine($"minijuegos: {ex.Message}");
+            Console.Error.WriteLine($"minijuegos: {OneLine.Of(ex.Message)}");
             return BadArguments;
         }
         if (cl.Help)
         {
             Console.WriteLine(CommandLine.Usage);
+            return Ok;
+        }
+        if (cl.Version)
+        {
+            Console.WriteLine($"Minijuegos {Engine.App.Version}");
             return Ok;
         }
         return Run(cl);
@@ -52,9 +57,11 @@ public static class Program
             }
             if (cl.DataDir is not null)
             {
-                DataFolders.PersistentDataPath = cl.DataDir;
+                UseDataDir(cl.DataDir);
             }
             var script = cl.Input is null ? null : LoadScript(cl.Input);
+            // Before the window opens, so it starts in full screen when the player left it so.
+            GameSettings.ApplySaved();
             if (cl.Fps is { } fps)
             {
                 Engine.App.TargetFrameRate = fps;
@@ -62,7 +69,9 @@ public static class Program
             TypeRegistry.Register(typeof(GameScenes).Assembly);
 
             using var world = new World(new WorldOptions { Seed = cl.Seed, FinishLoadsEachFrame = cl.Headless });
-            world.Scenes.CheckAll();
+            GameContent.CheckAll(world);
+            // Told once at start; the game stays playable and the main menu says progress is not being kept.
+            VelkorDevelopment.Save.SaveFolder.Check();
             OpenFirstScene(world, cl.Scene);
             if (cl.Autoplay)
             {
@@ -73,7 +82,11 @@ public static class Program
             IFrameHost host = cl.Headless ? new HeadlessHost(cl.FrameTime) : WindowHostFactory.Create(cl);
             var stats = cl.Stats ? new FrameStats() : null;
             var loop = new FrameLoop(world, host) { Script = script, MaxFrames = cl.Frames, Stats = stats };
-            var failure = loop.Run();
+            ContentException? failure;
+            using (QuitSignals.Route(loop))
+            {
+                failure = loop.Run();
+            }
             (host as IDisposable)?.Dispose();
             if (stats is not null)
             {
@@ -88,18 +101,34 @@ public static class Program
         }
         catch (UsageException ex)
         {
-            Console.Error.WriteLine($"minijuegos: {ex.Message}");
+            Console.Error.WriteLine($"minijuegos: {OneLine.Of(ex.Message)}");
             return BadArguments;
         }
         catch (ScriptFormatException ex)
         {
-            Console.Error.WriteLine($"minijuegos: bad input script: {ex.Message}");
+            Console.Error.WriteLine($"minijuegos: bad input script: {OneLine.Of(ex.Message)}");
             return BadArguments;
         }
         catch (ContentException ex)
         {
             Console.Error.WriteLine($"minijuegos: bad content: {ex.Message}");
             return BadContent;
+        }
+    }
+
+    private static void UseDataDir(string dir)
+    {
+        if (File.Exists(dir))
+        {
+            throw new UsageException($"--data-dir: '{dir}' is a file, not a folder");
+        }
+        try
+        {
+            DataFolders.PersistentDataPath = dir;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new UsageException($"--data-dir: cannot create the folder '{dir}' ({ex.Message})");
         }
     }
 
@@ -120,10 +149,13 @@ public static class Program
             world.Scenes.Load(index);
             return;
         }
-        // Scenes outside the build (the style guide, test scenes) open by document name.
+        // Scenes outside the build (the style guide, test scenes) open by document name; the build list is no scene.
         var path = $"scenes/{scene}.json";
-        if (scene.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-') && Engine.Assets.AssetStore.Exists(path))
+        var isBuildList = string.Equals(path, Engine.Scenes.SceneCatalog.BuildListPath, StringComparison.OrdinalIgnoreCase);
+        if (!isBuildList && scene.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-') && Engine.Assets.AssetStore.Exists(path))
         {
+            // Read now, so a broken document is refused once, before any frame, like the build's scenes.
+            Engine.Scenes.SceneManager.ReadDocument(path);
             world.Scenes.LoadDocument(path, additive: false);
             return;
         }

@@ -18,9 +18,16 @@ public sealed class CommandLineTests : IDisposable
         }
     }
 
-    internal static (int Code, string Out, string Err) Run(params string[] args)
+    internal static (int Code, string Out, string Err) Run(params string[] args) => RunWith(new Dictionary<string, string>(), args);
+
+    /// <summary>Runs the game with extra environment variables.</summary>
+    internal static (int Code, string Out, string Err) RunWith(IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var (name, value) in environment)
+        {
+            psi.Environment[name] = value;
+        }
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Minijuegos.dll"));
         foreach (var a in args)
         {
@@ -104,6 +111,23 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("scenes/Palta.json", err);
         Assert.Contains("object 'Root/Fork'", err);
         Assert.Contains("field 'Camera.Size'", err);
+        Assert.Single(err.Trim().Split('\n'));
+    }
+
+    [Fact]
+    public void A_run_list_that_cannot_alternate_exits_3_naming_file_object_and_field()
+    {
+        var content = Path.Combine(data, "content");
+        CopyTree(Harness.RealContent, content);
+        var scene = Path.Combine(content, "scenes", "RandomMinigameManager.json");
+        var text = File.ReadAllText(scene);
+        var start = text.IndexOf("\"Minigames\": [", StringComparison.Ordinal);
+        var end = text.IndexOf(']', start);
+        File.WriteAllText(scene, text[..start] + "\"Minigames\": [\"Palta\"" + text[end..]);
+        var (code, _, err) = Run("--headless", "--scene", "RandomMinigameManager", "--frames", "5", "--data-dir", data, "--content", content);
+        Assert.Equal(3, code);
+        Assert.Contains("scenes/RandomMinigameManager.json: object 'Run', field 'RandomMinigamesManager.Minigames'", err);
+        Assert.Contains("at least two different minigames", err);
         Assert.Single(err.Trim().Split('\n'));
     }
 

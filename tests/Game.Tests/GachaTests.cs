@@ -95,17 +95,19 @@ public sealed partial class GachaTests : IDisposable
     }
 
     [Fact]
-    public void A_saved_position_outside_the_catalogue_or_tiles_is_skipped_and_kept()
+    public void Saved_positions_outside_the_catalogue_or_tiles_are_skipped_with_one_counted_line_each_and_kept()
     {
         GachaFixtures.WriteCatalogue(h, 4);
-        h.WriteContent("scenes/Collection.json", GachaFixtures.CollectionScene(4, 3, "[2, 9, 3]"));
+        var crafted = new[] { 2, 9, 3, -1 }.Concat(Enumerable.Repeat(1000, 5000)).ToArray();
+        h.WriteContent("scenes/Collection.json", GachaFixtures.CollectionScene(4, 3, "[" + string.Join(",", crafted) + "]"));
         h.Open(GameScenes.Collection);
         Assert.Equal(2, TazosDataBase.current!.UnlockedTazos.Count);
-        Assert.Single(h.Log.Lines, l => l.Contains("Saved Tazo 9 is not in the catalogue"));
-        Assert.Single(h.Log.Lines, l => l.Contains("Saved Tazo 3 has no tile"));
+        Assert.Equal(
+            ["Load data SaveData LoadDataFile", "Saved Tazo IDs not in the catalogue, skipped: 5002", "Saved Tazo IDs without a tile on the collection screen, skipped: 5003"],
+            h.Log.Lines);
         Assert.Empty(h.Diagnostics.Lines);
         TazosDataBase.current!.GetTazo();
-        Assert.Equal(new[] { 2, 9, 3 }, h.SavedRecord().Ids.Take(3));
+        Assert.Equal(crafted, h.SavedRecord().Ids.Take(crafted.Length));
     }
 
     [Fact]

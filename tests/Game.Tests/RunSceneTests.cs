@@ -1,5 +1,6 @@
 using System.Numerics;
 using Minijuegos.Engine;
+using Minijuegos.Engine.Hosting;
 using Minijuegos.Engine.Input;
 using Minijuegos.Engine.UI;
 
@@ -16,7 +17,7 @@ public sealed class ActivationCounter : Component
 /// <summary>The real run scene document with the real minigames, end to end.</summary>
 public sealed class RunSceneTests : IDisposable
 {
-    private readonly Harness h = new(seed: 3);
+    private Harness h = new(seed: 3);
 
     public void Dispose() => h.Dispose();
 
@@ -49,6 +50,139 @@ public sealed class RunSceneTests : IDisposable
         return run;
     }
 
+    private static readonly Vector2 HomeButton = new(52, 908);
+
+    private string[] Results() => h.Log.Lines.Where(l => l is "WON" or "LOST").ToArray();
+
+    /// <summary>Sweeps the fork down onto the avocado and up again until Palta reports its win.</summary>
+    private PaltaController WinPalta(RandomMinigamesManager run)
+    {
+        Until(() => run.curMinigameController is PaltaController { IsMinigameActive: true }, 5, "Palta to start");
+        var palta = (PaltaController)run.curMinigameController!;
+        for (var i = 0; i < 15 && palta.IsMinigameActive; i++)
+        {
+            h.World.Input.Enqueue(InputEvent.Move(new Vector2(270, 440)));
+            h.Frames(4);
+            h.World.Input.Enqueue(InputEvent.Move(new Vector2(270, 670)));
+            h.Frames(4);
+        }
+        Assert.Equal(new[] { "WON" }, Results());
+        return palta;
+    }
+
+    [Fact]
+    public void Home_pressed_just_after_a_win_keeps_the_ticket_in_the_save_file()
+    {
+        var run = OpenRun(GameScenes.CitroenYagan, GameScenes.Palta, GameScenes.CitroenYagan);
+        WinPalta(run);
+        h.Frames(2);
+        Assert.Equal("OpenCurtain", run.CurtainAnimator.CurrentState);
+        h.World.Input.Enqueue(InputEvent.Move(HomeButton));
+        h.World.Input.Enqueue(InputEvent.Press());
+        h.Frames(1);
+        h.World.Input.Enqueue(InputEvent.Release());
+        Until(() => h.World.LoadedScenes is [{ Name: "MainMenu" }], 3, "the main menu");
+        Assert.Equal(1, h.SavedRecord().Tickets);
+        Assert.Equal(1, TicketsManager.current!.TicketsCount());
+    }
+
+    /// <summary>A window that sweeps Palta's fork and is closed a few frames after the win is logged.</summary>
+    private sealed class ClosedAfterTheWin(ListSink log, int framesAfterWin) : IFrameHost
+    {
+        private int frame;
+        private int sinceWin = -1;
+
+        public bool QuitRequested => sinceWin >= framesAfterWin;
+
+        public float BeginFrame(World world)
+        {
+            if (frame++ % 4 == 0)
+            {
+                world.Input.Enqueue(InputEvent.Move(new Vector2(270, frame % 8 == 1 ? 440 : 670)));
+            }
+            if (sinceWin >= 0 || log.Lines.Contains("WON"))
+            {
+                sinceWin++;
+            }
+            return 1f / 30f;
+        }
+
+        public void EndFrame(World world)
+        {
+        }
+    }
+
+    [Fact]
+    public void Closing_the_window_in_the_second_after_a_win_keeps_the_ticket()
+    {
+        var run = OpenRun(GameScenes.CitroenYagan, GameScenes.Palta, GameScenes.CitroenYagan);
+        var loop = new FrameLoop(h.World, new ClosedAfterTheWin(h.Log, framesAfterWin: 5)) { MaxFrames = 30 * 20 };
+        Assert.Null(loop.Run());
+        Assert.Equal(new[] { "WON" }, Results());
+        // The window went before the curtain closed; the quit itself writes nothing.
+        Assert.Equal("OpenCurtain", run.CurtainAnimator.CurrentState);
+        h.Restart(seed: 3);
+        Assert.Equal(1, h.SavedRecord().Tickets);
+        h.Open(GameScenes.MainMenu);
+        Assert.Equal(1, TicketsManager.current!.TicketsCount());
+    }
+
+    [Fact]
+    public void A_press_on_the_home_button_does_not_throw_Lunas_lasso_but_a_press_elsewhere_does()
+    {
+        var run = OpenRun(GameScenes.Palta, GameScenes.Luna, GameScenes.Palta);
+        Until(() => run.curMinigameController is LunaMinigameController { IsMinigameActive: true }, 5, "Luna to start");
+        var luna = h.World.LoadedScenes[1];
+        // Pressed on home and let go off it: the button does nothing, and neither may the minigame.
+        h.World.Input.Enqueue(InputEvent.Move(HomeButton));
+        h.World.Input.Enqueue(InputEvent.Press());
+        h.Frames(1);
+        h.World.Input.Enqueue(InputEvent.Move(new Vector2(270, 600)));
+        h.World.Input.Enqueue(InputEvent.Release());
+        h.Frames(3);
+        Assert.NotNull(luna.Find("Pivot/Hook"));
+        Assert.True(run.curMinigameController!.IsMinigameActive);
+        h.World.Input.Enqueue(InputEvent.Press());
+        h.World.Input.Enqueue(InputEvent.Release());
+        h.Frames(1);
+        Assert.Null(luna.Find("Pivot/Hook"));
+        Assert.NotNull(luna.Find("Hook"));
+    }
+
+    [Fact]
+    public void The_intro_banner_shows_while_the_curtain_opens_and_is_gone_in_the_frame_the_minigame_starts()
+    {
+        var run = OpenRun(GameScenes.MainMenu);
+        var banner = h.World.LoadedScenes[0].Find("Curtain/Banner")!;
+        var bannerFrames = 0;
+        for (var frame = 0; run.curMinigameController is not { IsMinigameActive: true }; frame++)
+        {
+            Assert.True(frame < 90, "the minigame did not start within three seconds");
+            h.Frames(1);
+            if (banner.ActiveSelf)
+            {
+                bannerFrames++;
+                Assert.Equal(0f, Component.FindFirstActive<MinigameTimer>()!.CurTime);
+            }
+        }
+        Assert.InRange(bannerFrames, 20, 40);
+        Assert.False(banner.ActiveSelf);
+        Assert.True(Component.FindFirstActive<MinigameTimer>()!.IsTimerActive);
+    }
+
+    [Fact]
+    public void The_docs_script_wins_Palta_in_a_run_and_the_score_screen_shows_the_new_count()
+    {
+        h.Dispose();
+        h = new Harness(seed: 18);
+        ScenePlay.Run(h, GameScenes.RandomMinigameManager, ScriptedInput.Load(ScenePlay.DocsScript("run-palta-win.txt")), 200);
+        Assert.Equal(new[] { "WON" }, Results());
+        var run = h.World.LoadedScenes[0];
+        Assert.True(run.Find("Score")!.ActiveSelf);
+        Assert.Equal("01", run.Find("Score/Panel/Plus/Count")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal(1, h.SavedRecord().Tickets);
+    }
+
     [Fact]
     public void Sweeping_the_fork_wins_Palta_saves_one_ticket_and_the_next_minigame_is_another_one()
     {
@@ -58,9 +192,9 @@ public sealed class RunSceneTests : IDisposable
         var palta = (PaltaController)run.curMinigameController!;
         for (var i = 0; i < 15 && palta.IsMinigameActive; i++)
         {
-            h.World.Input.Enqueue(InputEvent.Move(new Vector2(270, 160)));
+            h.World.Input.Enqueue(InputEvent.Move(new Vector2(270, 440)));
             h.Frames(4);
-            h.World.Input.Enqueue(InputEvent.Move(new Vector2(270, 490)));
+            h.World.Input.Enqueue(InputEvent.Move(new Vector2(270, 670)));
             h.Frames(4);
         }
         Assert.Contains("WON", h.Log.Lines);

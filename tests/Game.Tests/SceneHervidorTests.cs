@@ -86,6 +86,44 @@ public sealed class SceneHervidorTests : IDisposable
     }
 
     [Fact]
+    public void Water_past_the_line_shows_rising_to_the_rim_and_spills_over_at_the_overflow_mark()
+    {
+        var (_, cup) = Open();
+        var scene = h.World.LoadedScenes[0];
+        var above = scene.Find("Canvas/AboveLine")!.GetComponent<Minijuegos.Engine.UI.Image>()!;
+        var spill = scene.Find("Canvas/Spill")!;
+        Drag(240);
+        var shown = new List<float>();
+        for (var frame = 0; frame < 90 && cup.curFill < cup.OverflowThreshold + 0.1f; frame++)
+        {
+            h.Frames(1);
+            var fill = cup.curFill;
+            if (fill < cup.MaxFillAmmount)
+            {
+                Assert.Equal(0f, above.FillAmount);
+            }
+            else if (fill < cup.OverflowThreshold)
+            {
+                // Past full and not yet over: the water stands above the line and below the rim, and only rises.
+                Assert.InRange(above.FillAmount, 0.01f, 0.99f);
+                Assert.True(shown.Count == 0 || above.FillAmount >= shown[^1], $"the water went down at fill {fill}");
+                shown.Add(above.FillAmount);
+            }
+            else
+            {
+                Assert.Equal(1f, above.FillAmount);
+            }
+            Assert.Equal(fill >= cup.OverflowThreshold, spill.ActiveSelf);
+        }
+        Assert.True(cup.curFill >= cup.OverflowThreshold, $"never overflowed: {cup.curFill}");
+        Assert.True(shown.Distinct().Count() >= 2, $"past the line the picture showed only {string.Join(", ", shown)}");
+        h.World.Input.Enqueue(InputEvent.Release());
+        h.Frames(1);
+        Assert.Equal(new[] { "LOST" }, Results());
+        Assert.True(spill.ActiveSelf);
+    }
+
+    [Fact]
     public void Letting_go_early_keeps_playing_and_the_countdown_then_loses()
     {
         var (game, cup) = Open();

@@ -23,7 +23,8 @@ public sealed class SceneTostarPanTests : IDisposable
     {
         var slider = h.World.LoadedScenes[0].Find("Canvas/HeatControl/Heat")!.GetComponent<Slider>()!;
         var centre = UiLayout.Centre(slider.Node);
-        var x = centre.X - slider.Size.X / 2f + slider.Size.X * heat;
+        var (start, length) = UiLayout.SliderTrack(centre.X, UiLayout.ScaledSize(slider.Node, slider.Size));
+        var x = start + length * heat;
         h.World.Input.Enqueue(InputEvent.Move(new Vector2(x, centre.Y)));
         h.World.Input.Enqueue(InputEvent.Press());
         h.World.Input.Enqueue(InputEvent.Release());

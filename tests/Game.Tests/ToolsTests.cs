@@ -101,6 +101,20 @@ public sealed class ToolsTests
     }
 
     [Fact]
+    public void Clone_keeps_an_object_reached_twice_as_one_copy_and_copies_a_cycle()
+    {
+        var shared = new Link { Name = "shared" };
+        var source = new Link { Name = "root", Left = shared, Right = shared };
+        source.Self = source;
+        var copy = source.Clone()!;
+        Assert.NotSame(source, copy);
+        Assert.Same(copy, copy.Self);
+        Assert.NotSame(shared, copy.Left);
+        Assert.Same(copy.Left, copy.Right);
+        Assert.Equal("shared", copy.Left!.Name);
+    }
+
+    [Fact]
     public void DelayedVarChange_sets_the_start_at_once_and_the_end_after_the_wait()
     {
         using var world = new World(new WorldOptions { Log = new ListSink(), Diagnostics = new ListSink() });
@@ -146,6 +160,15 @@ public sealed class ToolsTests
     {
         public int Count;
         public List<string> Items = new();
+    }
+
+    [Serializable]
+    public sealed class Link
+    {
+        public string Name = "";
+        public Link? Left;
+        public Link? Right;
+        public Link? Self;
     }
 
     public sealed class Unmarked

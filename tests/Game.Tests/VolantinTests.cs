@@ -157,7 +157,8 @@ public sealed class VolantinTests : IDisposable
         var again = pool.GetObject();
         Assert.Same(rock, again);
         again.SetActive(true);
-        Assert.Equal(new Vector2(-2, 0.7f), body.LinearVelocity);
+        // The pool hands it out at rest; only its own sideways speed is put back.
+        Assert.Equal(new Vector2(-2, 0), body.LinearVelocity);
         Assert.Empty(h.Log.Lines);
     }
 

@@ -61,10 +61,11 @@ internal sealed class GameRun : IDisposable
 
     /// <summary>
     /// Starts the game on <paramref name="scene"/> in a window of <paramref name="width"/>×<paramref name="height"/> for
-    /// <paramref name="frames"/> frames; <paramref name="saveFile"/>, when given, is the save file found at start, and
+    /// <paramref name="frames"/> frames; <paramref name="saveFile"/> and <paramref name="preferences"/>, when given, are the
+    /// save file and the preferences file found at start, and
     /// <paramref name="seed"/> seeds the random source.
     /// </summary>
-    public static GameRun Start(string scene, int width, int height, int frames, string? saveFile = null, int? seed = null)
+    public static GameRun Start(string scene, int width, int height, int frames, string? saveFile = null, int? seed = null, string? preferences = null)
     {
         var display = VirtualScreen.Display;
         var game = GameBuild.Dll;
@@ -87,6 +88,11 @@ internal sealed class GameRun : IDisposable
         {
             Directory.CreateDirectory(Path.Combine(root, "data", "Data"));
             File.WriteAllText(Path.Combine(root, "data", "Data", "fileName.savefile"), saveFile);
+        }
+        if (preferences is not null)
+        {
+            Directory.CreateDirectory(Path.Combine(root, "data"));
+            File.WriteAllText(Path.Combine(root, "data", "preferences.json"), preferences);
         }
         var info = new ProcessStartInfo("dotnet")
         {
@@ -162,6 +168,9 @@ internal sealed class GameRun : IDisposable
         windowOrigin = (x, y);
     }
 
+    /// <summary>The title the game's window shows.</summary>
+    public string Title => Xdotool("getwindowname", windowId).Trim();
+
     /// <summary>Taps a key (down and straight up again, inside one frame) in the focused game window.</summary>
     public void TapKey(string key)
     {
@@ -198,6 +207,21 @@ internal sealed class GameRun : IDisposable
     {
         Xdotool("mousedown", "1");
         Thread.Sleep(milliseconds);
+        Xdotool("mouseup", "1");
+        Thread.Sleep(150);
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, drags through <paramref name="steps"/> moves to <paramref name="to"/> and lets go there.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps)
+    {
+        MoveTo(from);
+        Xdotool("mousedown", "1");
+        Thread.Sleep(150);
+        for (var i = 1; i <= steps; i++)
+        {
+            MoveTo(Vector2.Lerp(from, to, i / (float)steps));
+        }
+        Thread.Sleep(150);
         Xdotool("mouseup", "1");
         Thread.Sleep(150);
     }

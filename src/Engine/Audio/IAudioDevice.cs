@@ -35,6 +35,26 @@ public sealed class SilentAudioDevice : IAudioDevice
 public static class AudioOutput
 {
     private static IAudioDevice device = SilentAudioDevice.Instance;
+    private static float masterVolume = 1f;
+
+    /// <summary>Raised when <see cref="MasterVolume"/> changes, so the host can apply it to what is playing too.</summary>
+    public static event Action<float>? MasterVolumeChanged;
+
+    /// <summary>The loudness of everything, 0 (silent) to 1, on top of each source's own volume.</summary>
+    public static float MasterVolume
+    {
+        get => masterVolume;
+        set
+        {
+            var v = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+            if (v == masterVolume)
+            {
+                return;
+            }
+            masterVolume = v;
+            MasterVolumeChanged?.Invoke(v);
+        }
+    }
 
     /// <summary>The device audio sources play through; null puts the silent one back.</summary>
     public static IAudioDevice Device

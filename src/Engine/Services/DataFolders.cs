@@ -14,7 +14,10 @@ public static class DataFolders
     private static string? persistentDataPath;
     private static string? contentPath;
 
-    /// <summary>The folder for save files and preferences; created on first use.</summary>
+    /// <summary>
+    /// The folder for save files and preferences; created on first use when it can be. One that cannot (the variable
+    /// names a file) is still returned: the game plays on and its writes there fail, which the save reports.
+    /// </summary>
     public static string PersistentDataPath
     {
         get
@@ -25,7 +28,13 @@ public static class DataFolders
                 persistentDataPath = !string.IsNullOrWhiteSpace(fromVariable)
                     ? Path.GetFullPath(fromVariable)
                     : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Minijuegos");
-                Directory.CreateDirectory(persistentDataPath);
+                try
+                {
+                    Directory.CreateDirectory(persistentDataPath);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                }
             }
             return persistentDataPath;
         }

@@ -51,6 +51,7 @@ public static class Preferences
 
     private static Dictionary<string, JsonElement> Read()
     {
+        AtomicFile.DeleteLeftovers(FilePath);
         try
         {
             if (File.Exists(FilePath))
@@ -58,7 +59,7 @@ public static class Preferences
                 return JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(File.ReadAllText(FilePath)) ?? new();
             }
         }
-        catch (Exception ex) when (ex is JsonException or IOException)
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
         {
             // A damaged preference file is not worth stopping the game for; it is rewritten on the next change.
             Diagnostics.Write($"preferences: {FilePath} unreadable, starting empty ({ex.Message})");

@@ -15,7 +15,7 @@ public sealed class MinigameCard
     public string Instruction = "";
 }
 
-/// <summary>While the curtain opens, shows the coming minigame's name and what to do.</summary>
+/// <summary>While the curtain opens, shows the coming minigame's name and what to do; hidden as the minigame starts.</summary>
 public sealed class MinigameIntro : Component
 {
     /// <summary>The cards of the minigames.</summary>
@@ -45,4 +45,7 @@ public sealed class MinigameIntro : Component
             }
         }
     }
+
+    /// <summary>Hides the banner; the run calls it as the minigame starts, so the banner never covers play.</summary>
+    public void Hide() => Banner.SetActive(false);
 }

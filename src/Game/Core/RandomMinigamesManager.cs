@@ -11,7 +11,8 @@ using VelkorDev.ScriptsTools;
 /// </summary>
 public sealed class RandomMinigamesManager : SingletonManager<RandomMinigamesManager>
 {
-    /// <summary>The minigame scenes that take part; duplicates weigh the draw.</summary>
+    /// <summary>The minigame scenes that take part; duplicates weigh the draw; at least two different ones.</summary>
+    [AuthoredCheck(nameof(CheckMinigames))]
     public List<GameScenes> Minigames = new();
 
     /// <summary>The curtain, with the states "OpenCurtain" and "CloseCurtain".</summary>
@@ -23,8 +24,11 @@ public sealed class RandomMinigamesManager : SingletonManager<RandomMinigamesMan
     /// <summary>Whole seconds between a minigame's load and its start.</summary>
     public int delayStartMinigamesTime;
 
-    /// <summary>Whole seconds between a win and the closing curtain.</summary>
+    /// <summary>Whole seconds between a win (its ticket already paid) and the closing curtain.</summary>
     public int delayEndMinigamesTime;
+
+    /// <summary>Raised at the start of each minigame, just before it starts (hides the intro banner that covers it).</summary>
+    public AuthoredEvent OnMinigameStart = new();
 
     /// <summary>The minigame being played, or the last one; its starting value counts as the previous one of the first draw.</summary>
     public GameScenes curMinigame = GameScenes.MainMenu;
@@ -86,12 +90,19 @@ public sealed class RandomMinigamesManager : SingletonManager<RandomMinigamesMan
         StartRoutine(DelayStartMinigames());
     }
 
-    /// <summary>The running minigame's result: a win closes the curtain and pays a ticket (not in a demo) after the end delay; a loss ends the run at once.</summary>
+    /// <summary>The running minigame's result: a win pays and saves its ticket at once (not in a demo) and closes the curtain after the end delay; a loss ends the run at once.</summary>
     public void OnFinishMinigame(bool wonMinigame)
     {
         if (wonMinigame)
         {
+            // The curtain's wait starts first, so a save that fails cannot stall the run. The ticket is paid now rather
+            // than behind the delay, so leaving the run in that second (home, closing the window) keeps it.
             StartRoutine(DelayEndMinigame());
+            // A demo earns nothing: no ticket, so nothing is written to the save file either.
+            if (Mode == RunMode.Play)
+            {
+                TicketsManager.current!.GetTicket();
+            }
         }
         else
         {
@@ -102,6 +113,8 @@ public sealed class RandomMinigamesManager : SingletonManager<RandomMinigamesMan
     private IEnumerator DelayStartMinigames()
     {
         yield return ScriptsTools.GetWait(delayStartMinigamesTime);
+        // In the same frame, before the countdown's first pass: nothing covers the minigame once it runs.
+        OnMinigameStart.Raise();
         curMinigameController!.StartMinigame();
     }
 
@@ -109,10 +122,18 @@ public sealed class RandomMinigamesManager : SingletonManager<RandomMinigamesMan
     {
         yield return ScriptsTools.GetWait(delayEndMinigamesTime);
         CurtainAnimator.Play("CloseCurtain");
-        // A demo earns nothing: no ticket, so nothing is written to the save file either.
-        if (Mode == RunMode.Play)
+    }
+
+    // The draw repeats until it differs from the minigame just played, so a list without two different ones would
+    // draw for ever once the first is done.
+    private static string? CheckMinigames(List<GameScenes> minigames)
+    {
+        var different = minigames.Distinct().ToList();
+        return different.Count switch
         {
-            TicketsManager.current!.GetTicket();
-        }
+            >= 2 => null,
+            1 => $"a run needs at least two different minigames to alternate between; this list has only {different[0]}",
+            _ => "a run needs at least two different minigames to alternate between; this list is empty",
+        };
     }
 }

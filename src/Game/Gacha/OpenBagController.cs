@@ -27,16 +27,39 @@ public sealed class OpenBagController : Component
     protected override void OnActivation()
     {
         UpdateButton();
-        TicketsCount.Text = TicketsManager.current!.TicketsCount().ToString("00", CultureInfo.InvariantCulture);
+        ShowCount(TicketsManager.current!);
     }
 
-    /// <summary>Pays the price, shows the new count, rolls, then updates the button for the count after the outcome.</summary>
+    /// <summary>
+    /// Pays the price, shows the new count, rolls, then updates the button for the count after the outcome. A price
+    /// that cannot be saved is not taken and nothing is rolled; a roll that fails gives the price back.
+    /// </summary>
     public void OpenGacha()
     {
         var tickets = TicketsManager.current!;
-        tickets.SpendTicket(gachaSystemController.gachaPrice);
-        TicketsCount.Text = tickets.TicketsCount().ToString("00", CultureInfo.InvariantCulture);
-        gachaSystemController.OpenGacha();
+        var price = gachaSystemController.gachaPrice;
+        if (!tickets.TrySpendTicket(price))
+        {
+            UpdateButton();
+            return;
+        }
+        ShowCount(tickets);
+        try
+        {
+            gachaSystemController.OpenGacha();
+        }
+        catch (Exception ex)
+        {
+            // No bag may keep the tickets without its outcome saved.
+            tickets.GetTicket(price);
+            ShowCount(tickets);
+            UpdateButton();
+            if (ex is ProgressNotSavedException)
+            {
+                return;
+            }
+            throw;
+        }
         UpdateButton();
     }
 
@@ -55,4 +78,6 @@ public sealed class OpenBagController : Component
             ButtonText.Text = DisableButtonText;
         }
     }
+
+    private void ShowCount(TicketsManager tickets) => TicketsCount.Text = tickets.TicketsCount().ToString("00", CultureInfo.InvariantCulture);
 }

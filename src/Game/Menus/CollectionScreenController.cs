@@ -10,17 +10,22 @@ public sealed class CollectionScreenController : Component
     protected override void OnActivation()
     {
         var db = TazosDataBase.current!;
+        var skipped = 0;
         foreach (var id in SaveGameManager.current!.GetUnlockedTazos)
         {
-            if (id < 0 || id >= TazosCollection.Length)
-            {
-                Log.Write($"Saved Tazo {id} has no tile on the collection screen; skipped");
-                continue;
-            }
-            if (db.TryGet(id, out var tazo))
+            if (id >= 0 && id < TazosCollection.Length && db.TryGet(id, out var tazo))
             {
                 TazosCollection[id].SetTazoInfo(tazo, this);
             }
+            else
+            {
+                skipped++;
+            }
+        }
+        // One line however many a crafted file holds.
+        if (skipped > 0)
+        {
+            Log.Write($"Saved Tazo IDs without a tile on the collection screen, skipped: {skipped}");
         }
     }
 }

@@ -21,13 +21,13 @@ internal static class DamagedSaveFiles
     /// <summary>Forgets <paramref name="path"/> after it was read, or found missing.</summary>
     public static void Forget(string path) => Marked.Remove(Path.GetFullPath(path));
 
-    /// <summary>Moves a marked file out of the way before it is overwritten; unmarked paths are left alone.</summary>
-    public static void KeepAside(string path)
+    /// <summary>Moves a marked file out of the way before it is overwritten; unmarked paths are left alone (false).</summary>
+    public static bool KeepAside(string path)
     {
         var full = Path.GetFullPath(path);
         if (!Marked.Contains(full))
         {
-            return;
+            return false;
         }
         if (File.Exists(full))
         {
@@ -41,5 +41,6 @@ internal static class DamagedSaveFiles
             Log.Write($"Unreadable save file kept as {target}");
         }
         Marked.Remove(full);
+        return true;
     }
 }

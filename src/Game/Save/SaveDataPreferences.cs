@@ -61,15 +61,15 @@ public sealed class SaveDataPreferences : Asset
         CheckNamePart(fileFormat, nameof(fileFormat));
         if (EncryptionKey is null)
         {
-            throw new FormatException($"{nameof(EncryptionKey)}: expected a text");
+            throw new ContentException(ContentPath, null, nameof(EncryptionKey), "expected a text");
         }
     }
 
-    private static void CheckNamePart(string? part, string field)
+    private void CheckNamePart(string? part, string field)
     {
         if (string.IsNullOrEmpty(part) || part.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || part.Contains('/') || part.Contains('\\'))
         {
-            throw new FormatException($"{field}: '{part}' cannot be part of a file name");
+            throw new ContentException(ContentPath, null, field, $"'{part}' cannot be part of a file name");
         }
     }
 }

@@ -93,7 +93,7 @@ public static class ScriptsTools
         return MathF.Atan2(d.Y, d.X) * RadToDeg;
     }
 
-    /// <summary>A deep copy by a serialisation round trip; the type must be marked serializable.</summary>
+    /// <summary>A deep copy by a serialisation round trip that keeps shared references and cycles; the type must be marked serializable.</summary>
     public static T? Clone<T>(this T source)
     {
         // Only the mark is read, to keep the rule; the copy itself goes through the data-contract serializer.
@@ -107,7 +107,8 @@ public static class ScriptsTools
         {
             return default;
         }
-        var serializer = new DataContractSerializer(typeof(T));
+        // References are kept, so an object reached twice comes back as one copy reached twice, and a cycle is no error.
+        var serializer = new DataContractSerializer(typeof(T), new DataContractSerializerSettings { PreserveObjectReferences = true });
         using var stream = new MemoryStream();
         serializer.WriteObject(stream, source);
         stream.Seek(0, SeekOrigin.Begin);

@@ -122,7 +122,7 @@ public sealed class InputManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_press_on_a_button_both_clicks_the_button_and_reaches_the_game()
+    public void A_press_on_a_button_is_the_buttons_alone_and_a_press_beside_it_reaches_the_game()
     {
         Listen(Manager());
         var canvas = world.CreateObject("Canvas", scene);
@@ -132,6 +132,9 @@ public sealed class InputManagerTests : IDisposable
         var b = button.AddComponent<Button>();
         b.OnPress.Subscribe(() => journal.Add("button"));
         Frame(InputEvent.Move(new Vector2(100, 100)), InputEvent.Press(), InputEvent.Release());
-        Assert.Equal(new[] { "MousePos 100,100", "OnClick", "OnClick", "OnShoot", "button", "StopClick" }, journal);
+        Assert.Equal(new[] { "MousePos 100,100", "button" }, journal);
+        journal.Clear();
+        Frame(InputEvent.Move(new Vector2(300, 100)), InputEvent.Press(), InputEvent.Release());
+        Assert.Equal(new[] { "MousePos 300,100", "OnClick", "OnClick", "OnShoot", "StopClick" }, journal);
     }
 }

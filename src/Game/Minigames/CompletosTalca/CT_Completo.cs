@@ -34,6 +34,7 @@ public class CT_Completo : Component
     [NotAuthored]
     public CT_Slot? curSlot;
 
+    private readonly List<Collider2D> touching = new();
     private InputManager? subscribedInput;
 
     /// <summary>Starts hearing pointer moves.</summary>
@@ -64,7 +65,10 @@ public class CT_Completo : Component
         Node.Position = new Vector3(world.X, world.Y, 0f);
     }
 
-    /// <summary>Starts or ends a drag; ending it on a slot hands the completo to that slot and locks it, whatever the slot decides.</summary>
+    /// <summary>
+    /// Starts or ends a drag; ending it on a slot hands the completo to that slot and locks it, whatever the slot decides.
+    /// The slot is the one under the completo at the release, where the player sees it.
+    /// </summary>
     public void SetDrag(bool state, CompletosTalcaMinigames? controller)
     {
         if (!canDrag)
@@ -73,10 +77,45 @@ public class CT_Completo : Component
         }
         gameController = controller;
         isDragging = state;
+        if (!state)
+        {
+            FindSlotUnderneath();
+        }
         if (!state && onSlot)
         {
             curSlot!.SetCompleto(this);
             canDrag = false;
+        }
+    }
+
+    // The last move may have brought the completo onto a slot (or off one) after the last physics step, whose contacts
+    // have not caught up yet: ask where it lies now. The slot recorded first still wins while it is touched.
+    private void FindSlotUnderneath()
+    {
+        World.Current.Physics.OverlapCollider(GetComponent<Collider2D>()!, touching);
+        CT_Slot? nearest = null;
+        var nearestDistance = float.PositiveInfinity;
+        var keepsCurrent = false;
+        for (var i = 0; i < touching.Count; i++)
+        {
+            var other = touching[i].Object;
+            if (other.Tag != SlotTag || other.GetComponent<CT_Slot>() is not { } slot)
+            {
+                continue;
+            }
+            keepsCurrent |= slot == curSlot;
+            var distance = Vector3.DistanceSquared(slot.Node.Position, Node.Position);
+            if (distance < nearestDistance)
+            {
+                nearest = slot;
+                nearestDistance = distance;
+            }
+        }
+        touching.Clear();
+        onSlot = nearest is not null;
+        if (!keepsCurrent)
+        {
+            curSlot = nearest;
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Minijuegos.Engine;
+using Minijuegos.Engine.Physics;
 using VelkorDev.ScriptsTools;
 
 /// <summary>
@@ -14,7 +15,8 @@ public class PoolSpawnerController : Component
     /// <summary>The minigame the pool serves; created objects go under its instantiate parent.</summary>
     public MinigameController gameController = null!;
 
-    /// <summary>The templates; every creation copies one chosen at random.</summary>
+    /// <summary>The templates; every creation copies one chosen at random and sets it up through its spawnable part.</summary>
+    [NeedsComponent(typeof(ISpawnableObject), Below = true)]
     public List<SceneObject> ObjectToSpawn = new();
 
     /// <summary>The stored, inactive objects ready to be handed out, oldest first.</summary>
@@ -64,8 +66,18 @@ public class PoolSpawnerController : Component
         isSpawnActive = false;
     }
 
-    /// <summary>Hands out one inactive object: the oldest stored one, or a new one when none is stored.</summary>
-    public SceneObject GetObject() => ObjectPool.Count > 0 ? ObjectPool.Dequeue() : CreateObject();
+    /// <summary>Hands out one inactive object: the oldest stored one, at rest, or a new one when none is stored.</summary>
+    public SceneObject GetObject()
+    {
+        if (ObjectPool.Count == 0)
+        {
+            return CreateObject();
+        }
+        var obj = ObjectPool.Dequeue();
+        // A body keeps its velocity while stored; a reused one must not arrive faster than a new one.
+        StopBodies(obj);
+        return obj;
+    }
 
     /// <summary>Takes one object back: deactivates it and queues it behind the ones stored before.</summary>
     public void StoreObject(SceneObject obstacle)
@@ -81,6 +93,24 @@ public class PoolSpawnerController : Component
         if (spawnCoroutine.IsRunning)
         {
             StopRoutine(spawnCoroutine);
+        }
+    }
+
+    private static void StopBodies(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Rigidbody2D rb)
+            {
+                rb.LinearVelocity = Vector2.Zero;
+                rb.AngularVelocity = 0f;
+            }
+        }
+        var children = obj.Node.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            StopBodies(children[i].Object);
         }
     }
 

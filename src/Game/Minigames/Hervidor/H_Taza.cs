@@ -27,6 +27,9 @@ public sealed class H_Taza : Component
     /// <summary>Seconds between two fill steps.</summary>
     public float FillRateTime = 1f;
 
+    /// <summary>Shows the water past the full line, if the scene has it; told at every fill step.</summary>
+    public H_Rebalse? overflowFeedback;
+
     /// <summary>The stream that touched the cup last.</summary>
     public H_ChorroAgua? curChorroAgua;
 
@@ -91,6 +94,7 @@ public sealed class H_Taza : Component
             Log.Write("Fill");
             curFill += curChorroAgua!.fillAmount;
             fillFeedback.FillAmount = ScriptsTools.MapValues(curFill, 0f, MaxFillAmmount, 0f, 1f);
+            overflowFeedback?.Show();
         }
     }
 }
