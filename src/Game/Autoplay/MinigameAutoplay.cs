@@ -100,8 +100,20 @@ public abstract class MinigameAutoplay
         return new Vector2(size.X * MathF.Abs(scale.X), size.Y * MathF.Abs(scale.Y)) * (0.5f * PixelsPerUnit);
     }
 
-    /// <summary>The picture an object shows, or "" when it shows none.</summary>
-    protected static string PictureOf(SceneObject obj) => obj.GetComponent<SpriteRenderer>()?.Sprite?.ContentPath ?? "";
+    /// <summary>Where the picture of an object (on it or on a child below it) shows, and half its size, in logical pixels.</summary>
+    protected (Vector2 Centre, Vector2 Half) Picture(SceneObject obj)
+    {
+        var drawn = obj.GetComponent<SpriteRenderer>() is { Sprite: not null } own ? obj : obj.GetComponentInChildren<SpriteRenderer>()?.Object ?? obj;
+        return (ToScreen(drawn), PictureHalf(drawn));
+    }
+
+    /// <summary>True when the picture an object shows is a file whose name starts with <paramref name="name"/> (its folder does not count).</summary>
+    protected static bool ShowsPicture(SceneObject obj, string name)
+    {
+        var path = (obj.GetComponent<SpriteRenderer>()?.Sprite?.ContentPath ?? "").AsSpan();
+        var file = path[(path.LastIndexOf('/') + 1)..];
+        return file.StartsWith(name, StringComparison.Ordinal);
+    }
 
     private static Camera? FindCamera(Scene scene)
     {

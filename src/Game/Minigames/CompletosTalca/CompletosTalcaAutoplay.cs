@@ -57,7 +57,7 @@ public sealed class CompletosTalcaAutoplay : MinigameAutoplay
             var c = children[i].Object;
             if (c.IsLive)
             {
-                frame.Add(c, ToScreen(c), PictureHalf(c), LooksGood(PictureOf(c)) ? Good : Bad);
+                frame.Add(c, ToScreen(c), PictureHalf(c), LooksGood(c) ? Good : Bad);
             }
         }
     }
@@ -178,6 +178,5 @@ public sealed class CompletosTalcaAutoplay : MinigameAutoplay
     }
 
     // The good ones are the plain italiano and the mojado; the burnt one and the one with a banana are not.
-    private static bool LooksGood(string picture) =>
-        picture.Contains("italiano", StringComparison.Ordinal) || picture.Contains("mojado", StringComparison.Ordinal);
+    private static bool LooksGood(SceneObject completo) => ShowsPicture(completo, "italiano") || ShowsPicture(completo, "mojado");
 }

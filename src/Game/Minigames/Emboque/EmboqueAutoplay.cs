@@ -3,9 +3,9 @@ using Minijuegos.Engine;
 using Minijuegos.Engine.Rendering;
 
 /// <summary>
-/// Plays Emboque: taps to toss the campana off its shelf, watches its flight, works out where its mouth will come
-/// down to the height of the palito's tip (off the walls if it hits one) and points there so the palito waits under
-/// it. A campana that falls past is back on the shelf a moment later; it tosses again. Lose mode never tosses.
+/// Plays Emboque: taps to toss the campana off its shelf, watches its flight, works out from how it falls where its
+/// mouth will come down to the height of the palito's tip (off the walls if it hits one) and points there so the palito
+/// waits under it. A campana that falls past is back on the shelf a moment later; it tosses again. Lose mode never tosses.
 /// </summary>
 public sealed class EmboqueAutoplay : MinigameAutoplay
 {
@@ -20,6 +20,7 @@ public sealed class EmboqueAutoplay : MinigameAutoplay
     private float tipAbove;
     private double tossedAt;
     private float aimX;
+    private float fall;
 
     /// <inheritdoc/>
     protected override void OnBegin()
@@ -32,6 +33,7 @@ public sealed class EmboqueAutoplay : MinigameAutoplay
         mouthBelow = bell.Y * 0.9f;
         tipAbove = PictureHalf(palito).Y * 0.95f;
         tossedAt = double.NegativeInfinity;
+        fall = float.NaN;
         var shelf = ToScreen(campana).X;
         aimX = shelf + (Screen.Width - shelf) * WaitShare;
     }
@@ -76,14 +78,15 @@ public sealed class EmboqueAutoplay : MinigameAutoplay
         {
             return;
         }
-        // Flying: screen y grows downwards, so the fall's pull is positive here.
+        // Flying: how fast it gathers speed downwards (screen y grows downwards) is read off its flight. A reading
+        // beyond anything that falls is a bounce or a knock, not the fall.
         var accel = (v.Y - vBefore.Y) / (float)(seenAt - midAt);
-        var gravity = 9.81f * PixelsPerUnit;
-        if (MathF.Abs(accel - gravity) > gravity * 0.3f)
+        var earthly = 9.81f * PixelsPerUnit;
+        if (accel > 0.1f * earthly && accel < 3f * earthly)
         {
-            accel = gravity;
+            fall = float.IsNaN(fall) ? accel : fall + (accel - fall) * 0.3f;
         }
-        if (Landing(p2, v, accel, tip, out var x))
+        if (!float.IsNaN(fall) && Landing(p2, v, fall, tip, out var x))
         {
             aimX = x;
         }

@@ -22,8 +22,9 @@ public sealed class PaltaAutoplay : MinigameAutoplay
     {
         fork = Find("Fork");
         palta = Find("Palta");
-        // The tines are the bottom of the fork's picture.
-        tipBelowFork = PictureHalf(fork).Y;
+        // The tines are the bottom of the fork's picture; the pointer moves the fork as a whole.
+        var (centre, half) = Picture(fork);
+        tipBelowFork = centre.Y + half.Y - ToScreen(fork).Y;
         goingDown = true;
     }
 

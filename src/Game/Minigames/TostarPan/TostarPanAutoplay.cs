@@ -48,9 +48,10 @@ public sealed class TostarPanAutoplay : MinigameAutoplay
         var likely = seen.Gauge + drift * (float)(now - seenAt);
         var aim = (BandLow + BandHigh) / 2f;
         var heat = Math.Clamp(HoldingFlame + Correction * (aim - likely), 0f, 1f);
+        // The flame follows the slider's handle along the track it is drawn on.
         var centre = UiLayout.Centre(flame.Node);
-        var width = UiLayout.ScaledSize(flame.Node, flame.Size).X;
-        var spot = new Vector2(centre.X - width / 2f + heat * width, centre.Y);
+        var (start, length) = UiLayout.SliderTrack(centre.X, UiLayout.ScaledSize(flame.Node, flame.Size));
+        var spot = new Vector2(start + heat * length, centre.Y);
         hand.MoveTo(spot);
         // Take hold of the slider once the hand is on it, and keep holding.
         if (!hand.IsPressed && hand.IsNear(spot, 2f))
