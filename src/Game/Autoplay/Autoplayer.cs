@@ -1,8 +1,8 @@
 using System.Numerics;
 using Minijuegos.Engine;
 using Minijuegos.Engine.Input;
-using Minijuegos.Engine.UI;
 using Minijuegos.Engine.Scenes;
+using Minijuegos.Engine.UI;
 using VelkorDev.ScriptsTools;
 
 /// <summary>
@@ -14,6 +14,9 @@ using VelkorDev.ScriptsTools;
 [ExecutionOrder(2000)]
 public sealed partial class Autoplayer : SingletonManager<Autoplayer>, IInputGate
 {
+    /// <summary>The autoplayer of --autoplay and of the measures (the demo has its own, with its ribbon).</summary>
+    public const string Template = "templates/autoplay/autoplayer.json";
+
     /// <summary>True for the main menu's demo: it ends at a person's press or key, and its runs earn nothing.</summary>
     public bool Demo;
 
@@ -53,9 +56,6 @@ public sealed partial class Autoplayer : SingletonManager<Autoplayer>, IInputGat
 
     /// <summary>The autoplayer's pointer, once it has started.</summary>
     public Hand? Hand => hand;
-
-    /// <summary>The autoplayer of --autoplay and of the measures (the demo has its own, with its ribbon).</summary>
-    public const string Template = "templates/autoplay/autoplayer.json";
 
     /// <summary>
     /// Copies <paramref name="template"/> into the world as the autoplayer, kept across scene changes; the share played
@@ -108,11 +108,8 @@ public sealed partial class Autoplayer : SingletonManager<Autoplayer>, IInputGat
         hand ??= new Hand(world.Input, Limits);
         hand.Limits = Limits;
         FollowMinigame(world);
-        if (PressMenuButton(world, now, hand))
-        {
-            // A screen over the minigame (game over) or no minigame at all: its strategy waits.
-        }
-        else if (playing is not null)
+        // While a screen with a button to press is up (the game over, the main menu), the minigame's strategy waits.
+        if (!PressMenuButton(world, now, hand) && playing is not null)
         {
             playing.Look(now);
             playing.Act(now, hand);
