@@ -2,9 +2,24 @@ using BenchmarkDotNet.Running;
 
 namespace Minijuegos.Benchmarks;
 
-/// <summary>Runs the benchmarks chosen on the command line: dotnet run -c Release --project benchmarks -- --filter '*Frame*'.</summary>
+/// <summary>
+/// Runs the benchmarks chosen on the command line (dotnet run -c Release --project benchmarks -- --filter '*Frame*'),
+/// or one of the measuring modes: "balance" (docs/balance.md) and "soak" (a long run of autoplayed minigames).
+/// </summary>
 public static class Program
 {
     /// <summary>Entry point.</summary>
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        switch (args.Length > 0 ? args[0] : "")
+        {
+            case "balance":
+                return Balance.Run(args);
+            case "soak":
+                return Soak.Run(args);
+            default:
+                BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+                return 0;
+        }
+    }
 }

@@ -5,7 +5,7 @@
 #                                     the loss moment, the game-over summary and a new record, a minigame's first frame
 #                                     of play, the score screen after a win, the pause overlay), the minigames, main
 #                                     menu, its settings, practice, bag screen, the three bag openings, collection, its
-#                                     panel and a tap on a locked tile
+#                                     panel and a tap on a locked tile, the demo
 # Menu shots start from a prepared save file (tickets and unlocked Tazos), press buttons with the input scripts in
 # docs/scripts, and pick the bag outcome with --seed (1: a new Tazo, 3: a free bag, 4: an empty one).
 set -euo pipefail
@@ -15,10 +15,14 @@ dotnet build src/Minijuegos -c Release -warnaserror -v q -nologo >/dev/null
 
 if [ -z "${DISPLAY:-}" ]; then
   command -v Xvfb >/dev/null || { echo "screenshots.sh: Xvfb is needed without a display (apt-get install xvfb)" >&2; exit 1; }
-  export DISPLAY=:96
-  Xvfb "$DISPLAY" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
+  # Xvfb picks a free display number itself and writes it to the given descriptor.
+  fd_file=$(mktemp)
+  Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$fd_file" >/dev/null 2>&1 &
   xvfb_pid=$!
   trap 'kill $xvfb_pid 2>/dev/null || true' EXIT
+  for _ in $(seq 50); do [ -s "$fd_file" ] && break; sleep 0.1; done
+  export DISPLAY=":$(head -n1 "$fd_file")"
+  rm -f "$fd_file"
   for _ in $(seq 50); do xdpyinfo -display "$DISPLAY" >/dev/null 2>&1 && break; sleep 0.1; done
 fi
 
@@ -101,3 +105,5 @@ menushot MainMenu docs/bag-open-nada.png 65 9 "0,3" docs/scripts/open-bag.txt 4
 menushot Collection docs/collection.png 20 7 "0,2,3,6,13,9,4,11" "" 1
 menushot Collection docs/collection-panel.png 30 7 "0,2,3,6,13,9,4,11" docs/scripts/collection-panel.txt 1
 menushot Collection docs/collection-locked.png 12 7 "0,2,3,6,13,9,4,11" docs/scripts/collection-locked.txt 1
+# The demo: 20 s on the main menu without input, then the autoplayer plays a run (about 5 s into its first minigame).
+menushot MainMenu docs/demo.png 780 7 "0,3" "" 1

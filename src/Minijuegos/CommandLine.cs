@@ -23,6 +23,8 @@ public sealed record CommandLine
           --window WxH         first window size in pixels (default: portrait, fitted to the monitor)
           --fps N              target frame rate of the window, 0 for uncapped (scenes may change it)
           --stats              frame-time median/p99 and bytes allocated per frame, at exit
+          --autoplay           the autoplayer plays: the scene's minigame, or whole runs from the run scene or main menu
+          --autoplay-lose P    with --autoplay, play a share P (0 to 1) of the minigames to lose them
           --version            the game's version
           --help               this text
         """;
@@ -63,6 +65,12 @@ public sealed record CommandLine
     /// <summary>True to report frame statistics at exit.</summary>
     public bool Stats { get; init; }
 
+    /// <summary>True when the autoplayer plays.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>The share of minigames the autoplayer plays to lose.</summary>
+    public float AutoplayLose { get; init; }
+
     /// <summary>True when --help was given.</summary>
     public bool Help { get; init; }
 
@@ -98,6 +106,8 @@ public sealed record CommandLine
                 "--window" => cl with { WindowSize = Size(a, Value()) },
                 "--fps" => cl with { Fps = (int)Math.Min(NonNegativeLong(a, Value()), 1000) },
                 "--stats" => cl with { Stats = true },
+                "--autoplay" => cl with { Autoplay = true },
+                "--autoplay-lose" => cl with { AutoplayLose = Share(a, Value()) },
                 "--help" or "-h" => cl with { Help = true },
                 "--version" => cl with { Version = true },
                 _ => throw new UsageException($"unknown option '{a}' (see --help)"),
@@ -111,11 +121,20 @@ public sealed record CommandLine
         {
             throw new UsageException("--window needs the window; drop --headless");
         }
+        if (cl.AutoplayLose > 0f && !cl.Autoplay)
+        {
+            throw new UsageException("--autoplay-lose needs --autoplay");
+        }
         return cl;
     }
 
     private static string NonEmpty(string option, string text) =>
         !string.IsNullOrWhiteSpace(text) ? text : throw new UsageException($"{option} needs a folder, not an empty value");
+
+    private static float Share(string option, string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v is >= 0f and <= 1f
+            ? v
+            : throw new UsageException($"{option} takes a share from 0 to 1, not '{text}'");
 
     private static float PositiveFloat(string option, string text) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v > 0 && float.IsFinite(v)

@@ -73,6 +73,11 @@ public static class Program
             // Told once at start; the game stays playable and the main menu says progress is not being kept.
             VelkorDevelopment.Save.SaveFolder.Check();
             OpenFirstScene(world, cl.Scene);
+            if (cl.Autoplay)
+            {
+                var template = Engine.Assets.AssetStore.Load<Engine.Assets.Template>(Autoplayer.Template).Prototype;
+                Autoplayer.Start(world, template, cl.AutoplayLose, cl.Seed ?? 0);
+            }
 
             IFrameHost host = cl.Headless ? new HeadlessHost(cl.FrameTime) : WindowHostFactory.Create(cl);
             var stats = cl.Stats ? new FrameStats() : null;

@@ -61,12 +61,22 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--scene|Nowhere", "no scene 'Nowhere'")]
     [InlineData("--scene|14", "no scene '14'")]
     [InlineData("--content|/nonexistent/dir", "no folder")]
+    [InlineData("--autoplay-lose|0.5", "--autoplay-lose needs --autoplay")]
+    [InlineData("--autoplay|--autoplay-lose|2", "--autoplay-lose takes a share from 0 to 1")]
     public void Bad_arguments_exit_2_with_one_line(string args, string reason)
     {
         var (code, _, err) = Run(["--headless", "--frames", "1", "--data-dir", data, .. args.Split('|')]);
         Assert.Equal(2, code);
         Assert.Contains(reason, err);
         Assert.Single(err.Trim().Split('\n'));
+    }
+
+    [Fact]
+    public void With_autoplay_the_minigame_is_played_and_its_result_logged_as_usual()
+    {
+        var (code, output, err) = Run("--headless", "--scene", "Luna", "--autoplay", "--frames", "200", "--seed", "1", "--data-dir", data);
+        Assert.True(code == 0, err);
+        Assert.Equal(new[] { "WON" }, output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
     }
 
     [Fact]

@@ -56,10 +56,15 @@ public class RandomMinigamesManager : SingletonManager<RandomMinigamesManager>
     /// <summary>True when this run has won more minigames than the best run before it.</summary>
     public bool IsNewBest => WonThisRun > BestBeforeRun;
 
-    /// <summary>Registers, then hides the score screen and notes where the run starts from.</summary>
+    /// <summary>What this run is played for; a demo's wins pay no ticket. Fixed when the run scene opens.</summary>
+    [NotAuthored]
+    public RunMode Mode;
+
+    /// <summary>Registers, takes the run's mode, then hides the score screen and notes where the run starts from.</summary>
     protected override void OnCreation()
     {
         base.OnCreation();
+        Mode = Autoplayer.current is { Demo: true } ? RunMode.Demo : RunMode.Play;
         ScoreScreen.SetActive(false);
         // The progress managers come first in the run scene; a scene without them keeps no score.
         ticketsAtStart = TicketsManager.current?.TicketsCount() ?? 0;
@@ -117,7 +122,7 @@ public class RandomMinigamesManager : SingletonManager<RandomMinigamesManager>
         StartRoutine(DelayStartMinigames());
     }
 
-    /// <summary>The running minigame's result: a win pays and saves its ticket at once and closes the curtain after the end delay; a loss ends the run at once.</summary>
+    /// <summary>The running minigame's result: a win pays and saves its ticket at once (not in a demo) and closes the curtain after the end delay; a loss ends the run at once.</summary>
     public virtual void OnFinishMinigame(bool wonMinigame)
     {
         MinigameInPlay = false;
@@ -127,11 +132,15 @@ public class RandomMinigamesManager : SingletonManager<RandomMinigamesManager>
             // than behind the delay, so leaving the run in that second (home, closing the window) keeps it.
             StartRoutine(DelayEndMinigame());
             WonThisRun++;
-            TicketsManager.current!.GetTicket();
-            // Kept at each win, so a run left through home still counts.
-            if (SaveGameManager.current is { } progress && WonThisRun > progress.GetBestRun)
+            // A demo earns nothing and keeps no record, so nothing is written to the save file either.
+            if (Mode == RunMode.Play)
             {
-                progress.UpdateBestRun(WonThisRun);
+                TicketsManager.current!.GetTicket();
+                // Kept at each win, so a run left through home still counts.
+                if (SaveGameManager.current is { } progress && WonThisRun > progress.GetBestRun)
+                {
+                    progress.UpdateBestRun(WonThisRun);
+                }
             }
         }
         else
@@ -146,8 +155,11 @@ public class RandomMinigamesManager : SingletonManager<RandomMinigamesManager>
         // In the same frame, before the countdown's first pass: nothing covers the minigame once it runs.
         OnMinigameStart.Raise();
         curMinigameController!.StartMinigame();
-        // After the start: a save that fails must not keep the minigame from starting.
-        SaveGameManager.current?.AddPlayedMinigame(curMinigame);
+        // After the start: a save that fails must not keep the minigame from starting. A demo meets nothing.
+        if (Mode == RunMode.Play)
+        {
+            SaveGameManager.current?.AddPlayedMinigame(curMinigame);
+        }
     }
 
     private IEnumerator DelayEndMinigame()

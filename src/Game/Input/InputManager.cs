@@ -148,4 +148,24 @@ public sealed class InputManager : SingletonManager<InputManager>
 
     /// <summary>The wrapper, for tests.</summary>
     internal PlayerInputs? Actions => inputActions;
+
+    /// <summary>Handlers on the four events whose component has been destroyed: subscriptions a minigame left behind.</summary>
+    internal int StaleSubscriptions() => Stale(OnShoot) + Stale(OnClick) + Stale(StopClick) + Stale(MousePos);
+
+    private static int Stale(Input? e)
+    {
+        var stale = 0;
+        if (e is null)
+        {
+            return 0;
+        }
+        foreach (var d in e.GetInvocationList())
+        {
+            if (d.Target is Minijuegos.Engine.Component { IsDestroyed: true })
+            {
+                stale++;
+            }
+        }
+        return stale;
+    }
 }

@@ -123,6 +123,15 @@ public class PoolSpawnerController : Component
         return copy;
     }
 
+    // The shared wait cache keeps every duration it is asked for, so random durations would grow it without end (about
+    // 70 bytes a spawn, for as long as the game runs). A hundredth of a second is finer than a frame, so rounding to it
+    // changes nothing anyone can see and leaves at most a hundred durations per second of range.
+    private const float SpawnWaitStep = 0.01f;
+
+    /// <summary>A drawn spawn wait rounded to the hundredth of a second, kept inside the authored range.</summary>
+    private float SpawnWait(float drawn) =>
+        Math.Clamp(MathF.Round(drawn / SpawnWaitStep) * SpawnWaitStep, Math.Min(TimeToSpawn.X, TimeToSpawn.Y), Math.Max(TimeToSpawn.X, TimeToSpawn.Y));
+
     private IEnumerator SpawnRoutine()
     {
         while (isSpawnActive)
@@ -130,7 +139,7 @@ public class PoolSpawnerController : Component
             var obj = GetObject();
             obj.Node.Position = PositionsToSpawn[Rng.Range(0, PositionsToSpawn.Count)].Position;
             obj.SetActive(true);
-            yield return ScriptsTools.GetWait(Rng.Range(TimeToSpawn.X, TimeToSpawn.Y));
+            yield return ScriptsTools.GetWait(SpawnWait(Rng.Range(TimeToSpawn.X, TimeToSpawn.Y)));
         }
     }
 }
