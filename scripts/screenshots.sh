@@ -3,8 +3,9 @@
 # there is no display) and saves each one's last frame with --screenshot (the window's framebuffer).
 #   scripts/screenshots.sh            every picture in docs/: the style guide, the run (curtain, a card with its hand,
 #                                     the loss moment, the game-over summary and a new record, a minigame's first frame
-#                                     of play, the score screen after a win), the minigames, main menu, its settings,
-#                                     practice, bag screen, the three bag openings, collection and its panel, the demo
+#                                     of play, the score screen after a win, the pause overlay), the minigames, main
+#                                     menu, its settings, practice, bag screen, the three bag openings, collection, its
+#                                     panel and a tap on a locked tile, the demo
 # Menu shots start from a prepared save file (tickets and unlocked Tazos), press buttons with the input scripts in
 # docs/scripts, and pick the bag outcome with --seed (1: a new Tazo, 3: a free bag, 4: an empty one).
 set -euo pipefail
@@ -76,6 +77,7 @@ gameshot() {
 shot StyleGuide docs/style-guide.png 540x960
 gameshot TostarPan docs/tostar-pan.png 120 docs/scripts/tostarpan-win.txt 1
 gameshot Hervidor docs/hervidor.png 100 docs/scripts/hervidor-win.txt 1
+gameshot Hervidor docs/hervidor-spill.png 80 docs/scripts/hervidor-spill.txt 1
 gameshot Emboque docs/emboque.png 75 docs/scripts/emboque-win.txt 1
 gameshot CompletosTalca docs/completos-talca.png 24 docs/scripts/completos-win.txt 1
 gameshot SopaipillasShooter docs/sopaipillas-shooter.png 44 docs/scripts/sopaipillas-shooter-aim.txt 3
@@ -92,6 +94,7 @@ gameshot RandomMinigameManager docs/game-over-record.png 700 docs/scripts/run-pa
 gameshot RandomMinigameManager docs/run-start.png 48 "" 18
 gameshot RandomMinigameManager docs/run-score-plus.png 187 docs/scripts/run-palta-win.txt 18
 gameshot RandomMinigameManager docs/run-score.png 200 docs/scripts/run-palta-win.txt 18
+gameshot RandomMinigameManager docs/pause.png 75 docs/scripts/pause.txt 18
 progressshot MainMenu docs/main-menu.png 20 7 "0,3" 5 "Palta" "" 1
 progressshot Practice docs/practice.png 10 7 "0,3" 5 "Palta,TostarPan,Hervidor,Luna,SopaipillasTorre,CompletosTalca" "" 1
 menushot MainMenu docs/bag-screen.png 30 7 "0,3" docs/scripts/bag-screen.txt 1
@@ -99,7 +102,8 @@ menushot MainMenu docs/settings.png 25 7 "0,3" docs/scripts/settings.txt 1
 menushot MainMenu docs/bag-open-tazo.png 100 9 "0,3" docs/scripts/open-bag.txt 1
 menushot MainMenu docs/bag-open-vale-otro.png 70 9 "0,3" docs/scripts/open-bag.txt 3
 menushot MainMenu docs/bag-open-nada.png 65 9 "0,3" docs/scripts/open-bag.txt 4
-menushot Collection docs/collection.png 20 7 "0,3,6,13,9,4,11" "" 1
-menushot Collection docs/collection-panel.png 30 7 "0,3,6,13,9,4,11" docs/scripts/collection-panel.txt 1
+menushot Collection docs/collection.png 20 7 "0,2,3,6,13,9,4,11" "" 1
+menushot Collection docs/collection-panel.png 30 7 "0,2,3,6,13,9,4,11" docs/scripts/collection-panel.txt 1
+menushot Collection docs/collection-locked.png 12 7 "0,2,3,6,13,9,4,11" docs/scripts/collection-locked.txt 1
 # The demo: 20 s on the main menu without input, then the autoplayer plays a run (about 5 s into its first minigame).
 menushot MainMenu docs/demo.png 780 7 "0,3" "" 1

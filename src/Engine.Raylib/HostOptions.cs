@@ -12,6 +12,12 @@ public readonly record struct HostOptions
     /// <summary>Where to write a PNG of the last frame when the host closes, if anywhere.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>The name the window shows at once, before the first scene is drawn; null shows nothing until then.</summary>
+    public string? TitleFrameText { get; init; } = "Minijuegos";
+
+    /// <summary>The colour of the screen behind <see cref="TitleFrameText"/> (the main menu's sky).</summary>
+    public Color TitleFrameColor { get; init; } = new(0.435f, 0.816f, 0.961f, 1f);
+
     /// <summary>False to skip opening the audio device (tests that must stay quiet).</summary>
     public bool Audio { get; init; } = true;
 

@@ -8,8 +8,9 @@ namespace Minijuegos.Engine.Raylib;
 
 /// <summary>
 /// The window host: a resizable window titled with the game's name and version showing the 540×960 logical screen
-/// letterboxed at any size (full screen follows <see cref="App.FullScreen"/>, which F11 toggles; closing the window
-/// quits), fed by the mouse, touch and keyboard, heard through the speakers at <see cref="AudioOutput.MasterVolume"/>,
+/// letterboxed at any size (a title frame at once, before the first scene is drawn; full screen follows
+/// <see cref="App.FullScreen"/>, which F11 toggles, and leaving it puts the window back where it was; closing the
+/// window quits), fed by the mouse, touch and keyboard, heard through the speakers at <see cref="AudioOutput.MasterVolume"/>,
 /// paced by <see cref="App.TargetFrameRate"/>.
 /// </summary>
 public sealed class RaylibHost : IFrameHost, IDisposable
@@ -22,6 +23,7 @@ public sealed class RaylibHost : IFrameHost, IDisposable
     private readonly DeviceFeed feed;
     private readonly RaylibAudio? audio;
     private readonly X11RawClicks? rawClicks;
+    private readonly WindowPlacement placement;
     private World? lastWorld;
     private bool firstFrame = true;
     private float rasterScale;
@@ -47,6 +49,7 @@ public sealed class RaylibHost : IFrameHost, IDisposable
         {
             FitToMonitor();
         }
+        placement = new WindowPlacement(Ray.GetScreenWidth(), Ray.GetScreenHeight());
         Ray.SetWindowMinSize(135, 240);
         // Escape belongs to the game, not to Raylib's quit shortcut.
         Ray.SetExitKey(KeyboardKey.Null);
@@ -56,6 +59,10 @@ public sealed class RaylibHost : IFrameHost, IDisposable
         ApplyFullScreen(App.FullScreen);
         App.FullScreenChanged += ApplyFullScreen;
         fonts = new FontSource();
+        if (options.TitleFrameText is { } title)
+        {
+            TitleFrame.Show(fonts, Box, title, options.TitleFrameColor);
+        }
         painter = new FramePainter(textures, fonts);
         rawClicks = X11RawClicks.TryOpen();
         feed = new DeviceFeed { SubFrameClicks = rawClicks };
@@ -154,12 +161,21 @@ public sealed class RaylibHost : IFrameHost, IDisposable
 
     private static void ApplyVolume(float volume) => Ray.SetMasterVolume(volume);
 
-    private static void ApplyFullScreen(bool on)
+    private void ApplyFullScreen(bool on)
     {
         // A borderless window over the whole monitor: no video-mode switch, so leaving it is instant.
-        if (Ray.IsWindowState(ConfigFlags.BorderlessWindowMode) != on)
+        if (Ray.IsWindowState(ConfigFlags.BorderlessWindowMode) == on)
         {
-            Ray.ToggleBorderlessWindowed();
+            return;
+        }
+        if (on && !firstFrame)
+        {
+            placement.Remember();
+        }
+        Ray.ToggleBorderlessWindowed();
+        if (!on)
+        {
+            placement.Restore();
         }
     }
 

@@ -88,4 +88,31 @@ public sealed class PracticeTests : IDisposable
         Assert.Equal(new[] { "Practice" }, h.World.LoadedScenes.Select(s => s.Name));
         Assert.Equal(4, TicketsManager.current!.TicketsCount());
     }
+
+    [Fact]
+    public void P_pauses_a_practice_minigame_in_play_but_not_its_result_panel()
+    {
+        WriteSave("""{"keys":["FileData","PlayedMinigames"],"values":["{\"Tickets\":0,\"UnlockedTazosIDs\":[]}","{\"Scenes\":[\"Hervidor\"]}"]}""");
+        h.Open(GameScenes.Practice);
+        var practice = (PracticeRun)RandomMinigamesManager.current!;
+        var pause = h.Find("Pause").GetComponent<RunPause>()!;
+        h.Tap(Tile(GameScenes.Hervidor).Object.Path);
+        var game = h.NextMinigame(practice, null);
+        void P()
+        {
+            h.World.Input.Enqueue(Minijuegos.Engine.Input.InputEvent.KeyDown(Minijuegos.Engine.Input.Key.P));
+            h.Frames(1);
+            h.World.Input.Enqueue(Minijuegos.Engine.Input.InputEvent.KeyUp(Minijuegos.Engine.Input.Key.P));
+            h.Frames(1);
+        }
+        P();
+        Assert.True(pause.IsPaused);
+        Assert.True(h.Shown("Pause/Overlay"));
+        P();
+        Assert.False(pause.IsPaused);
+        game.EndMinigame(false);
+        h.Until(() => h.Shown("Result"), 3, "the result panel");
+        P();
+        Assert.False(pause.IsPaused);
+    }
 }

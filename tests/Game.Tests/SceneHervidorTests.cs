@@ -136,4 +136,23 @@ public sealed class SceneHervidorTests : IDisposable
         h.Frames(7 * 30);
         Assert.Equal(new[] { "LOST" }, Results());
     }
+
+    [Fact]
+    public void The_green_line_is_drawn_over_the_water_where_it_stands_at_the_fill_that_wins()
+    {
+        var (_, cup) = Open();
+        var line = h.World.LoadedScenes[0].Find("Canvas/FullLine")!.GetComponent<Minijuegos.Engine.UI.Image>()!;
+        var water = cup.fillFeedback;
+        var waterTop = water.Node.Position.Y - water.Size.Y / 2f;
+        Assert.InRange(line.Node.Position.Y, waterTop - 1f, waterTop + 1f);
+        Assert.True(line.Size.X > water.Size.X, $"a line of {line.Size.X} px does not cross water {water.Size.X} px wide");
+        Assert.True(line.SortingOrder > water.SortingOrder, "the water would cover the line");
+        Drag(240);
+        while (cup.curFill < cup.MaxFillAmmount)
+        {
+            Assert.True(water.FillAmount < 1f, $"the water reached the line at fill {cup.curFill}, before the fill that wins");
+            h.Frames(1);
+        }
+        Assert.True(water.FillAmount >= 1f);
+    }
 }

@@ -168,6 +168,22 @@ internal sealed class GameRun : IDisposable
         windowOrigin = (x, y);
     }
 
+    /// <summary>Where the window's picture is on the screen and its size, in screen pixels.</summary>
+    public (int X, int Y, int Width, int Height) Geometry()
+    {
+        ReadWindowOrigin();
+        var size = Xdotool("getwindowgeometry", "--shell", windowId).Split('\n');
+        int Value(string key) => int.Parse(size.First(l => l.StartsWith(key, StringComparison.Ordinal))[key.Length..], CultureInfo.InvariantCulture);
+        return (windowOrigin.X, windowOrigin.Y, Value("WIDTH="), Value("HEIGHT="));
+    }
+
+    /// <summary>Moves the window as a player dragging its title bar would (there may be no window manager to stop it going off screen).</summary>
+    public void MoveWindow(int x, int y)
+    {
+        Xdotool("windowmove", windowId, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        Thread.Sleep(300);
+    }
+
     /// <summary>The title the game's window shows.</summary>
     public string Title => Xdotool("getwindowname", windowId).Trim();
 

@@ -73,6 +73,20 @@ public sealed partial class AnimationPlayer : Component
         generation++;
     }
 
+    /// <summary>
+    /// Jumps a playing clip that does not loop to its end: the tracks take their last values and the events not called
+    /// yet are called in time order, as if the rest of the clip had played in one step. A looping clip has no end and
+    /// plays on.
+    /// </summary>
+    public void SkipToEnd()
+    {
+        if (IsPlaying && playing is not null && !playing.Clip.Loop)
+        {
+            // A whole length from anywhere in the clip reaches its end whatever the rounding.
+            Advance(playing.Clip.Length);
+        }
+    }
+
     /// <summary>Plays the default state, if one is set.</summary>
     protected internal override void OnActivation()
     {

@@ -64,6 +64,12 @@ public sealed class InputSystem
     /// <summary>The world these devices belong to.</summary>
     public World World => world;
 
+    /// <summary>
+    /// True while the game's window has the player's focus. The window host sets it before each frame; a headless run
+    /// never changes it, so nothing there reacts to focus.
+    /// </summary>
+    public bool HasFocus { get; set; } = true;
+
     /// <summary>Queues a person's event (host devices, input scripts) for the next input point.</summary>
     public void Enqueue(in InputEvent e) => queued.Add((e, false));
 

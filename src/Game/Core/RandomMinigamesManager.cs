@@ -39,6 +39,9 @@ public class RandomMinigamesManager : SingletonManager<RandomMinigamesManager>
     /// <summary>The controller of the minigame loaded last.</summary>
     public MinigameController? curMinigameController;
 
+    /// <summary>True from the moment a minigame's curtain opens until its result: the time the run may be paused.</summary>
+    public bool MinigameInPlay { get; protected set; }
+
     /// <summary>Minigames won in this run: the run's score.</summary>
     public int WonThisRun { get; private set; }
 
@@ -113,6 +116,7 @@ public class RandomMinigamesManager : SingletonManager<RandomMinigamesManager>
     public void StartMinigame(SceneLoadOperation operation)
     {
         isMinigameLoaded = true;
+        MinigameInPlay = true;
         CurtainAnimator.Play("OpenCurtain");
         curMinigameController = FindFirstActive<MinigameController>();
         StartRoutine(DelayStartMinigames());
@@ -121,6 +125,7 @@ public class RandomMinigamesManager : SingletonManager<RandomMinigamesManager>
     /// <summary>The running minigame's result: a win pays and saves its ticket at once (not in a demo) and closes the curtain after the end delay; a loss ends the run at once.</summary>
     public virtual void OnFinishMinigame(bool wonMinigame)
     {
+        MinigameInPlay = false;
         if (wonMinigame)
         {
             // The curtain's wait starts first, so a save that fails cannot stall the run. The ticket is paid now rather

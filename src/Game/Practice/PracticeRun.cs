@@ -47,7 +47,11 @@ public sealed class PracticeRun : RandomMinigamesManager
     }
 
     /// <summary>Only the panel: no ticket, no record, no game over.</summary>
-    public override void OnFinishMinigame(bool wonMinigame) => StartRoutine(ShowResult(wonMinigame));
+    public override void OnFinishMinigame(bool wonMinigame)
+    {
+        MinigameInPlay = false;
+        StartRoutine(ShowResult(wonMinigame));
+    }
 
     private IEnumerator CloseThenPlay(GameScenes minigame)
     {
