@@ -31,17 +31,17 @@ public sealed partial class World
             var queued = destroyQueue[i];
             if (queued.Component is { } c)
             {
-                DestroyAlone(c);
+                DestroyComponentAlone(c);
             }
             else
             {
-                DestroyNow(queued.Object);
+                DestroyObject(queued.Object);
             }
         }
         destroyQueue.Clear();
     }
 
-    private void DestroyAlone(Component c)
+    private void DestroyComponentAlone(Component c)
     {
         if (c.IsDestroyed)
         {
@@ -52,7 +52,7 @@ public sealed partial class World
     }
 
     /// <summary>Deactivation steps for the whole subtree, then destruction steps, then it is gone.</summary>
-    internal void DestroyNow(SceneObject root)
+    private void DestroyObject(SceneObject root)
     {
         if (root.IsDestroyed)
         {
@@ -127,7 +127,7 @@ public sealed partial class World
         }
         foreach (var root in scene.roots.ToArray())
         {
-            DestroyNow(root);
+            DestroyObject(root);
         }
         scene.IsLoaded = false;
         scenes.Remove(scene);
