@@ -35,7 +35,6 @@ public sealed partial class World : IDisposable
     private readonly List<Component> firstFrame = new();
     private readonly List<Component> everyFrame = new();
     private readonly List<Component> everyFrameIncoming = new();
-    private readonly List<object> destroyQueue = new();
     private readonly Stack<List<Component>> spareLists = new();
     private long nextFrameSeq;
     private int everyFrameStale;
