@@ -2,6 +2,7 @@ using System.Collections;
 using Minijuegos.Engine;
 using Minijuegos.Engine.Physics;
 using Minijuegos.Engine.UI;
+using Minijuegos.Game;
 using VelkorDev.ScriptsTools;
 
 /// <summary>
@@ -10,8 +11,6 @@ using VelkorDev.ScriptsTools;
 /// </summary>
 public sealed class H_Taza : Component
 {
-    private const string WaterTag = "Hervidor/Agua";
-
     /// <summary>Shows how full the cup is (1 at <see cref="MaxFillAmmount"/>).</summary>
     public Image fillFeedback = null!;
 
@@ -53,7 +52,7 @@ public sealed class H_Taza : Component
     /// <summary>A stream pouring on the cup keeps the filling going.</summary>
     protected override void WhileInTriggerContact(Collider2D other)
     {
-        if (other.Object.Tag == WaterTag)
+        if (other.Object.Tag == GameTags.Hervidor.Agua)
         {
             curChorroAgua = other.Object.GetComponent<H_ChorroAgua>();
             StartFill();
@@ -63,7 +62,7 @@ public sealed class H_Taza : Component
     /// <summary>A stream leaving the cup stops the filling; the next contact starts a fresh period.</summary>
     protected override void OnTriggerExit(Collider2D other)
     {
-        if (other.Object.Tag == WaterTag)
+        if (other.Object.Tag == GameTags.Hervidor.Agua)
         {
             StopFill();
         }
