@@ -3,6 +3,8 @@ using Minijuegos.Engine.Animation;
 using Minijuegos.Engine.Input;
 using Minijuegos.Engine.UI;
 
+namespace Minijuegos.Game.Menus;
+
 /// <summary>
 /// While a bag's opening plays, the open button shows disabled (it cannot be pressed then); once the opening has
 /// played <see cref="SkipAfter"/> seconds a tap anywhere skips it to its end, and a hint says so.

@@ -2,6 +2,8 @@ using System.Collections;
 using Minijuegos.Engine;
 using Minijuegos.Engine.Animation;
 
+namespace Minijuegos.Game.Menus;
+
 /// <summary>
 /// Brings the bag panel back when a bag opened without an opening animation (a Tazo outcome with every Tazo
 /// already unlocked): the roll hides the panel and only the animations' own ends show it again.

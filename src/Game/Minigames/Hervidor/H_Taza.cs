@@ -3,6 +3,7 @@ using Minijuegos.Engine;
 using Minijuegos.Engine.Physics;
 using Minijuegos.Engine.UI;
 using Minijuegos.Game;
+using Minijuegos.Game.Minigames;
 using VelkorDev.ScriptsTools;
 
 /// <summary>
@@ -27,7 +28,7 @@ public sealed class H_Taza : Component
     public float FillRateTime = 1f;
 
     /// <summary>Shows the water past the full line, if the scene has it; told at every fill step.</summary>
-    public H_Rebalse? overflowFeedback;
+    public CupOverflow? overflowFeedback;
 
     /// <summary>The stream that touched the cup last.</summary>
     public H_ChorroAgua? curChorroAgua;
