@@ -12,7 +12,7 @@ namespace Minijuegos.Game.Menus;
 public sealed class BagOpening : Component, IInputListener
 {
     /// <summary>The player of the opening animations.</summary>
-    public AnimationPlayer openAnimation = null!;
+    public AnimationPlayer OpenAnimation = null!;
 
     /// <summary>The open-bag button, which stays on screen during the opening.</summary>
     public Button OpenButton = null!;
@@ -41,14 +41,14 @@ public sealed class BagOpening : Component, IInputListener
     /// <summary>Follows the opening: the button disabled while it plays, the hint once a tap skips it, both put back after.</summary>
     protected override void EveryFrame()
     {
-        if (openAnimation.IsPlaying)
+        if (OpenAnimation.IsPlaying)
         {
             if (!opening)
             {
                 opening = true;
                 OpenButton.Interactable = false;
             }
-            SetHint(openAnimation.StateTime >= SkipAfter);
+            SetHint(OpenAnimation.StateTime >= SkipAfter);
         }
         else if (opening)
         {
@@ -60,9 +60,9 @@ public sealed class BagOpening : Component, IInputListener
 
     void IInputListener.OnInputEvent(in InputEvent e)
     {
-        if (e.Kind == InputEventKind.Press && openAnimation.IsPlaying && openAnimation.StateTime >= SkipAfter)
+        if (e.Kind == InputEventKind.Press && OpenAnimation.IsPlaying && OpenAnimation.StateTime >= SkipAfter)
         {
-            openAnimation.SkipToEnd();
+            OpenAnimation.SkipToEnd();
         }
     }
 

@@ -14,7 +14,7 @@ public sealed class BagPanelReturn : Component
     public SceneObject Panel = null!;
 
     /// <summary>The player of the opening animations.</summary>
-    public AnimationPlayer openAnimation = null!;
+    public AnimationPlayer OpenAnimation = null!;
 
     /// <summary>Shown when the panel comes back this way (a note saying why nothing happened); may be left empty.</summary>
     public SceneObject? Notice;
@@ -25,7 +25,7 @@ public sealed class BagPanelReturn : Component
     private IEnumerator CheckNextFrame()
     {
         yield return null;
-        if (openAnimation.IsPlaying || Panel.ActiveSelf)
+        if (OpenAnimation.IsPlaying || Panel.ActiveSelf)
         {
             yield break;
         }

@@ -28,7 +28,7 @@ public sealed class H_Taza : Component
     public float FillRateTime = 1f;
 
     /// <summary>Shows the water past the full line, if the scene has it; told at every fill step.</summary>
-    public CupOverflow? overflowFeedback;
+    public CupOverflow? OverflowFeedback;
 
     /// <summary>The stream that touched the cup last.</summary>
     public H_ChorroAgua? curChorroAgua;
@@ -94,7 +94,7 @@ public sealed class H_Taza : Component
             Log.Write("Fill");
             curFill += curChorroAgua!.fillAmount;
             fillFeedback.FillAmount = ScriptsTools.MapValues(curFill, 0f, MaxFillAmmount, 0f, 1f);
-            overflowFeedback?.Show();
+            OverflowFeedback?.Show();
         }
     }
 }
