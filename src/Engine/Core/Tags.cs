@@ -27,8 +27,8 @@ public static class Tags
         }
     }
 
-    /// <summary>Makes <paramref name="tag"/> known; called when a content assembly registers its declaration.</summary>
-    public static void Register(string tag)
+    /// <summary>Makes <paramref name="tag"/> known.</summary>
+    private static void Register(string tag)
     {
         ArgumentException.ThrowIfNullOrEmpty(tag);
         lock (Gate)
@@ -39,9 +39,9 @@ public static class Tags
 
     /// <summary>
     /// Makes known every string constant of <paramref name="declaration"/> and of the classes nested in it: a game
-    /// writes its tags once, as constants its code compares against, and this registers that same list.
+    /// writes its tags once, as constants its code compares against, and registering its assembly calls this.
     /// </summary>
-    public static void Register(Type declaration)
+    internal static void Register(Type declaration)
     {
         foreach (var field in declaration.GetFields(BindingFlags.Public | BindingFlags.Static))
         {
