@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Minijuegos.Game.Autoplay;
 
 namespace Minijuegos.Benchmarks;
 

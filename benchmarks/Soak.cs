@@ -3,6 +3,7 @@ using System.Globalization;
 using Minijuegos.Engine;
 using Minijuegos.Engine.Assets;
 using Minijuegos.Engine.Serialization;
+using Minijuegos.Game.Autoplay;
 using VelkorDev.ScriptsTools;
 
 namespace Minijuegos.Benchmarks;

@@ -139,15 +139,15 @@ internal sealed class TextPainter(FontSource fonts)
     private static bool Fits(LabelLayout layout, Vector2 box)
     {
         // A hair of slack, so a text measured exactly as wide as its box counts as fitting.
-        const float Slack = 0.5f;
+        const float slack = 0.5f;
         var height = layout.Size * (1f + LineStep * (layout.Lines - 1));
-        if (height > box.Y + Slack)
+        if (height > box.Y + slack)
         {
             return false;
         }
         for (var i = 0; i < layout.Lines; i++)
         {
-            if (layout.Widths[i] > box.X + Slack)
+            if (layout.Widths[i] > box.X + slack)
             {
                 return false;
             }

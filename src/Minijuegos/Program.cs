@@ -1,6 +1,10 @@
 using Minijuegos.Engine;
 using Minijuegos.Engine.Hosting;
 using Minijuegos.Engine.Serialization;
+using Minijuegos.Game;
+using Minijuegos.Game.Autoplay;
+using Minijuegos.Game.Save;
+using Minijuegos.Game.Settings;
 
 namespace Minijuegos;
 
@@ -71,7 +75,7 @@ public static class Program
             using var world = new World(new WorldOptions { Seed = cl.Seed, FinishLoadsEachFrame = cl.Headless });
             GameContent.CheckAll(world);
             // Told once at start; the game stays playable and the main menu says progress is not being kept.
-            VelkorDevelopment.Save.SaveFolder.Check();
+            SaveFolder.Check();
             OpenFirstScene(world, cl.Scene);
             if (cl.Autoplay)
             {

@@ -1,7 +1,9 @@
 using Minijuegos.CardsReadme;
+using Minijuegos.Engine;
 using Minijuegos.Engine.Animation;
 using Minijuegos.Engine.Assets;
-using Minijuegos.Engine;
+using Minijuegos.Game.Cards;
+using Minijuegos.Game.Practice;
 
 namespace Minijuegos.Game.Tests;
 

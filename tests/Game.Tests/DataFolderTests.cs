@@ -1,4 +1,5 @@
 using Minijuegos.Engine;
+using Minijuegos.Game.Save;
 using Minijuegos.Game.Tests.Save;
 using VelkorDevelopment.Save;
 

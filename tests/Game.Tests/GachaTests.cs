@@ -41,13 +41,13 @@ public sealed partial class GachaTests : IDisposable
     [Fact]
     public void Every_locked_Tazo_is_equally_likely_and_nothing_comes_after_the_last()
     {
-        const int Trials = 2800;
+        const int trials = 2800;
         OpenBag(tickets: 0, catalogue: 10, unlocked: "[1, 5, 8]");
         var db = TazosDataBase.current!;
         var start = db.UnlockedTazos.ToList();
         Assert.Equal(3, start.Count);
         var counts = new int[10];
-        for (var trial = 0; trial < Trials; trial++)
+        for (var trial = 0; trial < trials; trial++)
         {
             counts[db.DataBase.IndexOf(db.GetTazo()!)]++;
             db.UnlockedTazos.Clear();

@@ -6,6 +6,7 @@ using Minijuegos.Engine.Assets;
 using Minijuegos.Engine.Input;
 using Minijuegos.Engine.Rendering;
 using Minijuegos.Engine.UI;
+using Minijuegos.Game.Menus;
 
 namespace Minijuegos.Game.Tests;
 

@@ -1,4 +1,5 @@
 using Minijuegos.Engine.UI;
+using Minijuegos.Game.Practice;
 
 namespace Minijuegos.Game.Tests;
 

@@ -3,6 +3,7 @@ using Minijuegos.Engine;
 using Minijuegos.Engine.Hosting;
 using Minijuegos.Engine.Input;
 using Minijuegos.Engine.UI;
+using Minijuegos.Game.Cards;
 
 namespace Minijuegos.Game.Tests;
 

@@ -5,6 +5,7 @@ using Minijuegos.Engine;
 using Minijuegos.Engine.Audio;
 using Minijuegos.Engine.Input;
 using Minijuegos.Engine.UI;
+using Minijuegos.Game.Settings;
 
 namespace Minijuegos.Game.Tests;
 

@@ -1,4 +1,5 @@
 using System.Text;
+using Minijuegos.Game.Cards;
 
 namespace Minijuegos.CardsReadme;
 

@@ -7,7 +7,8 @@ namespace Minijuegos.Engine.Serialization;
 
 /// <summary>
 /// The only types a document can name: the component and asset classes of assemblies marked
-/// <see cref="ContentAssemblyAttribute"/>, by short name (or full name where two share one).
+/// <see cref="ContentAssemblyAttribute"/>, by short name (or full name where two share one). Registering an
+/// assembly also makes the tags it declares known (<see cref="Tags"/>).
 /// </summary>
 public static class TypeRegistry
 {
@@ -32,7 +33,7 @@ public static class TypeRegistry
         }
     }
 
-    /// <summary>Registers the content types of <paramref name="assembly"/> (also done automatically for marked assemblies).</summary>
+    /// <summary>Registers the content types and tags of <paramref name="assembly"/> (also done automatically for marked assemblies).</summary>
     public static void Register(Assembly assembly)
     {
         lock (Gate)
@@ -50,6 +51,10 @@ public static class TypeRegistry
             {
                 types = ex.Types.Where(t => t is not null).ToArray()!;
             }
+            if (assembly.GetCustomAttribute<ContentAssemblyAttribute>()?.Tags is { } tags)
+            {
+                Tags.Register(tags);
+            }
             foreach (var t in types)
             {
                 if (t.IsAbstract || t.IsGenericTypeDefinition || !(typeof(Component).IsAssignableFrom(t) || typeof(Asset).IsAssignableFrom(t)))
@@ -62,6 +67,15 @@ public static class TypeRegistry
                     Add(full, t);
                 }
             }
+        }
+    }
+
+    /// <summary>Registers every marked assembly loaded so far that is not registered yet.</summary>
+    internal static void RegisterLoaded()
+    {
+        lock (Gate)
+        {
+            ScanLoaded();
         }
     }
 

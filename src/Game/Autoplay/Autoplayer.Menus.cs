@@ -2,6 +2,8 @@ using System.Numerics;
 using Minijuegos.Engine;
 using Minijuegos.Engine.UI;
 
+namespace Minijuegos.Game.Autoplay;
+
 /// <summary>The autoplayer's way through the screens around the minigames: "¡Otra vez!" after a game over, "Jugar" on the main menu.</summary>
 public sealed partial class Autoplayer
 {

@@ -5,6 +5,8 @@ using Minijuegos.Engine.Scenes;
 using Minijuegos.Engine.UI;
 using VelkorDev.ScriptsTools;
 
+namespace Minijuegos.Game.Autoplay;
+
 /// <summary>
 /// Plays the game the way a person would, through the pointer alone: each minigame shown is played by its own
 /// strategy, "¡Otra vez!" is pressed after a game over and "Jugar" on the main menu. It lives across scene changes

@@ -2,6 +2,8 @@ using System.Numerics;
 using Minijuegos.Engine.Input;
 using Minijuegos.Engine.Rendering;
 
+namespace Minijuegos.Game.Autoplay;
+
 /// <summary>
 /// The autoplayer's pointer, held to a person's limits: it travels toward its target no faster than
 /// <see cref="HumanLimits.PointerSpeed"/> and presses no more often than <see cref="HumanLimits.PressesPerSecond"/>.

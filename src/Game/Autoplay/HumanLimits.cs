@@ -1,3 +1,5 @@
+namespace Minijuegos.Game.Autoplay;
+
 /// <summary>
 /// How quickly a person reacts and moves, shared by every autoplayer strategy: what it sees is
 /// <see cref="ReactionDelay"/> seconds old, its pointer travels at most <see cref="PointerSpeed"/> logical pixels a

@@ -4,6 +4,8 @@ using Minijuegos.Engine.Rendering;
 using Minijuegos.Engine.Scenes;
 using Minijuegos.Engine.UI;
 
+namespace Minijuegos.Game.Autoplay;
+
 /// <summary>
 /// A way of playing one minigame the way a person would: every frame it looks at what the screen shows
 /// (<see cref="See"/>) and acts on what it saw a reaction delay ago with the <see cref="Hand"/> (<see cref="Play"/>).

@@ -1,6 +1,8 @@
 using Minijuegos.Engine;
 using Minijuegos.Engine.Assets;
 
+namespace Minijuegos.Game.Autoplay;
+
 /// <summary>How one minigame played by the autoplayer ended.</summary>
 /// <param name="Won">True for a win.</param>
 /// <param name="Ended">False when it had not ended when the trial gave up.</param>

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Minijuegos.Engine;
 
+namespace Minijuegos.Game.Autoplay;
+
 /// <summary>One thing on screen: which it is, where it shows and how big it looks (half its size), in logical pixels.</summary>
 public struct SeenThing
 {

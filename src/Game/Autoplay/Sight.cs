@@ -1,3 +1,5 @@
+namespace Minijuegos.Game.Autoplay;
+
 /// <summary>
 /// What the autoplayer saw, frame by frame, kept long enough to act on it a reaction delay later. The snapshots are
 /// made once and refilled, so looking allocates nothing; forgetting lets go of every object seen, so a finished

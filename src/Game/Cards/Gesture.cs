@@ -1,3 +1,5 @@
+namespace Minijuegos.Game.Cards;
+
 /// <summary>How a minigame is played with one finger; each has a hand animation of the same name on the curtain.</summary>
 public enum Gesture
 {

@@ -1,6 +1,8 @@
 using Minijuegos.Engine.Assets;
 using Minijuegos.Engine.Rendering;
 
+namespace Minijuegos.Game.Cards;
+
 /// <summary>
 /// Everything a player is told about one minigame, in one document: its name, the one-word instruction, the one-line
 /// goal, the gesture, its picture and what went wrong when it is lost. The curtain, the practice tiles, the game-over

@@ -1,5 +1,7 @@
 using Minijuegos.Engine.Assets;
 
+namespace Minijuegos.Game.Cards;
+
 /// <summary>The cards of every minigame, one per scene; the one list the curtain, practice and game over look cards up in.</summary>
 public sealed class MinigameCards : Asset
 {

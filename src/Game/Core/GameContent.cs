@@ -2,6 +2,8 @@ using Minijuegos.Engine;
 using Minijuegos.Engine.Scenes;
 using VelkorDevelopment.Save;
 
+namespace Minijuegos.Game;
+
 /// <summary>
 /// Checks, at start, everything play needs from the content: the build list against the game's scenes, every build
 /// scene with what it loads (templates, clips, assets), and the save settings. Bad content is refused with the file,

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Minijuegos.Engine;
 using Minijuegos.Engine.UI;
+using Minijuegos.Game.Cards;
 using VelkorDev.ScriptsTools;
 
 /// <summary>

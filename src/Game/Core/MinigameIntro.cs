@@ -1,6 +1,9 @@
 using Minijuegos.Engine;
 using Minijuegos.Engine.Animation;
 using Minijuegos.Engine.UI;
+using Minijuegos.Game.Cards;
+
+namespace Minijuegos.Game;
 
 /// <summary>
 /// While the curtain opens, shows the coming minigame's card: its name, what to do, its goal and a hand playing its

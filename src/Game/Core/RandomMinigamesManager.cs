@@ -2,6 +2,8 @@ using System.Collections;
 using Minijuegos.Engine;
 using Minijuegos.Engine.Animation;
 using Minijuegos.Engine.Scenes;
+using Minijuegos.Game;
+using Minijuegos.Game.Autoplay;
 using VelkorDev.ScriptsTools;
 
 /// <summary>

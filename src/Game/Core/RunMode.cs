@@ -1,3 +1,5 @@
+namespace Minijuegos.Game;
+
 /// <summary>What a run is played for.</summary>
 public enum RunMode
 {

@@ -2,6 +2,8 @@ using Minijuegos.Engine;
 using Minijuegos.Engine.Audio;
 using Minijuegos.Engine.Input;
 
+namespace Minijuegos.Game;
+
 /// <summary>
 /// Pauses the run while a minigame is in play: Escape, P, the window losing the focus or the home button stop scaled
 /// time (countdown, physics, routines, animations) and the minigame's input, and show the overlay. "Continuar", Escape

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Minijuegos.Engine;
 using Minijuegos.Engine.UI;
+using Minijuegos.Game.Gacha;
 
 /// <summary>The open-bag button: pays the price, rolls, and keeps its caption and the ticket label up to date.</summary>
 public sealed class OpenBagController : Component

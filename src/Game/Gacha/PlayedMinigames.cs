@@ -1,5 +1,7 @@
 using VelkorDevelopment.Save;
 
+namespace Minijuegos.Game.Gacha;
+
 /// <summary>The minigames met in a run, by scene name, in the order they were first met.</summary>
 [Serializable]
 public class PlayedMinigames : ISaveClass

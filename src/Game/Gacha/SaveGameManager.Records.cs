@@ -1,5 +1,6 @@
 using System.Globalization;
 using Minijuegos.Engine;
+using Minijuegos.Game.Gacha;
 
 /// <summary>The best run and the minigames met, each kept under its own key beside the progress record.</summary>
 public sealed partial class SaveGameManager

@@ -1,4 +1,5 @@
 using Minijuegos.Engine;
+using Minijuegos.Game.Save;
 using VelkorDev.ScriptsTools;
 using VelkorDevelopment.Save;
 

@@ -1,4 +1,5 @@
 using Minijuegos.Engine;
+using Minijuegos.Game.Gacha;
 using VelkorDev.ScriptsTools;
 
 /// <summary>

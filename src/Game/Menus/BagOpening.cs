@@ -3,6 +3,8 @@ using Minijuegos.Engine.Animation;
 using Minijuegos.Engine.Input;
 using Minijuegos.Engine.UI;
 
+namespace Minijuegos.Game.Menus;
+
 /// <summary>
 /// While a bag's opening plays, the open button shows disabled (it cannot be pressed then); once the opening has
 /// played <see cref="SkipAfter"/> seconds a tap anywhere skips it to its end, and a hint says so.
@@ -10,7 +12,7 @@ using Minijuegos.Engine.UI;
 public sealed class BagOpening : Component, IInputListener
 {
     /// <summary>The player of the opening animations.</summary>
-    public AnimationPlayer openAnimation = null!;
+    public AnimationPlayer OpenAnimation = null!;
 
     /// <summary>The open-bag button, which stays on screen during the opening.</summary>
     public Button OpenButton = null!;
@@ -39,14 +41,14 @@ public sealed class BagOpening : Component, IInputListener
     /// <summary>Follows the opening: the button disabled while it plays, the hint once a tap skips it, both put back after.</summary>
     protected override void EveryFrame()
     {
-        if (openAnimation.IsPlaying)
+        if (OpenAnimation.IsPlaying)
         {
             if (!opening)
             {
                 opening = true;
                 OpenButton.Interactable = false;
             }
-            SetHint(openAnimation.StateTime >= SkipAfter);
+            SetHint(OpenAnimation.StateTime >= SkipAfter);
         }
         else if (opening)
         {
@@ -58,9 +60,9 @@ public sealed class BagOpening : Component, IInputListener
 
     void IInputListener.OnInputEvent(in InputEvent e)
     {
-        if (e.Kind == InputEventKind.Press && openAnimation.IsPlaying && openAnimation.StateTime >= SkipAfter)
+        if (e.Kind == InputEventKind.Press && OpenAnimation.IsPlaying && OpenAnimation.StateTime >= SkipAfter)
         {
-            openAnimation.SkipToEnd();
+            OpenAnimation.SkipToEnd();
         }
     }
 

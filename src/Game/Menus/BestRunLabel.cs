@@ -2,6 +2,8 @@ using System.Globalization;
 using Minijuegos.Engine;
 using Minijuegos.Engine.UI;
 
+namespace Minijuegos.Game.Menus;
+
 /// <summary>Shows the best run (the most minigames won in a row) in the "00" pattern when it is activated.</summary>
 public sealed class BestRunLabel : Component
 {

@@ -1,5 +1,8 @@
 using Minijuegos.Engine;
 using Minijuegos.Engine.Input;
+using Minijuegos.Game.Autoplay;
+
+namespace Minijuegos.Game.Menus;
 
 /// <summary>
 /// Starts the demo after a while on the main menu without input: the autoplayer of <see cref="Demo"/> plays runs

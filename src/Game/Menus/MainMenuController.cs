@@ -1,4 +1,5 @@
 using Minijuegos.Engine;
+using Minijuegos.Game.Settings;
 
 /// <summary>
 /// Fixes the frame rate when the main menu opens: 30 frames a second, or 60 when the player chose the smoother

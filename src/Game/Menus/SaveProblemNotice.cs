@@ -1,5 +1,8 @@
 using Minijuegos.Engine;
+using Minijuegos.Game.Save;
 using VelkorDevelopment.Save;
+
+namespace Minijuegos.Game.Menus;
 
 /// <summary>Shows its notice while progress cannot be saved (the data folder refuses writes) and hides it once saving works again.</summary>
 public sealed class SaveProblemNotice : Component

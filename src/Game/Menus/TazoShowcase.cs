@@ -2,6 +2,8 @@ using System.Globalization;
 using Minijuegos.Engine;
 using Minijuegos.Engine.UI;
 
+namespace Minijuegos.Game.Menus;
+
 /// <summary>
 /// The main menu's showcase: the player's newest Tazos in its slots (the first slot the newest), and in the slots left
 /// over dark silhouettes of Tazos still to win, so a fresh save shows nothing that looks owned. Follows every unlock.

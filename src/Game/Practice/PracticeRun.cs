@@ -2,6 +2,8 @@ using System.Collections;
 using Minijuegos.Engine;
 using VelkorDev.ScriptsTools;
 
+namespace Minijuegos.Game.Practice;
+
 /// <summary>
 /// Practice: one chosen minigame at a time, behind the curtain with its intro, as in a run, but its result only opens a
 /// small panel ("Otra vez" plays it again, "Volver" goes back to the tiles). It pays no ticket and changes no record.

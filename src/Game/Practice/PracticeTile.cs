@@ -1,6 +1,9 @@
 using Minijuegos.Engine;
 using Minijuegos.Engine.Rendering;
 using Minijuegos.Engine.UI;
+using Minijuegos.Game.Cards;
+
+namespace Minijuegos.Game.Practice;
 
 /// <summary>One minigame on the practice screen: its card's picture and name once it was met in a run, "???" before.</summary>
 public sealed class PracticeTile : Component

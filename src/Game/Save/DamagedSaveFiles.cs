@@ -1,7 +1,7 @@
 using System.Globalization;
 using Minijuegos.Engine;
 
-namespace VelkorDevelopment.Save;
+namespace Minijuegos.Game.Save;
 
 /// <summary>
 /// Save files that failed to load. Such a file may still hold the player's progress, so before a save

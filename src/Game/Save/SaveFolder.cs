@@ -1,6 +1,6 @@
 using Minijuegos.Engine;
 
-namespace VelkorDevelopment.Save;
+namespace Minijuegos.Game.Save;
 
 /// <summary>
 /// Whether the save folder ("Data" in the persistent-data folder) can be written. The first failure with a folder is

@@ -1,8 +1,9 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
+using VelkorDevelopment.Save;
 
-namespace VelkorDevelopment.Save;
+namespace Minijuegos.Game.Save;
 
 /// <summary>The JSON forms of the save library: the indented keys/values document and compact records.</summary>
 internal static class SaveJson

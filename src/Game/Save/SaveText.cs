@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace VelkorDevelopment.Save;
+namespace Minijuegos.Game.Save;
 
 /// <summary>The save file's text encoding: UTF-8 written without byte-order mark, read strictly.</summary>
 internal static class SaveText

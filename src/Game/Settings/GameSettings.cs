@@ -1,6 +1,8 @@
 using Minijuegos.Engine;
 using Minijuegos.Engine.Audio;
 
+namespace Minijuegos.Game.Settings;
+
 /// <summary>
 /// The player's settings, kept in the preferences file of the data folder: sound on or off and its volume, full
 /// screen, and the frame rate the main menu sets. Each change is written at once and applied at once; a missing or

@@ -3,6 +3,8 @@ using Minijuegos.Engine;
 using Minijuegos.Engine.Rendering;
 using Minijuegos.Engine.UI;
 
+namespace Minijuegos.Game.Settings;
+
 /// <summary>
 /// The settings panel: shows the saved choices each time it opens (and follows F11 while open), and its buttons and
 /// slider change them through <see cref="GameSettings"/>, which writes and applies each change at once.

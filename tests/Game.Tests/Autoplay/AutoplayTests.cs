@@ -3,6 +3,7 @@ using Minijuegos.Engine;
 using Minijuegos.Engine.Assets;
 using Minijuegos.Engine.Input;
 using Minijuegos.Engine.UI;
+using Minijuegos.Game.Autoplay;
 
 namespace Minijuegos.Game.Tests.Autoplay;
 

@@ -1,4 +1,5 @@
 using Minijuegos.Engine.Input;
+using Minijuegos.Game.Autoplay;
 
 namespace Minijuegos.Game.Tests.Autoplay;
 

@@ -1,6 +1,7 @@
 using System.Reflection;
 using Minijuegos.Engine;
 using Minijuegos.Engine.UI;
+using Minijuegos.Game.Save;
 using VelkorDevelopment.Save;
 
 namespace Minijuegos.Game.Tests.Save;

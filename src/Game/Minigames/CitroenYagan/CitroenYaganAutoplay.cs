@@ -1,6 +1,8 @@
 using System.Numerics;
 using Minijuegos.Engine;
 
+namespace Minijuegos.Game.Autoplay;
+
 /// <summary>
 /// Plays Citroen Yagan: watches what comes down the road and slides the car to the spot that stays clear the
 /// longest, without crossing anything on the way. Lose mode steers under the nearest obstacle.

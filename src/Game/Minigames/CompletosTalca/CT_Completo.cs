@@ -2,6 +2,7 @@ using System.Numerics;
 using Minijuegos.Engine;
 using Minijuegos.Engine.Input;
 using Minijuegos.Engine.Physics;
+using Minijuegos.Game;
 
 /// <summary>
 /// A completo: follows the pointer while dragged, remembers the first slot it touches and, when dropped on it,
@@ -9,8 +10,6 @@ using Minijuegos.Engine.Physics;
 /// </summary>
 public class CT_Completo : Component
 {
-    private const string SlotTag = "Completo/Slot";
-
     /// <summary>The minigame dragging this completo, or null when it is not dragged.</summary>
     [NotAuthored]
     public CompletosTalcaMinigames? gameController;
@@ -99,7 +98,7 @@ public class CT_Completo : Component
         for (var i = 0; i < touching.Count; i++)
         {
             var other = touching[i].Object;
-            if (other.Tag != SlotTag || other.GetComponent<CT_Slot>() is not { } slot)
+            if (other.Tag != GameTags.Completo.Slot || other.GetComponent<CT_Slot>() is not { } slot)
             {
                 continue;
             }
@@ -122,7 +121,7 @@ public class CT_Completo : Component
     /// <summary>Touching a slot: the first one touched stays the current one while contact lasts.</summary>
     protected override void WhileInTriggerContact(Collider2D other)
     {
-        if (other.Object.Tag != SlotTag)
+        if (other.Object.Tag != GameTags.Completo.Slot)
         {
             return;
         }
@@ -133,7 +132,7 @@ public class CT_Completo : Component
     /// <summary>Leaving any slot clears the record.</summary>
     protected override void OnTriggerExit(Collider2D other)
     {
-        if (other.Object.Tag != SlotTag)
+        if (other.Object.Tag != GameTags.Completo.Slot)
         {
             return;
         }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Minijuegos.Engine;
 
+namespace Minijuegos.Game.Autoplay;
+
 /// <summary>
 /// Plays Completos Talca: tells the good completos from the burnt and banana ones by their pictures, picks one up,
 /// carries it across and then straight down onto a free plate, and lets go once it is seen over the plate.

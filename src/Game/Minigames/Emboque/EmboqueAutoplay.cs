@@ -2,6 +2,8 @@ using System.Numerics;
 using Minijuegos.Engine;
 using Minijuegos.Engine.Rendering;
 
+namespace Minijuegos.Game.Autoplay;
+
 /// <summary>
 /// Plays Emboque: taps to toss the campana off its shelf, watches its flight, works out from how it falls where its
 /// mouth will come down to the height of the palito's tip (off the walls if it hits one) and points there so the palito

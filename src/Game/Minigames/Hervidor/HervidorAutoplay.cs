@@ -2,6 +2,8 @@ using System.Numerics;
 using Minijuegos.Engine;
 using Minijuegos.Engine.UI;
 
+namespace Minijuegos.Game.Autoplay;
+
 /// <summary>
 /// Plays Hervidor: presses below the kettle and drags up to tip it steeply, pours fast until the mug looks
 /// three-quarters full, eases to a thin stream and lets go as soon as the water reaches the line. A release before

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Minijuegos.Engine;
 
+namespace Minijuegos.Game.Autoplay;
+
 /// <summary>
 /// Plays Luna: watches the lasso swing, reads how fast it turns and where its ends are, and taps so the throw
 /// leaves pointing at the moon — aiming ahead by the reaction delay, never across the end of a swing. Lose mode

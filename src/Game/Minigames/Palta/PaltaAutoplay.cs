@@ -1,6 +1,8 @@
 using System.Numerics;
 using Minijuegos.Engine;
 
+namespace Minijuegos.Game.Autoplay;
+
 /// <summary>
 /// Plays Palta: strokes the fork's tines down into the avocado and back up above it, again and again, as fast
 /// as the hand goes. Lose mode leaves the fork where it is.

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Minijuegos.Engine;
 
+namespace Minijuegos.Game.Autoplay;
+
 /// <summary>
 /// Plays Sopaipillas Shooter: picks the falling sopaipilla nearest the red line, slides the bottle under it and
 /// taps once lined up; a target already shot at gets time for the shot to land before it is picked again.

@@ -2,6 +2,8 @@ using System.Numerics;
 using Minijuegos.Engine;
 using Minijuegos.Engine.Rendering;
 
+namespace Minijuegos.Game.Autoplay;
+
 /// <summary>
 /// Plays Sopaipillas Torre: follows each sopaipilla jumping out of the pan, works out where it comes down to the
 /// top of the tower and slides the plate to put the tower there — smoothly, speeding up and slowing down gently,

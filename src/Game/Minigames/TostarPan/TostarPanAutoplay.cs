@@ -1,6 +1,8 @@
 using System.Numerics;
 using Minijuegos.Engine.UI;
 
+namespace Minijuegos.Game.Autoplay;
+
 /// <summary>
 /// Plays Tostar Pan: holds the flame slider and slides it so the thermometer settles in the middle of its green
 /// band — full flame while the bread is cold, then the flame that holds the heat, a little more or less as the

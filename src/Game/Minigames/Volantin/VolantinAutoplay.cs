@@ -1,6 +1,8 @@
 using System.Numerics;
 using Minijuegos.Engine;
 
+namespace Minijuegos.Game.Autoplay;
+
 /// <summary>
 /// Plays Volantin: picks the height where the kite stays clear of the birds, condors and rival kites coming in
 /// (and of the storm and the wires), and taps to hold it there. It steers with a feel for the kite learned by
