@@ -20,8 +20,7 @@ public class DrawListBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        TypeRegistry.Register(typeof(GameScenes).Assembly);
-        world = new World(new WorldOptions { Seed = 1, Log = new ListSink(), Diagnostics = new ListSink() });
+        world = new World(new WorldOptions { Seed = 1, Log = new ListSink(), Diagnostics = new ListSink(), ContentAssemblies = [typeof(GameScenes).Assembly] });
         world.Scenes.LoadDocument("scenes/RenderBenchmark.json", additive: false);
         world.Frame(1f / 60f);
         if (world.Scenes.Failure is { } failure)

@@ -20,11 +20,7 @@ public sealed partial class GachaTests : IDisposable
         };
     }
 
-    public void Dispose()
-    {
-        SaveData.OpenTemporary = AtomicFile.CreateTemporary;
-        h.Dispose();
-    }
+    public void Dispose() => h.Dispose();
 
     private Scene OpenBag(int tickets, int catalogue = 10, string? weights = null, int price = 3, string unlocked = "[]")
     {

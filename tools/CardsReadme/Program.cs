@@ -15,8 +15,11 @@ if (root is null)
     Console.Error.WriteLine("CardsReadme: run it inside the repository (no Minijuegos.slnx above the current folder)");
     return 2;
 }
-DataFolders.ContentPath = Path.Combine(root.FullName, "content");
-TypeRegistry.Register(typeof(MinigameCards).Assembly);
+using var world = new World(new WorldOptions
+{
+    ContentPath = Path.Combine(root.FullName, "content"),
+    ContentAssemblies = [typeof(MinigameCards).Assembly],
+});
 var readme = Path.Combine(root.FullName, "README.md");
 try
 {
