@@ -46,15 +46,20 @@ internal sealed class Harness : IDisposable
     }
 
     /// <summary>Quits and starts the game again on the same folders: a new world, nothing kept in memory.</summary>
-    public void Restart(int seed)
+    public void Restart(int seed) => Restart(new RandomSource(seed));
+
+    /// <summary>Quits and starts the game again on the same folders, drawing its random numbers from <paramref name="random"/>.</summary>
+    public void Restart(RandomSource random)
     {
         World.Dispose();
-        World = NewWorld(seed);
+        World = NewWorld(random);
     }
 
-    private World NewWorld(int seed) => new(new WorldOptions
+    private World NewWorld(int seed) => NewWorld(new RandomSource(seed));
+
+    private World NewWorld(RandomSource random) => new(new WorldOptions
     {
-        Seed = seed,
+        Random = random,
         Log = Log,
         Diagnostics = Diagnostics,
         ContentPath = ContentDir ?? RealContent,

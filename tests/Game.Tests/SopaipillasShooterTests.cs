@@ -194,6 +194,7 @@ public sealed class SopaipillasShooterTests : IDisposable
 
         // Spawned again it falls anew without its splash.
         Sopaipillas.StopSpawner();
+        Assert.Contains(sopa, Sopaipillas.ObjectPool);
         while (Sopaipillas.ObjectPool.Peek() != sopa)
         {
             Sopaipillas.ObjectPool.Enqueue(Sopaipillas.ObjectPool.Dequeue());

@@ -13,6 +13,9 @@ public sealed record WorldOptions
     /// <summary>Seed of the random source; null draws a fresh one.</summary>
     public int? Seed { get; init; }
 
+    /// <summary>The random source itself (draws a test decides); null makes one from <see cref="Seed"/>.</summary>
+    public RandomSource? Random { get; init; }
+
     /// <summary>Where the game's debug log goes (standard output by default).</summary>
     public ILineSink? Log { get; init; }
 
@@ -66,7 +69,7 @@ public sealed partial class World : IDisposable
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
-        Random = new RandomSource(options.Seed);
+        Random = options.Random ?? new RandomSource(options.Seed);
         Log = options.Log ?? new WriterSink(() => Console.Out);
         Diagnostics = options.Diagnostics ?? new WriterSink(() => Console.Error);
         Folders = WorldFolders.Resolve(options);
