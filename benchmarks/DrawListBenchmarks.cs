@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Minijuegos.Engine;
 using Minijuegos.Engine.Rendering;
-using Minijuegos.Engine.Serialization;
 
 namespace Minijuegos.Benchmarks;
 

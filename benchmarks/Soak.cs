@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using Minijuegos.Engine;
 using Minijuegos.Engine.Assets;
-using Minijuegos.Engine.Serialization;
 using Minijuegos.Game.Autoplay;
 using VelkorDev.ScriptsTools;
 

@@ -1,6 +1,5 @@
 using Minijuegos.Engine;
 using Minijuegos.Engine.Hosting;
-using Minijuegos.Engine.Serialization;
 using Minijuegos.Game;
 using Minijuegos.Game.Autoplay;
 using Minijuegos.Game.Save;

@@ -1,5 +1,4 @@
 using Minijuegos.Engine;
-using Minijuegos.Engine.Scenes;
 
 namespace Minijuegos.Engine.Tests;
 

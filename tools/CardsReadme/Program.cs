@@ -1,7 +1,6 @@
 using Minijuegos.CardsReadme;
 using Minijuegos.Engine;
 using Minijuegos.Engine.Assets;
-using Minijuegos.Engine.Serialization;
 using Minijuegos.Game.Cards;
 
 // Rewrites README.md's table of minigames from the cards under content/cards. Run from anywhere inside the repository.
