@@ -37,7 +37,6 @@ public static class Balance
                     return 2;
             }
         }
-        Minijuegos.Engine.Serialization.TypeRegistry.Register(typeof(GameScenes).Assembly);
         var rows = new List<string>();
         foreach (var minigame in Minigames())
         {

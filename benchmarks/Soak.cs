@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using Minijuegos.Engine;
 using Minijuegos.Engine.Assets;
-using Minijuegos.Engine.Serialization;
 using Minijuegos.Game.Autoplay;
 using VelkorDev.ScriptsTools;
 
@@ -43,11 +42,9 @@ public static class Soak
             }
         }
         var data = Path.Combine(Path.GetTempPath(), "minijuegos-soak-" + Guid.NewGuid().ToString("N"));
-        DataFolders.PersistentDataPath = data;
-        TypeRegistry.Register(typeof(GameScenes).Assembly);
         try
         {
-            return Play(minigames, lose, seed);
+            return Play(minigames, lose, seed, data);
         }
         finally
         {
@@ -55,10 +52,18 @@ public static class Soak
         }
     }
 
-    private static int Play(int minigames, float lose, int seed)
+    private static int Play(int minigames, float lose, int seed, string data)
     {
         var diagnostics = new Diagnosis();
-        using var world = new World(new WorldOptions { Seed = seed, Log = new Quiet(), Diagnostics = diagnostics, FinishLoadsEachFrame = true });
+        using var world = new World(new WorldOptions
+        {
+            Seed = seed,
+            Log = new Quiet(),
+            Diagnostics = diagnostics,
+            FinishLoadsEachFrame = true,
+            PersistentDataPath = data,
+            ContentAssemblies = [typeof(GameScenes).Assembly],
+        });
         world.Scenes.Load((int)GameScenes.RandomMinigameManager);
         Autoplayer.Start(world, AssetStore.Load<Template>(Autoplayer.Template).Prototype, lose, seed);
         // Frame times go into a histogram made and touched once, so the measure's own memory stays flat through the soak.

@@ -1,6 +1,5 @@
 using Minijuegos.Engine;
 using Minijuegos.Engine.Hosting;
-using Minijuegos.Engine.Serialization;
 using Minijuegos.Game;
 using Minijuegos.Game.Autoplay;
 using Minijuegos.Game.Save;
@@ -51,28 +50,27 @@ public static class Program
     {
         try
         {
-            if (cl.Content is not null)
+            if (cl.Content is not null && !Directory.Exists(cl.Content))
             {
-                if (!Directory.Exists(cl.Content))
-                {
-                    throw new UsageException($"--content: no folder '{cl.Content}'");
-                }
-                DataFolders.ContentPath = cl.Content;
+                throw new UsageException($"--content: no folder '{cl.Content}'");
             }
-            if (cl.DataDir is not null)
-            {
-                UseDataDir(cl.DataDir);
-            }
+            var dataDir = cl.DataDir is null ? null : UseDataDir(cl.DataDir);
             var script = cl.Input is null ? null : LoadScript(cl.Input);
+
+            using var world = new World(new WorldOptions
+            {
+                Seed = cl.Seed,
+                FinishLoadsEachFrame = cl.Headless,
+                ContentPath = cl.Content,
+                PersistentDataPath = dataDir,
+                ContentAssemblies = [typeof(GameScenes).Assembly],
+            });
             // Before the window opens, so it starts in full screen when the player left it so.
             GameSettings.ApplySaved();
             if (cl.Fps is { } fps)
             {
                 Engine.App.TargetFrameRate = fps;
             }
-            TypeRegistry.Register(typeof(GameScenes).Assembly);
-
-            using var world = new World(new WorldOptions { Seed = cl.Seed, FinishLoadsEachFrame = cl.Headless });
             GameContent.CheckAll(world);
             // Told once at start; the game stays playable and the main menu says progress is not being kept.
             SaveFolder.Check();
@@ -120,7 +118,8 @@ public static class Program
         }
     }
 
-    private static void UseDataDir(string dir)
+    // The folder the player named must be usable before anything starts: it is made here, or the run stops.
+    private static string UseDataDir(string dir)
     {
         if (File.Exists(dir))
         {
@@ -128,7 +127,9 @@ public static class Program
         }
         try
         {
-            DataFolders.PersistentDataPath = dir;
+            var full = Path.GetFullPath(dir);
+            Directory.CreateDirectory(full);
+            return full;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -159,7 +160,7 @@ public static class Program
         if (!isBuildList && scene.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-') && Engine.Assets.AssetStore.Exists(path))
         {
             // Read now, so a broken document is refused once, before any frame, like the build's scenes.
-            Engine.Scenes.SceneManager.ReadDocument(path);
+            world.Scenes.Document(path);
             world.Scenes.LoadDocument(path, additive: false);
             return;
         }

@@ -49,15 +49,6 @@ public sealed class MenuScreensTests : IDisposable
         h.Frames(1);
     }
 
-    private void RunUntil(Func<bool> done, float seconds, string what)
-    {
-        for (var t = 0f; !done(); t += 1f / 30f)
-        {
-            Assert.True(t < seconds, $"{what} did not happen within {seconds} s");
-            h.Frames(1);
-        }
-    }
-
     private static string Outcome(IReadOnlyList<string> log) =>
         log.Contains("Got a new Tazo!") ? "OpenTazo" : log.Contains("Got freebie, try again!") ? "OpenValeOtro" : log.Contains("Bag is empty, fuck you") ? "OpenNada" : "none";
 
@@ -104,7 +95,7 @@ public sealed class MenuScreensTests : IDisposable
                 Assert.True(Obj("BagScreen/Opening/Name").IsLive);
                 Assert.False(panel.ActiveSelf);
             }
-            RunUntil(() => panel.ActiveSelf, 5f, $"the return to the bag panel after {outcome}");
+            h.Until(() => panel.ActiveSelf, 5f, $"the return to the bag panel after {outcome}");
             Assert.False(Obj("BagScreen/Opening/Shade").ActiveSelf);
             Assert.True(Obj("BagScreen/Opening/BagHolder/Bag").IsLive);
             Assert.Equal(Two(TicketsManager.current.TicketsCount()), Text("BagScreen/Tickets/Count"));
@@ -131,7 +122,7 @@ public sealed class MenuScreensTests : IDisposable
         Assert.Equal("14 de 14 tazos", Text("Canvas/Progress"));
 
         Tap("Canvas/Home");
-        RunUntil(() => Scene.Name == "MainMenu", 1f, "the way back to the main menu");
+        h.Until(() => Scene.Name == "MainMenu", 1f, "the way back to the main menu");
         h.Frames(1);
         Assert.Equal(tickets, TicketsManager.current!.TicketsCount());
         Tap("Canvas/Bags");
@@ -144,7 +135,7 @@ public sealed class MenuScreensTests : IDisposable
             Tap("BagScreen/Open");
             if (Outcome(h.Log.Lines) != "OpenTazo")
             {
-                RunUntil(() => panel.ActiveSelf, 5f, "the return to the bag panel");
+                h.Until(() => panel.ActiveSelf, 5f, "the return to the bag panel");
                 continue;
             }
             Assert.Contains("Already have all the Tazos, nothing to unlock", h.Log.Lines);
@@ -183,7 +174,7 @@ public sealed class MenuScreensTests : IDisposable
             Tap("BagScreen/Opening/Shade");
             Assert.True(player.IsPlaying, $"{player.CurrentState} was skipped in its first second");
             Assert.False(hint.ActiveSelf);
-            RunUntil(() => player.StateTime >= 1f, 2f, "the first second of the opening");
+            h.Until(() => player.StateTime >= 1f, 2f, "the first second of the opening");
             h.Frames(1);
             Assert.True(hint.IsLive);
             Assert.Equal(paid, TicketsManager.current.TicketsCount());
@@ -253,7 +244,7 @@ public sealed class MenuScreensTests : IDisposable
         Assert.False(Obj("DescPanel/Box").ActiveSelf);
         h.Frames(15);
         Assert.Equal(rest, tile.Node.Position);
-        RunUntil(() => !note.ActiveSelf, 2f, "the note to go");
+        h.Until(() => !note.ActiveSelf, 2f, "the note to go");
         // An unlocked tile opens its description and says nothing of the kind.
         Tap("Canvas/Tiles/T04");
         h.Frames(1);

@@ -17,19 +17,6 @@ public sealed class RunPauseTests : IDisposable
 
     public void Dispose() => h.Dispose();
 
-    private void Until(Func<bool> done, float seconds, string what)
-    {
-        for (var i = 0; i < seconds * 30; i++)
-        {
-            if (done())
-            {
-                return;
-            }
-            h.Frames(1);
-        }
-        Assert.Fail($"timed out waiting for {what}");
-    }
-
     /// <summary>Opens a run of Luna and Palta that starts with <paramref name="first"/> and waits until it plays.</summary>
     private (RandomMinigamesManager Run, RunPause Pause) Play(GameScenes first)
     {
@@ -37,7 +24,7 @@ public sealed class RunPauseTests : IDisposable
         var run = RandomMinigamesManager.current!;
         run.Minigames = new List<GameScenes> { GameScenes.Luna, GameScenes.Palta };
         run.curMinigame = first == GameScenes.Luna ? GameScenes.Palta : GameScenes.Luna;
-        Until(() => run.curMinigameController is { IsMinigameActive: true }, 6, $"{first} to start");
+        h.Until(() => run.curMinigameController is { IsMinigameActive: true }, 6, $"{first} to start");
         return (run, h.World.LoadedScenes[0].Find("Pause")!.GetComponent<RunPause>()!);
     }
 
@@ -140,7 +127,7 @@ public sealed class RunPauseTests : IDisposable
             h.World.Input.HasFocus = true;
         }
         var run = RandomMinigamesManager.current!;
-        Until(() => run.MinigameInPlay, 6, "a minigame in play");
+        h.Until(() => run.MinigameInPlay, 6, "a minigame in play");
         Assert.False(overlay.ActiveSelf);
         Pause(way);
         Assert.True(pause.IsPaused);
@@ -176,11 +163,11 @@ public sealed class RunPauseTests : IDisposable
         // After the win there is nothing to pause until the next minigame's curtain opens.
         Key(Minijuegos.Engine.Input.Key.P);
         Assert.False(pause.IsPaused);
-        Until(() => run.curMinigame == GameScenes.Luna && run.MinigameInPlay, 10, "Luna in play");
+        h.Until(() => run.curMinigame == GameScenes.Luna && run.MinigameInPlay, 10, "Luna in play");
         Tap(HomeButton);
         Assert.True(pause.IsPaused);
         Tap(MenuButton);
-        Until(() => h.World.LoadedScenes is [{ Name: "MainMenu" }], 1, "the main menu");
+        h.Until(() => h.World.LoadedScenes is [{ Name: "MainMenu" }], 1, "the main menu");
         Assert.Equal(1f, Time.Scale);
         Assert.Equal(1, h.SavedRecord().Tickets);
         Assert.Equal(1, TicketsManager.current!.TicketsCount());

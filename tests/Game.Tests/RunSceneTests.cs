@@ -22,21 +22,6 @@ public sealed class RunSceneTests : IDisposable
 
     public void Dispose() => h.Dispose();
 
-
-    /// <summary>Runs frames until <paramref name="done"/> holds; fails after <paramref name="seconds"/> of game time.</summary>
-    private void Until(Func<bool> done, float seconds, string what)
-    {
-        for (var i = 0; i < seconds * 30; i++)
-        {
-            if (done())
-            {
-                return;
-            }
-            h.Frames(1);
-        }
-        Assert.Fail($"timed out waiting for {what}");
-    }
-
     private RandomMinigamesManager OpenRun(GameScenes previous, params GameScenes[] only)
     {
         h.Open(GameScenes.RandomMinigameManager);
@@ -58,7 +43,7 @@ public sealed class RunSceneTests : IDisposable
     /// <summary>Sweeps the fork down onto the avocado and up again until Palta reports its win.</summary>
     private PaltaController WinPalta(RandomMinigamesManager run)
     {
-        Until(() => run.curMinigameController is PaltaController { IsMinigameActive: true }, 5, "Palta to start");
+        h.Until(() => run.curMinigameController is PaltaController { IsMinigameActive: true }, 5, "Palta to start");
         var palta = (PaltaController)run.curMinigameController!;
         for (var i = 0; i < 15 && palta.IsMinigameActive; i++)
         {
@@ -82,7 +67,7 @@ public sealed class RunSceneTests : IDisposable
         h.World.Input.Enqueue(InputEvent.Press());
         h.Frames(1);
         h.World.Input.Enqueue(InputEvent.Release());
-        Until(() => h.World.LoadedScenes is [{ Name: "MainMenu" }], 3, "the main menu");
+        h.Until(() => h.World.LoadedScenes is [{ Name: "MainMenu" }], 3, "the main menu");
         Assert.Equal(1, h.SavedRecord().Tickets);
         Assert.Equal(1, TicketsManager.current!.TicketsCount());
     }
@@ -132,7 +117,7 @@ public sealed class RunSceneTests : IDisposable
     public void A_press_on_the_home_button_does_not_throw_Lunas_lasso_but_a_press_elsewhere_does()
     {
         var run = OpenRun(GameScenes.Palta, GameScenes.Luna, GameScenes.Palta);
-        Until(() => run.curMinigameController is LunaMinigameController { IsMinigameActive: true }, 5, "Luna to start");
+        h.Until(() => run.curMinigameController is LunaMinigameController { IsMinigameActive: true }, 5, "Luna to start");
         var luna = h.World.LoadedScenes[1];
         // Pressed on home and let go off it: the button does nothing, and neither may the minigame.
         h.World.Input.Enqueue(InputEvent.Move(HomeButton));
@@ -192,12 +177,12 @@ public sealed class RunSceneTests : IDisposable
         var plus = h.World.LoadedScenes[0].Find("Score/Panel/Plus")!;
         var gain = plus.Node.FindChild("Gain")!.Object;
         var total = plus.Node.FindChild("Count")!;
-        Until(() => plus.IsLive && plus.Node.Scale.X > 0.5f, 5, "the ticket on the score screen");
+        h.Until(() => plus.IsLive && plus.Node.Scale.X > 0.5f, 5, "the ticket on the score screen");
         Assert.True(gain.IsLive);
         Assert.Equal("+1", gain.GetComponent<TextLabel>()!.Text);
         Assert.Equal(0f, total.Scale.X);
-        Until(() => !gain.IsLive, 2, "the +1 to give way");
-        Until(() => total.Scale.X >= 1f, 1, "the new total");
+        h.Until(() => !gain.IsLive, 2, "the +1 to give way");
+        h.Until(() => total.Scale.X >= 1f, 1, "the new total");
         Assert.Equal("01", total.Object.GetComponent<TextLabel>()!.Text);
     }
 
@@ -206,7 +191,7 @@ public sealed class RunSceneTests : IDisposable
     {
         var run = OpenRun(GameScenes.Palta, GameScenes.Palta, GameScenes.Hervidor);
         var banner = h.World.LoadedScenes[0].Find("Curtain/Banner")!;
-        Until(() => banner.ActiveSelf, 3, "the card on the curtain");
+        h.Until(() => banner.ActiveSelf, 3, "the card on the curtain");
         var card = AssetStoreCards().Find(GameScenes.Hervidor)!;
         var texts = new[] { "Title", "Instruction", "Goal" }.Select(n => banner.Node.FindChild(n)!.Object.GetComponent<TextLabel>()!.Text);
         Assert.Equal(new[] { card.Title, card.Instruction, card.Goal }, texts);
@@ -226,7 +211,7 @@ public sealed class RunSceneTests : IDisposable
     public void Sweeping_the_fork_wins_Palta_saves_one_ticket_and_the_next_minigame_is_another_one()
     {
         var run = OpenRun(GameScenes.CitroenYagan, GameScenes.Palta, GameScenes.CitroenYagan);
-        Until(() => run.curMinigameController is { IsMinigameActive: true }, 5, "Palta to start");
+        h.Until(() => run.curMinigameController is { IsMinigameActive: true }, 5, "Palta to start");
         Assert.Equal(GameScenes.Palta, run.curMinigame);
         var palta = (PaltaController)run.curMinigameController!;
         for (var i = 0; i < 15 && palta.IsMinigameActive; i++)
@@ -237,7 +222,7 @@ public sealed class RunSceneTests : IDisposable
             h.Frames(4);
         }
         Assert.Contains("WON", h.Log.Lines);
-        Until(() => run.curMinigameController is { } next && next != palta, 10, "the next minigame");
+        h.Until(() => run.curMinigameController is { } next && next != palta, 10, "the next minigame");
         Assert.NotEqual(GameScenes.Palta, run.curMinigame);
         Assert.Equal(1, TicketsManager.current!.TicketsCount());
         Assert.Equal(1, h.SavedRecord().Tickets);
@@ -256,7 +241,7 @@ public sealed class RunSceneTests : IDisposable
         var played = new List<GameScenes>();
         for (var win = 1; win <= 20; win++)
         {
-            Until(() => run.curMinigameController is { IsMinigameActive: true } c && c != last, 10, $"minigame {win} to start");
+            h.Until(() => run.curMinigameController is { IsMinigameActive: true } c && c != last, 10, $"minigame {win} to start");
             var game = run.curMinigameController!;
             last = game;
             played.Add(run.curMinigame);
@@ -269,7 +254,7 @@ public sealed class RunSceneTests : IDisposable
                     break;
                 case TostarPanController toast:
                     // Its own countdown judges it, and it stays flagged active after reporting: the run must move on anyway.
-                    Until(() =>
+                    h.Until(() =>
                     {
                         toast.curTemp = (toast.temperatureRange.X + toast.temperatureRange.Y) / 2;
                         return TicketsManager.current!.TicketsCount() == win;
@@ -280,10 +265,10 @@ public sealed class RunSceneTests : IDisposable
                     game.EndMinigame(true);
                     break;
             }
-            Until(() => TicketsManager.current!.TicketsCount() == win, 5, $"ticket {win}");
+            h.Until(() => TicketsManager.current!.TicketsCount() == win, 5, $"ticket {win}");
         }
         Assert.Contains(GameScenes.TostarPan, played);
-        Until(() => resets.Count == 20, 10, "the last reset");
+        h.Until(() => resets.Count == 20, 10, "the last reset");
         h.Frames(60);
         Assert.Equal(20, resets.Count);
         Assert.Equal(21, h.World.Scenes.LoadsFinished - loadsAtStart);
@@ -300,7 +285,7 @@ public sealed class RunSceneTests : IDisposable
     public void A_loss_shows_the_game_over_with_the_whole_balance()
     {
         var run = OpenRun(GameScenes.CitroenYagan, GameScenes.Palta, GameScenes.CitroenYagan);
-        Until(() => run.curMinigameController is { IsMinigameActive: true }, 5, "Palta to start");
+        h.Until(() => run.curMinigameController is { IsMinigameActive: true }, 5, "Palta to start");
         TicketsManager.current!.GetTicket(4);
         run.curMinigameController!.EndMinigame(false);
         var gameOver = h.World.LoadedScenes[0].Find("GameOver")!;

@@ -54,15 +54,9 @@ public sealed class SceneHervidorTests : IDisposable
     {
         var (game, cup) = Open();
         Drag(240);
-        while (cup.curFill < 0.75f)
-        {
-            h.Frames(1);
-        }
+        h.Until(() => cup.curFill >= 0.75f, 5, "the gush to fill three quarters of the cup");
         Move(800 - 70);
-        while (cup.curFill < cup.MaxFillAmmount)
-        {
-            h.Frames(1);
-        }
+        h.Until(() => cup.curFill >= cup.MaxFillAmmount, 5, "the trickle to fill the cup to the line");
         h.World.Input.Enqueue(InputEvent.Release());
         h.Frames(1);
         Assert.Equal(new[] { "WON" }, Results());
@@ -75,10 +69,7 @@ public sealed class SceneHervidorTests : IDisposable
     {
         var (_, cup) = Open();
         Drag(240);
-        while (cup.curFill < cup.OverflowThreshold)
-        {
-            h.Frames(1);
-        }
+        h.Until(() => cup.curFill >= cup.OverflowThreshold, 5, "the gush to pass the overflow mark");
         Assert.Empty(Results());
         h.World.Input.Enqueue(InputEvent.Release());
         h.Frames(1);
@@ -148,11 +139,12 @@ public sealed class SceneHervidorTests : IDisposable
         Assert.True(line.Size.X > water.Size.X, $"a line of {line.Size.X} px does not cross water {water.Size.X} px wide");
         Assert.True(line.SortingOrder > water.SortingOrder, "the water would cover the line");
         Drag(240);
-        while (cup.curFill < cup.MaxFillAmmount)
+        h.Until(() =>
         {
-            Assert.True(water.FillAmount < 1f, $"the water reached the line at fill {cup.curFill}, before the fill that wins");
-            h.Frames(1);
-        }
+            var full = cup.curFill >= cup.MaxFillAmmount;
+            Assert.True(full || water.FillAmount < 1f, $"the water reached the line at fill {cup.curFill}, before the fill that wins");
+            return full;
+        }, 5, "the gush to fill the cup to the line");
         Assert.True(water.FillAmount >= 1f);
     }
 }

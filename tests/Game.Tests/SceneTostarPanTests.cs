@@ -65,10 +65,7 @@ public sealed class SceneTostarPanTests : IDisposable
         var game = Open();
         h.Frames(2);
         SetHeat(1f);
-        while (game.curTemp < game.temperatureRange.X + 0.05f)
-        {
-            h.Frames(1);
-        }
+        h.Until(() => game.curTemp >= game.temperatureRange.X + 0.05f, 6, "full heat to bring the bread into the band");
         SetHeat(0.3f);
         var shown = game.Temperature.Value;
         h.Frames(7 * 30);

@@ -14,21 +14,7 @@ public sealed class SettingsTests : IDisposable
 {
     private readonly Harness h = new();
 
-    public SettingsTests() => ResetApp();
-
-    public void Dispose()
-    {
-        h.Dispose();
-        ResetApp();
-    }
-
-    // The settings live in process-wide places, like the game's; every test starts and leaves them at the defaults.
-    private static void ResetApp()
-    {
-        App.FullScreen = false;
-        AudioOutput.MasterVolume = 1f;
-        App.TargetFrameRate = 60;
-    }
+    public void Dispose() => h.Dispose();
 
     private SceneObject Obj(string path) => h.World.LoadedScenes[0].Find(path) ?? throw new Xunit.Sdk.XunitException($"no object '{path}'");
 
@@ -114,8 +100,8 @@ public sealed class SettingsTests : IDisposable
     {
         File.WriteAllText(Path.Combine(h.DataDir, "preferences.json"),
             """{ "settings.sound": 1, "settings.volume": 25, "settings.fullScreen": 1, "settings.frameRate": 60 }""");
-        // The executable's own start, in this process: the settings are applied before anything is shown.
-        Assert.Equal(Program.Ok, Program.Run(CommandLine.Parse(["--headless", "--frames", "3", "--data-dir", h.DataDir])));
+        // What the executable does at start, before anything is shown.
+        GameSettings.ApplySaved();
         Assert.True(App.FullScreen);
         Assert.Equal(0.25f, AudioOutput.MasterVolume);
         Assert.Equal(60, App.TargetFrameRate);

@@ -7,11 +7,19 @@ namespace Minijuegos.Game.Tests;
 public sealed class ToolsTests
 {
     [Fact]
-    public void Waits_are_shared_by_exact_duration()
+    public void Waits_are_shared_by_exact_duration_within_a_world_and_never_between_worlds()
     {
-        Assert.Same(ScriptsTools.GetWait(1.5f), ScriptsTools.GetWait(1.5f));
-        Assert.NotSame(ScriptsTools.GetWait(1.5f), ScriptsTools.GetWait(2f));
-        Assert.Equal(2f, ScriptsTools.GetWait(2f).Seconds);
+        Wait first;
+        using (new World(new WorldOptions { Log = new ListSink(), Diagnostics = new ListSink() }))
+        {
+            first = ScriptsTools.GetWait(1.5f);
+            Assert.Same(first, ScriptsTools.GetWait(1.5f));
+            Assert.NotSame(first, ScriptsTools.GetWait(2f));
+            Assert.Equal(2f, ScriptsTools.GetWait(2f).Seconds);
+        }
+        using var next = new World(new WorldOptions { Log = new ListSink(), Diagnostics = new ListSink() });
+        Assert.Equal(0, ScriptsTools.CachedWaitCount);
+        Assert.NotSame(first, ScriptsTools.GetWait(1.5f));
     }
 
     [Theory]

@@ -1,7 +1,6 @@
 using Minijuegos.CardsReadme;
 using Minijuegos.Engine;
 using Minijuegos.Engine.Assets;
-using Minijuegos.Engine.Serialization;
 using Minijuegos.Game.Cards;
 
 // Rewrites README.md's table of minigames from the cards under content/cards. Run from anywhere inside the repository.
@@ -15,8 +14,11 @@ if (root is null)
     Console.Error.WriteLine("CardsReadme: run it inside the repository (no Minijuegos.slnx above the current folder)");
     return 2;
 }
-DataFolders.ContentPath = Path.Combine(root.FullName, "content");
-TypeRegistry.Register(typeof(MinigameCards).Assembly);
+using var world = new World(new WorldOptions
+{
+    ContentPath = Path.Combine(root.FullName, "content"),
+    ContentAssemblies = [typeof(MinigameCards).Assembly],
+});
 var readme = Path.Combine(root.FullName, "README.md");
 try
 {

@@ -12,47 +12,32 @@ public static class Tags
     /// <summary>The tag of objects with none authored.</summary>
     public const string Untagged = "Untagged";
 
-    // Documents are read off the main thread too, so every use takes the lock.
-    private static readonly object Gate = new();
-    private static readonly HashSet<string> Known = new(StringComparer.Ordinal) { Untagged, "MainCamera" };
+    /// <summary>The tag of the camera a scene is seen through.</summary>
+    internal const string MainCamera = "MainCamera";
 
-    /// <summary>True when <paramref name="tag"/> is the engine's or one a content assembly declared.</summary>
-    public static bool IsKnown(string tag)
-    {
-        // Tags come with their assembly, which may not have been registered yet when the first tagged object is read.
-        TypeRegistry.RegisterLoaded();
-        lock (Gate)
-        {
-            return Known.Contains(tag);
-        }
-    }
-
-    /// <summary>Makes <paramref name="tag"/> known.</summary>
-    private static void Register(string tag)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(tag);
-        lock (Gate)
-        {
-            Known.Add(tag);
-        }
-    }
+    /// <summary>True when the current world knows <paramref name="tag"/> (<see cref="TypeRegistry.IsKnownTag"/>).</summary>
+    public static bool IsKnown(string tag) => World.Current.Types.IsKnownTag(tag);
 
     /// <summary>
-    /// Makes known every string constant of <paramref name="declaration"/> and of the classes nested in it: a game
-    /// writes its tags once, as constants its code compares against, and registering its assembly calls this.
+    /// Every string constant of <paramref name="declaration"/> and of the classes nested in it: a game writes its tags
+    /// once, as constants its code compares against, and its assembly names the class.
     /// </summary>
-    internal static void Register(Type declaration)
+    internal static IEnumerable<string> Declared(Type declaration)
     {
         foreach (var field in declaration.GetFields(BindingFlags.Public | BindingFlags.Static))
         {
             if (field is { IsLiteral: true } && field.FieldType == typeof(string) && field.GetRawConstantValue() is string tag)
             {
-                Register(tag);
+                ArgumentException.ThrowIfNullOrEmpty(tag);
+                yield return tag;
             }
         }
         foreach (var nested in declaration.GetNestedTypes(BindingFlags.Public))
         {
-            Register(nested);
+            foreach (var tag in Declared(nested))
+            {
+                yield return tag;
+            }
         }
     }
 }

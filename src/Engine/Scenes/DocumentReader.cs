@@ -214,7 +214,7 @@ public static class DocumentReader
         Type? type;
         try
         {
-            type = TypeRegistry.Find(typeName, typeof(Component));
+            type = World.Current.Types.Find(typeName, typeof(Component));
         }
         catch (InvalidOperationException ex)
         {

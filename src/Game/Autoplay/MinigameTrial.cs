@@ -23,7 +23,7 @@ public static class MinigameTrial
     {
         var log = new ResultLine();
         var diagnostics = new CountingSink();
-        using var world = new World(new WorldOptions { Seed = seed, Log = log, Diagnostics = diagnostics, FinishLoadsEachFrame = true });
+        using var world = new World(new WorldOptions { Seed = seed, Log = log, Diagnostics = diagnostics, FinishLoadsEachFrame = true, ContentAssemblies = [typeof(GameScenes).Assembly] });
         world.Scenes.Load((int)minigame);
         var player = Autoplayer.Start(world, AssetStore.Load<Template>(Autoplayer.Template).Prototype, lose ? 1f : 0f, seed);
         player.Limits = limits;

@@ -12,8 +12,8 @@ internal static class DamagedSaveFiles
     /// <summary>The part of a kept file's name between the save file's name and the time.</summary>
     public const string Suffix = ".damaged-";
 
-    // Process-wide, as the files are: any store that writes the path next must keep the file.
-    private static readonly HashSet<string> Marked = new(StringComparer.Ordinal);
+    // The world's, as its data folder is: any store that writes the path next must keep the file.
+    private static HashSet<string> Marked => World.Current.Service<Marks>().Paths;
 
     /// <summary>Remembers that the file at <paramref name="path"/> could not be read.</summary>
     public static void Mark(string path) => Marked.Add(Path.GetFullPath(path));
@@ -42,5 +42,10 @@ internal static class DamagedSaveFiles
         }
         Marked.Remove(full);
         return true;
+    }
+
+    private sealed class Marks
+    {
+        public readonly HashSet<string> Paths = new(StringComparer.Ordinal);
     }
 }

@@ -21,8 +21,12 @@ public sealed partial class SaveData
     /// <summary>True when the last load found a save file; false when there was none, and before any load.</summary>
     public bool SuccessLoad;
 
-    /// <summary>Opens the temporary file a save is written to; tests swap it for a stream that fails part way.</summary>
-    internal static Func<string, Stream> OpenTemporary = AtomicFile.CreateTemporary;
+    /// <summary>Opens the temporary file a save is written to; tests swap it for a stream that fails part way (the current world's).</summary>
+    internal static Func<string, Stream> OpenTemporary
+    {
+        get => SaveFolder.OpenTemporary;
+        set => SaveFolder.OpenTemporary = value;
+    }
 
     private string? loadedPath;
 

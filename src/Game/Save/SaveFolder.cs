@@ -3,24 +3,29 @@ using Minijuegos.Engine;
 namespace Minijuegos.Game.Save;
 
 /// <summary>
-/// Whether the save folder ("Data" in the persistent-data folder) can be written. The first failure with a folder is
-/// told once on standard error; the state follows later writes, so the main menu can say while saving is impossible.
+/// Whether the save folder ("Data" in the persistent-data folder) can be written. The first failure is told once on
+/// standard error; the state follows later writes, so the main menu can say while saving is impossible. The folder is
+/// the running world's, and so is what is known about it.
 /// </summary>
 public static class SaveFolder
 {
     /// <summary>The save folder's name inside the persistent-data folder.</summary>
     public const string Name = "Data";
 
-    // Process-wide, as the folder is; the state belongs to one data folder and means nothing for another.
-    private static string? stateRoot;
-    private static string? problem;
-    private static bool told;
-
     /// <summary>The save folder's full path.</summary>
     public static string FullPath => Path.Combine(DataFolders.PersistentDataPath, Name);
 
     /// <summary>Why progress cannot be saved right now, or null while it can; read every frame, so it allocates nothing.</summary>
-    public static string? Problem => stateRoot == DataFolders.PersistentDataPath ? problem : null;
+    public static string? Problem => State.Problem;
+
+    /// <summary>Opens the temporary file a save is written to; tests swap it for a stream that fails part way.</summary>
+    internal static Func<string, Stream> OpenTemporary
+    {
+        get => State.OpenTemporary;
+        set => State.OpenTemporary = value;
+    }
+
+    private static FolderState State => World.Current.Service<FolderState>();
 
     /// <summary>True for the exceptions a write fails with when the disk or the folder refuses it.</summary>
     public static bool IsWriteFailure(Exception ex) => ex is IOException or UnauthorizedAccessException;
@@ -46,30 +51,22 @@ public static class SaveFolder
     /// <summary>A write to the folder failed.</summary>
     internal static void Failed(Exception ex)
     {
-        Follow();
-        problem = ex.Message.ReplaceLineEndings(" ");
-        if (!told)
+        var state = State;
+        state.Problem = ex.Message.ReplaceLineEndings(" ");
+        if (!state.Told)
         {
-            told = true;
-            Diagnostics.Write($"save: progress will not be saved: cannot write to '{FullPath}' ({problem})");
+            state.Told = true;
+            Diagnostics.Write($"save: progress will not be saved: cannot write to '{FullPath}' ({state.Problem})");
         }
     }
 
     /// <summary>A write to the folder worked.</summary>
-    internal static void Succeeded()
-    {
-        Follow();
-        problem = null;
-    }
+    internal static void Succeeded() => State.Problem = null;
 
-    private static void Follow()
+    private sealed class FolderState
     {
-        var root = DataFolders.PersistentDataPath;
-        if (stateRoot != root)
-        {
-            stateRoot = root;
-            problem = null;
-            told = false;
-        }
+        public string? Problem;
+        public bool Told;
+        public Func<string, Stream> OpenTemporary = AtomicFile.CreateTemporary;
     }
 }

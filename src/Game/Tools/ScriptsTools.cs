@@ -10,8 +10,9 @@ public static class ScriptsTools
 {
     private const float RadToDeg = 57.29578f;
 
-    // Every timed wait of the game comes from here, so a wait allocates only the first time its length is used.
-    private static readonly Dictionary<float, Wait> WaitDictionary = new();
+    // Every timed wait of the game comes from here, so a wait allocates only the first time its length is used. The
+    // cache is the running world's: worlds side by side (tests) never share, nor race on, one map.
+    private static Dictionary<float, Wait> WaitDictionary => World.Current.Service<Waits>().ByLength;
 
     /// <summary>The shared wait object of <paramref name="time"/> seconds, created on first use and kept.</summary>
     public static Wait GetWait(float time)
@@ -146,6 +147,11 @@ public static class ScriptsTools
         var seconds = MathF.Floor(totalSeconds % 60f);
         var milliseconds = MathF.Floor(totalSeconds * 1000f % 1000f);
         return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}.{2:000}", minutes, seconds, milliseconds);
+    }
+
+    private sealed class Waits
+    {
+        public readonly Dictionary<float, Wait> ByLength = new();
     }
 
     private static string Truncate(float v) => (MathF.Floor(v * 100f) / 100f).ToString("#.00", CultureInfo.InvariantCulture);

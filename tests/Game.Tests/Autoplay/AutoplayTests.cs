@@ -152,8 +152,8 @@ public sealed class AutoplayTests : IDisposable
                 first = run;
             }
         }
-        Assert.NotNull(first);
-        Assert.NotNull(RandomMinigamesManager.current);
+        Assert.True(first is not null, "no game over within a minute of the autoplayer losing on purpose");
+        Assert.True(RandomMinigamesManager.current is not null, "no new run within a minute of the game over");
         Assert.NotSame(first, RandomMinigamesManager.current);
         Assert.False(h.World.LoadedScenes[0].Find("GameOver")!.ActiveSelf);
         Assert.Equal(0, TicketsManager.current!.TicketsCount());

@@ -11,11 +11,7 @@ public sealed class FailedSaveTests : IDisposable
 
     private readonly SaveBed bed = new();
 
-    public void Dispose()
-    {
-        SaveData.OpenTemporary = AtomicFile.CreateTemporary;
-        bed.Dispose();
-    }
+    public void Dispose() => bed.Dispose();
 
     private Scene Bag => bed.World.LoadedScenes[0];
 

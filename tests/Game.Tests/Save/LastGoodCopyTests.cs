@@ -58,7 +58,7 @@ public sealed class LastGoodCopyTests : IDisposable
         var damaged = Damage(damage, bed.SaveBytes, encrypt);
         File.WriteAllBytes(bed.SavePath, damaged);
 
-        bed.Harness.Restart(seed: 1);
+        bed.Restart();
         bed.Log.Clear();
         bed.Open(scene);
         var manager = SaveGameManager.current!;
@@ -81,7 +81,7 @@ public sealed class LastGoodCopyTests : IDisposable
         File.WriteAllBytes(bed.SavePath, [1, 2, 3]);
         File.WriteAllBytes(Copy, [4, 5, 6]);
 
-        bed.Harness.Restart(seed: 1);
+        bed.Restart();
         bed.Open(bed.Scene("Run", Objects));
         Assert.Equal(2, SaveGameManager.current!.GetTickets);
         Assert.Contains("component SaveGameManager, on activation", Assert.Single(bed.Diagnostics));

@@ -12,11 +12,7 @@ public sealed class QuitTests : IDisposable
 
     private readonly Harness h = new(seed: 1);
 
-    public void Dispose()
-    {
-        SaveData.OpenTemporary = AtomicFile.CreateTemporary;
-        h.Dispose();
-    }
+    public void Dispose() => h.Dispose();
 
     private string DataFolder => Path.Combine(h.DataDir, "Data");
 

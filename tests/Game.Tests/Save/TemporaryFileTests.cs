@@ -8,11 +8,7 @@ public sealed partial class TemporaryFileTests : IDisposable
 {
     private readonly SaveBed bed = new();
 
-    public void Dispose()
-    {
-        SaveData.OpenTemporary = AtomicFile.CreateTemporary;
-        bed.Dispose();
-    }
+    public void Dispose() => bed.Dispose();
 
     private string Victim => Path.Combine(bed.Harness.DataDir, "victim.txt");
 
