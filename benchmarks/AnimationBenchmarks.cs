@@ -32,8 +32,7 @@ public class AnimationBenchmarks
         content = Path.Combine(Path.GetTempPath(), "minijuegos-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(content, "animations"));
         File.WriteAllText(Path.Combine(content, "animations", "spin.json"), Clip);
-        DataFolders.ContentPath = content;
-        world = new World(new WorldOptions { Seed = 1, Log = new ListSink(), Diagnostics = new ListSink() });
+        world = new World(new WorldOptions { Seed = 1, Log = new ListSink(), Diagnostics = new ListSink(), ContentPath = content, PersistentDataPath = Path.Combine(content, "data") });
         var scene = world.CreateScene("Bench");
         var clip = AssetStore.Load<AnimationClip>("animations/spin.json");
         for (var i = 0; i < 200; i++)
@@ -56,7 +55,6 @@ public class AnimationBenchmarks
     public void Cleanup()
     {
         world.Dispose();
-        DataFolders.Reset();
         Directory.Delete(content, recursive: true);
     }
 

@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Minijuegos.Engine;
 using Minijuegos.Engine.Rendering;
-using Minijuegos.Engine.Serialization;
 
 namespace Minijuegos.Benchmarks;
 
@@ -20,8 +19,7 @@ public class DrawListBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        TypeRegistry.Register(typeof(GameScenes).Assembly);
-        world = new World(new WorldOptions { Seed = 1, Log = new ListSink(), Diagnostics = new ListSink() });
+        world = new World(new WorldOptions { Seed = 1, Log = new ListSink(), Diagnostics = new ListSink(), ContentAssemblies = [typeof(GameScenes).Assembly] });
         world.Scenes.LoadDocument("scenes/RenderBenchmark.json", additive: false);
         world.Frame(1f / 60f);
         if (world.Scenes.Failure is { } failure)

@@ -45,9 +45,15 @@ public static class FloorScene
             }
         }
         Ray.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        DataFolders.ContentPath = content;
-        TypeRegistry.Register(typeof(GameScenes).Assembly);
-        using var world = new World(new WorldOptions { Seed = 1, Log = new ListSink(), Diagnostics = new ListSink() });
+        using var world = new World(new WorldOptions
+        {
+            Seed = 1,
+            Log = new ListSink(),
+            Diagnostics = new ListSink(),
+            ContentPath = content,
+            PersistentDataPath = Path.Combine(Path.GetTempPath(), "minijuegos-floor-scene"),
+            ContentAssemblies = [typeof(GameScenes).Assembly],
+        });
         world.Scenes.LoadDocument($"scenes/{scene}.json", additive: false);
         world.Frame(1f / 60f);
         world.Frame(1f / 60f);

@@ -4,18 +4,25 @@ namespace Minijuegos.Benchmarks;
 
 /// <summary>
 /// Runs the benchmarks chosen on the command line (dotnet run -c Release --project benchmarks -- --filter '*Frame*'),
-/// or with "floor-scene" first, writes a scene for the bare reference program (see <see cref="FloorScene"/>).
+/// one of the measuring modes: "balance" (docs/balance.md) and "soak" (a long run of autoplayed minigames), or
+/// "floor-scene", which writes a scene for the bare reference program (see <see cref="FloorScene"/>).
 /// </summary>
 public static class Program
 {
     /// <summary>Entry point.</summary>
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "floor-scene")
+        switch (args.Length > 0 ? args[0] : "")
         {
-            return FloorScene.Make(args[1..]);
+            case "balance":
+                return Balance.Run(args);
+            case "soak":
+                return Soak.Run(args);
+            case "floor-scene":
+                return FloorScene.Make(args[1..]);
+            default:
+                BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+                return 0;
         }
-        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
-        return 0;
     }
 }

@@ -29,8 +29,14 @@ public class RunBenchmarks
     public void Setup()
     {
         data = Path.Combine(Path.GetTempPath(), "minijuegos-bench-" + Guid.NewGuid().ToString("N"));
-        DataFolders.PersistentDataPath = data;
-        world = new World(new WorldOptions { Seed = 1, Log = new ListSink(), Diagnostics = new ListSink() });
+        world = new World(new WorldOptions
+        {
+            Seed = 1,
+            Log = new ListSink(),
+            Diagnostics = new ListSink(),
+            PersistentDataPath = data,
+            ContentAssemblies = [typeof(GameScenes).Assembly],
+        });
         world.Scenes.Load((int)GameScenes.RandomMinigameManager);
         world.Frame(1f / 30f);
         run = RandomMinigamesManager.current!;

@@ -27,9 +27,15 @@ public class SaveFileBenchmarks
         var content = Path.Combine(root, "content");
         Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(content, PreferencesFile))!);
         File.Copy(Path.Combine(AppContext.BaseDirectory, "content", PreferencesFile), Path.Combine(content, PreferencesFile));
-        DataFolders.ContentPath = content;
-        DataFolders.PersistentDataPath = Path.Combine(root, "data");
-        world = new World(new WorldOptions { Seed = 1, Log = new ListSink(), Diagnostics = new ListSink() });
+        world = new World(new WorldOptions
+        {
+            Seed = 1,
+            Log = new ListSink(),
+            Diagnostics = new ListSink(),
+            ContentPath = content,
+            PersistentDataPath = Path.Combine(root, "data"),
+            ContentAssemblies = [typeof(SaveGameManager).Assembly],
+        });
         SaveDataPreferences.current!.EncryptSaveFile = Encrypted;
         manager = world.CreateObject("Save", world.CreateScene("Bench")).AddComponent<SaveGameManager>();
         // The catalogue is one record per Tazo under content/tazos; a save holds at most one ID for each.
@@ -45,7 +51,6 @@ public class SaveFileBenchmarks
     public void Cleanup()
     {
         world.Dispose();
-        DataFolders.Reset();
         Directory.Delete(root, recursive: true);
     }
 

@@ -1,8 +1,11 @@
 #!/usr/bin/env bash
 # Regenerates the screenshots in docs/: runs scenes in a real window (on a virtual screen started with Xvfb when
 # there is no display) and saves each one's last frame with --screenshot (the window's framebuffer).
-#   scripts/screenshots.sh            every picture in docs/: the style guide, the run (curtain, game over), the minigames,
-#                                     main menu, bag screen, the three bag openings, collection and its panel
+#   scripts/screenshots.sh            every picture in docs/: the style guide, the run (curtain, a card with its hand,
+#                                     the loss moment, the game-over summary and a new record, a minigame's first frame
+#                                     of play, the score screen after a win, the pause overlay), the minigames, main
+#                                     menu, its settings, practice, bag screen, the three bag openings, collection, its
+#                                     panel and a tap on a locked tile, the demo
 # Menu shots start from a prepared save file (tickets and unlocked Tazos), press buttons with the input scripts in
 # docs/scripts, and pick the bag outcome with --seed (1: a new Tazo, 3: a free bag, 4: an empty one).
 set -euo pipefail
@@ -12,10 +15,14 @@ dotnet build src/Minijuegos -c Release -warnaserror -v q -nologo >/dev/null
 
 if [ -z "${DISPLAY:-}" ]; then
   command -v Xvfb >/dev/null || { echo "screenshots.sh: Xvfb is needed without a display (apt-get install xvfb)" >&2; exit 1; }
-  export DISPLAY=:96
-  Xvfb "$DISPLAY" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
+  # Xvfb picks a free display number itself and writes it to the given descriptor.
+  fd_file=$(mktemp)
+  Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$fd_file" >/dev/null 2>&1 &
   xvfb_pid=$!
   trap 'kill $xvfb_pid 2>/dev/null || true' EXIT
+  for _ in $(seq 50); do [ -s "$fd_file" ] && break; sleep 0.1; done
+  export DISPLAY=":$(head -n1 "$fd_file")"
+  rm -f "$fd_file"
   for _ in $(seq 50); do xdpyinfo -display "$DISPLAY" >/dev/null 2>&1 && break; sleep 0.1; done
 fi
 
@@ -39,8 +46,25 @@ menushot() {
   echo "$2"
 }
 
-# scene, file, frames, input script ("" for none), seed: a minigame by itself at 30 frames a second, the rate
-# its input script was written for
+# scene, file, frames, tickets, unlocked catalogue positions, best run, minigames met (comma-separated scene names),
+# input script ("" for none), seed: like menushot, with the best run and the minigames met in the save, at 30 frames a
+# second for the input scripts
+progressshot() {
+  rm -rf "$data/Data"
+  mkdir -p "$data/Data"
+  local met
+  met=$(printf '%s' "$7" | sed 's/[A-Za-z]\+/\\"&\\"/g')
+  printf '{"keys":["FileData","BestRun","PlayedMinigames"],"values":["{\\"Tickets\\":%s,\\"UnlockedTazosIDs\\":[%s]}","%s","{\\"Scenes\\":[%s]}"]}' \
+    "$4" "$5" "$6" "$met" > "$data/Data/fileName.savefile"
+  local extra=()
+  [ -n "$8" ] && extra+=(--input "$8")
+  dotnet src/Minijuegos/bin/Release/net10.0/Minijuegos.dll --data-dir "$data" --scene "$1" --window 540x960 --fps 30 \
+    --frames "$3" --seed "$9" --screenshot "$2" "${extra[@]}" >/dev/null 2>&1
+  echo "$2"
+}
+
+# scene, file, frames, input script ("" for none), seed: a scene (a minigame by itself, or a run) from a fresh save at
+# 30 frames a second, the rate its input script was written for
 gameshot() {
   rm -rf "$data/Data"
   local extra=()
@@ -53,6 +77,7 @@ gameshot() {
 shot StyleGuide docs/style-guide.png 540x960
 gameshot TostarPan docs/tostar-pan.png 120 docs/scripts/tostarpan-win.txt 1
 gameshot Hervidor docs/hervidor.png 100 docs/scripts/hervidor-win.txt 1
+gameshot Hervidor docs/hervidor-spill.png 80 docs/scripts/hervidor-spill.txt 1
 gameshot Emboque docs/emboque.png 75 docs/scripts/emboque-win.txt 1
 gameshot CompletosTalca docs/completos-talca.png 24 docs/scripts/completos-win.txt 1
 gameshot SopaipillasShooter docs/sopaipillas-shooter.png 44 docs/scripts/sopaipillas-shooter-aim.txt 3
@@ -62,11 +87,23 @@ gameshot Luna docs/luna.png 40 docs/scripts/luna-win.txt 1
 menushot RandomMinigameManager docs/run-curtain.png 25 0 "" "" 1
 menushot Palta docs/palta.png 70 0 "" docs/scripts/palta-win.txt 1
 menushot CitroenYagan docs/citroen-yagan.png 70 0 "" "" 1
-menushot RandomMinigameManager docs/game-over.png 420 0 "" "" 2
-menushot MainMenu docs/main-menu.png 20 7 "0,3" "" 1
+gameshot RandomMinigameManager docs/curtain-card.png 36 "" 1
+gameshot RandomMinigameManager docs/loss-moment.png 142 "" 2
+progressshot RandomMinigameManager docs/game-over.png 700 7 "" 4 "Palta,CitroenYagan" docs/scripts/run-palta-win.txt 18
+gameshot RandomMinigameManager docs/game-over-record.png 700 docs/scripts/run-palta-win.txt 18
+gameshot RandomMinigameManager docs/run-start.png 48 "" 18
+gameshot RandomMinigameManager docs/run-score-plus.png 187 docs/scripts/run-palta-win.txt 18
+gameshot RandomMinigameManager docs/run-score.png 200 docs/scripts/run-palta-win.txt 18
+gameshot RandomMinigameManager docs/pause.png 75 docs/scripts/pause.txt 18
+progressshot MainMenu docs/main-menu.png 20 7 "0,3" 5 "Palta" "" 1
+progressshot Practice docs/practice.png 10 7 "0,3" 5 "Palta,TostarPan,Hervidor,Luna,SopaipillasTorre,CompletosTalca" "" 1
 menushot MainMenu docs/bag-screen.png 30 7 "0,3" docs/scripts/bag-screen.txt 1
+menushot MainMenu docs/settings.png 25 7 "0,3" docs/scripts/settings.txt 1
 menushot MainMenu docs/bag-open-tazo.png 100 9 "0,3" docs/scripts/open-bag.txt 1
 menushot MainMenu docs/bag-open-vale-otro.png 70 9 "0,3" docs/scripts/open-bag.txt 3
 menushot MainMenu docs/bag-open-nada.png 65 9 "0,3" docs/scripts/open-bag.txt 4
-menushot Collection docs/collection.png 20 7 "0,3,6,13,9,4,11" "" 1
-menushot Collection docs/collection-panel.png 30 7 "0,3,6,13,9,4,11" docs/scripts/collection-panel.txt 1
+menushot Collection docs/collection.png 20 7 "0,2,3,6,13,9,4,11" "" 1
+menushot Collection docs/collection-panel.png 30 7 "0,2,3,6,13,9,4,11" docs/scripts/collection-panel.txt 1
+menushot Collection docs/collection-locked.png 12 7 "0,2,3,6,13,9,4,11" docs/scripts/collection-locked.txt 1
+# The demo: 20 s on the main menu without input, then the autoplayer plays a run (about 5 s into its first minigame).
+menushot MainMenu docs/demo.png 780 7 "0,3" "" 1

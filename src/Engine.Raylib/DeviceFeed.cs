@@ -7,7 +7,8 @@ namespace Minijuegos.Engine.Raylib;
 
 /// <summary>
 /// Turns what Raylib polled since the last frame into engine input events: pointer moves (window pixels
-/// through the letterbox to logical pixels), left-button and primary-touch presses, keys and the wheel.
+/// through the letterbox to logical pixels), left-button and primary-touch presses, keys and the wheel; and whether
+/// the window has the focus.
 /// </summary>
 internal sealed class DeviceFeed
 {
@@ -30,6 +31,7 @@ internal sealed class DeviceFeed
     /// <summary>Queues this frame's device events into <paramref name="input"/>.</summary>
     public void Feed(InputSystem input, in Letterbox box)
     {
+        input.HasFocus = Ray.IsWindowFocused();
         FeedMouse(input, box);
         FeedTouch(input, box);
         FeedKeys(input);

@@ -25,10 +25,11 @@ internal sealed class FontSource : IDisposable
     // Transparent texels around each glyph, as Raylib's own font loading leaves.
     private const int Padding = 4;
 
+    // Linux fonts first, then those every Windows ("arialbd", "segoeuib") and macOS ("Arial Bold") install has.
     private static readonly string[] Preferred =
     [
         "DejaVuSans-Bold.ttf", "LiberationSans-Bold.ttf", "NotoSans-Bold.ttf", "FreeSansBold.ttf", "DejaVuSans.ttf",
-        "LiberationSans-Regular.ttf", "NotoSans-Regular.ttf",
+        "LiberationSans-Regular.ttf", "NotoSans-Regular.ttf", "arialbd.ttf", "segoeuib.ttf", "Arial Bold.ttf",
     ];
 
     private readonly Task<string?> locating;
@@ -190,7 +191,7 @@ internal sealed class FontSource : IDisposable
     private static string? FromFolders()
     {
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        string[] roots = ["/usr/share/fonts", "/usr/local/share/fonts", Path.Combine(home, ".fonts"), Path.Combine(home, ".local/share/fonts"), "/Library/Fonts", "C:\\Windows\\Fonts"];
+        string[] roots = ["/usr/share/fonts", "/usr/local/share/fonts", Path.Combine(home, ".fonts"), Path.Combine(home, ".local/share/fonts"), "/Library/Fonts", "/System/Library/Fonts", "C:\\Windows\\Fonts"];
         foreach (var name in Preferred)
         {
             foreach (var root in roots)

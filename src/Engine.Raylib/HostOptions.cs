@@ -3,8 +3,8 @@ namespace Minijuegos.Engine.Raylib;
 /// <summary>How the window host starts.</summary>
 public readonly record struct HostOptions
 {
-    /// <summary>The window title.</summary>
-    public string Title { get; init; } = "Minijuegos";
+    /// <summary>The window title: the game's name and version.</summary>
+    public string Title { get; init; } = "Minijuegos " + App.Version;
 
     /// <summary>The first window size in pixels; null picks a portrait size that fits the monitor.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
@@ -14,6 +14,12 @@ public readonly record struct HostOptions
 
     /// <summary>Where sprite rasters are kept between runs; null keeps none.</summary>
     public string? RasterCacheFolder { get; init; }
+
+    /// <summary>The name the window shows at once, before the first scene is drawn; null shows nothing until then.</summary>
+    public string? TitleFrameText { get; init; } = "Minijuegos";
+
+    /// <summary>The colour of the screen behind <see cref="TitleFrameText"/> (the main menu's sky).</summary>
+    public Color TitleFrameColor { get; init; } = new(0.435f, 0.816f, 0.961f, 1f);
 
     /// <summary>False to skip opening the audio device (tests that must stay quiet).</summary>
     public bool Audio { get; init; } = true;

@@ -7,9 +7,11 @@ using Ray = Raylib_cs.Raylib;
 namespace Minijuegos.Engine.Raylib;
 
 /// <summary>
-/// The window host: a resizable window titled "Minijuegos" showing the 540×960 logical screen letterboxed at any
-/// size (F11 toggles full screen, closing the window quits), fed by the mouse, touch and keyboard, heard through
-/// the speakers, paced by <see cref="App.TargetFrameRate"/>.
+/// The window host: a resizable window titled with the game's name and version showing the 540×960 logical screen
+/// letterboxed at any size (a title frame at once, before the first scene is drawn; full screen follows
+/// <see cref="App.FullScreen"/>, which F11 toggles, and leaving it puts the window back where it was; closing the
+/// window quits), fed by the mouse, touch and keyboard, heard through the speakers at <see cref="AudioOutput.MasterVolume"/>,
+/// paced by <see cref="App.TargetFrameRate"/>.
 /// </summary>
 public sealed class RaylibHost : IFrameHost, IDisposable
 {
@@ -21,6 +23,7 @@ public sealed class RaylibHost : IFrameHost, IDisposable
     private readonly DeviceFeed feed;
     private readonly RaylibAudio? audio;
     private readonly X11RawClicks? rawClicks;
+    private readonly WindowPlacement placement;
     private World? lastWorld;
     private bool firstFrame = true;
     private float rasterScale;
@@ -52,14 +55,22 @@ public sealed class RaylibHost : IFrameHost, IDisposable
         {
             FitToMonitor();
         }
+        placement = new WindowPlacement(Ray.GetScreenWidth(), Ray.GetScreenHeight());
         Ray.SetWindowMinSize(135, 240);
         // Escape belongs to the game, not to Raylib's quit shortcut.
         Ray.SetExitKey(KeyboardKey.Null);
         Rlgl.DisableBackfaceCulling();
         ApplyFrameRate(App.TargetFrameRate);
         App.TargetFrameRateChanged += ApplyFrameRate;
-        // The glyphs are rasterised on a worker thread while the first scene is built and runs its first frame.
+        ApplyFullScreen(App.FullScreen);
+        App.FullScreenChanged += ApplyFullScreen;
+        // The glyphs are rasterised on a worker thread while the first scene is built and runs its first frame; the
+        // title frame, when there is one, waits for them.
         fonts.Prepare(Box.Scale);
+        if (options.TitleFrameText is { } title)
+        {
+            TitleFrame.Show(fonts, Box, title, options.TitleFrameColor);
+        }
         painter = new FramePainter(textures, fonts);
         rawClicks = X11RawClicks.TryOpen();
         feed = new DeviceFeed { SubFrameClicks = rawClicks };
@@ -69,6 +80,8 @@ public sealed class RaylibHost : IFrameHost, IDisposable
             if (audio is not null)
             {
                 AudioOutput.Device = audio;
+                ApplyVolume(AudioOutput.MasterVolume);
+                AudioOutput.MasterVolumeChanged += ApplyVolume;
             }
         }
     }
@@ -98,7 +111,7 @@ public sealed class RaylibHost : IFrameHost, IDisposable
         feed.Feed(world.Input, Box);
         if (feed.F11Pressed)
         {
-            Ray.ToggleBorderlessWindowed();
+            App.FullScreen = !App.FullScreen;
         }
         var dt = firstFrame ? 1f / 60f : Ray.GetFrameTime();
         firstFrame = false;
@@ -140,6 +153,8 @@ public sealed class RaylibHost : IFrameHost, IDisposable
         }
         disposed = true;
         App.TargetFrameRateChanged -= ApplyFrameRate;
+        App.FullScreenChanged -= ApplyFullScreen;
+        AudioOutput.MasterVolumeChanged -= ApplyVolume;
         if (options.ScreenshotPath is { } path && lastWorld is not null)
         {
             // The world has not changed since the last frame was drawn, so drawing it again gives the same picture,
@@ -160,6 +175,26 @@ public sealed class RaylibHost : IFrameHost, IDisposable
     }
 
     private static void ApplyFrameRate(int fps) => Ray.SetTargetFPS(Math.Max(fps, 0));
+
+    private static void ApplyVolume(float volume) => Ray.SetMasterVolume(volume);
+
+    private void ApplyFullScreen(bool on)
+    {
+        // A borderless window over the whole monitor: no video-mode switch, so leaving it is instant.
+        if (Ray.IsWindowState(ConfigFlags.BorderlessWindowMode) == on)
+        {
+            return;
+        }
+        if (on && !firstFrame)
+        {
+            placement.Remember();
+        }
+        Ray.ToggleBorderlessWindowed();
+        if (!on)
+        {
+            placement.Restore();
+        }
+    }
 
     private static void FitToMonitor()
     {

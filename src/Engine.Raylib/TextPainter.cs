@@ -18,14 +18,21 @@ internal sealed class LabelLayout
     public float[] Widths = new float[4];
     public int Lines;
     public float FontSize;
-    public float BoxWidth;
+    public Vector2 Box;
     public bool Wrap;
+    public bool ShrinkToFit;
     public int FontVersion = -1;
+
+    /// <summary>The letter size the lines were laid out at: the label's own, or smaller when shrunk to fit.</summary>
+    public float Size;
 }
 
-/// <summary>Draws text labels: alignment across the box, lines centred down it, wrapping and outline.</summary>
+/// <summary>Draws text labels: alignment across the box, lines centred down it, wrapping, shrinking to fit and outline.</summary>
 internal sealed class TextPainter(FontSource fonts)
 {
+    /// <summary>The distance between two lines' tops, in letter heights.</summary>
+    private const float LineStep = 1.18f;
+
     private static readonly Vector2[] OutlineDirections = BuildDirections(16);
 
     /// <summary>Lays out (when needed) and draws one label.</summary>
@@ -44,13 +51,13 @@ internal sealed class TextPainter(FontSource fonts)
         var boxSize = item.SizeOf(label.Size);
         // The node's scale (and a held button's shrink) scales the letters with the box.
         var k = item.PressScale * MathF.Abs(label.Node.Scale.Y);
-        var size = label.FontSize * k;
+        var size = layout.Size * k;
         if (size * box.Scale < 1f)
         {
             return;
         }
         var centre = item.Centre;
-        var lineStep = size * 1.18f;
+        var lineStep = size * LineStep;
         var top = centre.Y - (size + lineStep * (layout.Lines - 1)) * 0.5f;
         var font = fonts.Font;
         var px = size * box.Scale;
@@ -86,7 +93,7 @@ internal sealed class TextPainter(FontSource fonts)
         }
     }
 
-    private unsafe LabelLayout Layout(TextLabel label)
+    private LabelLayout Layout(TextLabel label)
     {
         if (label.HostData is not LabelLayout layout)
         {
@@ -94,16 +101,65 @@ internal sealed class TextPainter(FontSource fonts)
             label.HostData = layout;
         }
         var text = label.Text;
-        if (ReferenceEquals(layout.Text, text) && layout.FontSize == label.FontSize && layout.BoxWidth == label.Size.X
-            && layout.Wrap == label.Wrap && layout.FontVersion == fonts.Version)
+        if (ReferenceEquals(layout.Text, text) && layout.FontSize == label.FontSize && layout.Box == label.Size
+            && layout.Wrap == label.Wrap && layout.ShrinkToFit == label.ShrinkToFit && layout.FontVersion == fonts.Version)
         {
             return layout;
         }
         layout.Text = text;
         layout.FontSize = label.FontSize;
-        layout.BoxWidth = label.Size.X;
+        layout.Box = label.Size;
         layout.Wrap = label.Wrap;
+        layout.ShrinkToFit = label.ShrinkToFit;
         layout.FontVersion = fonts.Version;
+        LayOut(layout, label, label.FontSize);
+        if (label.ShrinkToFit && !Fits(layout, label.Size))
+        {
+            // Wrapped lines break anew at every size, so the largest size that fits is searched for, not computed.
+            var lo = 0f;
+            var hi = label.FontSize;
+            for (var i = 0; i < 12 && hi - lo > 0.05f; i++)
+            {
+                var mid = (lo + hi) * 0.5f;
+                LayOut(layout, label, mid);
+                if (Fits(layout, label.Size))
+                {
+                    lo = mid;
+                }
+                else
+                {
+                    hi = mid;
+                }
+            }
+            LayOut(layout, label, lo);
+        }
+        return layout;
+    }
+
+    private static bool Fits(LabelLayout layout, Vector2 box)
+    {
+        // A hair of slack, so a text measured exactly as wide as its box counts as fitting.
+        const float slack = 0.5f;
+        var height = layout.Size * (1f + LineStep * (layout.Lines - 1));
+        if (height > box.Y + slack)
+        {
+            return false;
+        }
+        for (var i = 0; i < layout.Lines; i++)
+        {
+            if (layout.Widths[i] > box.X + slack)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Encodes the text and breaks it into lines at letter size <paramref name="size"/>.</summary>
+    private unsafe void LayOut(LabelLayout layout, TextLabel label, float size)
+    {
+        var text = label.Text;
+        layout.Size = size;
         var count = Encoding.UTF8.GetByteCount(text);
         if (layout.Bytes.Length < count + 1)
         {
@@ -120,20 +176,19 @@ internal sealed class TextPainter(FontSource fonts)
                 if (i == count || bytes[i] == (byte)'\n')
                 {
                     bytes[i] = 0;
-                    BreakParagraph(layout, bytes, start, i, label);
+                    BreakParagraph(layout, bytes, start, i, label, size);
                     start = i + 1;
                 }
             }
         }
-        return layout;
     }
 
     /// <summary>Splits the paragraph [start, end) into lines at spaces so that each fits the box width when wrapping.</summary>
-    private unsafe void BreakParagraph(LabelLayout layout, byte* bytes, int start, int end, TextLabel label)
+    private unsafe void BreakParagraph(LabelLayout layout, byte* bytes, int start, int end, TextLabel label, float size)
     {
         if (!label.Wrap)
         {
-            AddLine(layout, start, Measure(bytes, start, end, label.FontSize));
+            AddLine(layout, start, Measure(bytes, start, end, size));
             return;
         }
         var lineStart = start;
@@ -144,14 +199,14 @@ internal sealed class TextPainter(FontSource fonts)
             {
                 continue;
             }
-            var width = Measure(bytes, lineStart, i, label.FontSize);
+            var width = Measure(bytes, lineStart, i, size);
             if (width > label.Size.X && lastBreak > lineStart)
             {
                 // The word up to here does not fit: end the line at the previous space.
                 bytes[lastBreak] = 0;
-                AddLine(layout, lineStart, Measure(bytes, lineStart, lastBreak, label.FontSize));
+                AddLine(layout, lineStart, Measure(bytes, lineStart, lastBreak, size));
                 lineStart = lastBreak + 1;
-                width = Measure(bytes, lineStart, i, label.FontSize);
+                width = Measure(bytes, lineStart, i, size);
             }
             if (i == end)
             {

@@ -146,7 +146,8 @@ internal sealed class UiPainter(SpriteTextures textures, TextPainter text, DiscP
         var bar = new Rectangle(centre.X - size.X * 0.5f, centre.Y - h * 0.5f, size.X, h);
         Ray.DrawRectangleRounded(bar, 1f, 16, Paint.Premultiplied(sl.BackgroundColor * item.Tint));
         // The filled part grows from a dot under the handle to the whole bar.
-        var handleX = bar.X + h * 0.5f + (size.X - h) * t;
+        var (start, length) = UiLayout.SliderTrack(centre.X, size);
+        var handleX = start + length * t;
         var filled = new Rectangle(bar.X, bar.Y, handleX - bar.X + h * 0.5f, h);
         Ray.DrawRectangleRounded(filled, 1f, 16, Paint.Premultiplied(sl.FillColor * item.Tint));
         var radius = h * 0.7f;

@@ -1,1 +1,1 @@
-[assembly: Minijuegos.Engine.ContentAssembly]
+[assembly: Minijuegos.Engine.ContentAssembly(Tags = typeof(Minijuegos.Game.GameTags))]

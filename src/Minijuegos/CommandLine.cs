@@ -24,6 +24,9 @@ public sealed record CommandLine
           --window WxH         first window size in pixels (default: portrait, fitted to the monitor)
           --fps N              target frame rate of the window, 0 for uncapped (scenes may change it)
           --stats              frame-time median/p99, bytes allocated per frame, collections, first frame, memory, at exit
+          --autoplay           the autoplayer plays: the scene's minigame, or whole runs from the run scene or main menu
+          --autoplay-lose P    with --autoplay, play a share P (0 to 1) of the minigames to lose them
+          --version            the game's version
           --help               this text
         """;
 
@@ -66,8 +69,17 @@ public sealed record CommandLine
     /// <summary>True to report frame statistics at exit.</summary>
     public bool Stats { get; init; }
 
+    /// <summary>True when the autoplayer plays.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>The share of minigames the autoplayer plays to lose.</summary>
+    public float AutoplayLose { get; init; }
+
     /// <summary>True when --help was given.</summary>
     public bool Help { get; init; }
+
+    /// <summary>True when --version was given.</summary>
+    public bool Version { get; init; }
 
     /// <summary>Parses the arguments; throws <see cref="UsageException"/> for anything it cannot use.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -88,8 +100,8 @@ public sealed record CommandLine
             {
                 "--scene" => cl with { Scene = Value() },
                 "--content" => cl with { Content = Value() },
-                "--data-dir" => cl with { DataDir = Value() },
-                "--cache-dir" => cl with { CacheDir = Value() },
+                "--data-dir" => cl with { DataDir = NonEmpty(a, Value()) },
+                "--cache-dir" => cl with { CacheDir = NonEmpty(a, Value()) },
                 "--headless" => cl with { Headless = true },
                 "--frame-time" => cl with { FrameTime = PositiveFloat(a, Value()) },
                 "--frames" => cl with { Frames = NonNegativeLong(a, Value()) },
@@ -99,7 +111,10 @@ public sealed record CommandLine
                 "--window" => cl with { WindowSize = Size(a, Value()) },
                 "--fps" => cl with { Fps = (int)Math.Min(NonNegativeLong(a, Value()), 1000) },
                 "--stats" => cl with { Stats = true },
+                "--autoplay" => cl with { Autoplay = true },
+                "--autoplay-lose" => cl with { AutoplayLose = Share(a, Value()) },
                 "--help" or "-h" => cl with { Help = true },
+                "--version" => cl with { Version = true },
                 _ => throw new UsageException($"unknown option '{a}' (see --help)"),
             };
         }
@@ -111,8 +126,20 @@ public sealed record CommandLine
         {
             throw new UsageException("--window needs the window; drop --headless");
         }
+        if (cl.AutoplayLose > 0f && !cl.Autoplay)
+        {
+            throw new UsageException("--autoplay-lose needs --autoplay");
+        }
         return cl;
     }
+
+    private static string NonEmpty(string option, string text) =>
+        !string.IsNullOrWhiteSpace(text) ? text : throw new UsageException($"{option} needs a folder, not an empty value");
+
+    private static float Share(string option, string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v is >= 0f and <= 1f
+            ? v
+            : throw new UsageException($"{option} takes a share from 0 to 1, not '{text}'");
 
     private static float PositiveFloat(string option, string text) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v > 0 && float.IsFinite(v)

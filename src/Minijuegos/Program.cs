@@ -1,7 +1,10 @@
 using Minijuegos.Engine;
 using Minijuegos.Engine.Hosting;
 using Minijuegos.Engine.Scenes;
-using Minijuegos.Engine.Serialization;
+using Minijuegos.Game;
+using Minijuegos.Game.Autoplay;
+using Minijuegos.Game.Save;
+using Minijuegos.Game.Settings;
 
 namespace Minijuegos;
 
@@ -27,12 +30,17 @@ public static class Program
         }
         catch (UsageException ex)
         {
-            Console.Error.WriteLine($"minijuegos: {ex.Message}");
+            Console.Error.WriteLine($"minijuegos: {OneLine.Of(ex.Message)}");
             return BadArguments;
         }
         if (cl.Help)
         {
             Console.WriteLine(CommandLine.Usage);
+            return Ok;
+        }
+        if (cl.Version)
+        {
+            Console.WriteLine($"Minijuegos {Engine.App.Version}");
             return Ok;
         }
         return Run(cl);
@@ -43,39 +51,44 @@ public static class Program
     {
         try
         {
-            if (cl.Content is not null)
+            if (cl.Content is not null && !Directory.Exists(cl.Content))
             {
-                if (!Directory.Exists(cl.Content))
-                {
-                    throw new UsageException($"--content: no folder '{cl.Content}'");
-                }
-                DataFolders.ContentPath = cl.Content;
+                throw new UsageException($"--content: no folder '{cl.Content}'");
             }
-            if (cl.DataDir is not null)
-            {
-                DataFolders.PersistentDataPath = cl.DataDir;
-            }
-            if (cl.CacheDir is not null)
-            {
-                DataFolders.CachePath = cl.CacheDir;
-            }
+            var dataDir = cl.DataDir is null ? null : UseDataDir(cl.DataDir);
+            var cacheDir = cl.CacheDir is null ? DataFolders.DefaultCachePath() : Path.GetFullPath(cl.CacheDir);
             if (!cl.Headless)
             {
-                StartupProfile.Begin();
+                StartupProfile.Begin(cacheDir);
             }
             var script = cl.Input is null ? null : LoadScript(cl.Input);
+
+            using var world = new World(new WorldOptions
+            {
+                Seed = cl.Seed,
+                FinishLoadsEachFrame = cl.Headless,
+                ContentPath = cl.Content,
+                PersistentDataPath = dataDir,
+                ContentAssemblies = [typeof(GameScenes).Assembly],
+            });
+            // Before the window opens, so it starts in full screen when the player left it so.
+            GameSettings.ApplySaved();
             if (cl.Fps is { } fps)
             {
                 Engine.App.TargetFrameRate = fps;
             }
-            TypeRegistry.Register(typeof(GameScenes).Assembly);
-
-            using var world = new World(new WorldOptions { Seed = cl.Seed, FinishLoadsEachFrame = cl.Headless });
             // Every scene is read and checked on worker threads while the window opens and the first frame is drawn.
-            var check = world.Scenes.StartCheck();
+            var check = GameContent.StartCheck(world);
+            // Told once at start; the game stays playable and the main menu says progress is not being kept.
+            SaveFolder.Check();
             var first = OpenFirstScene(world, cl.Scene);
+            if (cl.Autoplay)
+            {
+                var template = Engine.Assets.AssetStore.Load<Engine.Assets.Template>(Autoplayer.Template).Prototype;
+                Autoplayer.Start(world, template, cl.AutoplayLose, cl.Seed ?? 0);
+            }
 
-            IFrameHost host = cl.Headless ? new HeadlessHost(cl.FrameTime) : WindowHostFactory.Create(cl);
+            IFrameHost host = cl.Headless ? new HeadlessHost(cl.FrameTime) : WindowHostFactory.Create(cl, cacheDir);
             ContentException? failure;
             try
             {
@@ -89,9 +102,12 @@ public static class Program
                     Stats = stats,
                     ContentCheck = check,
                     // The profile is for starting: what later scenes compile is theirs, not the next start's.
-                    StartedUp = cl.Headless ? null : () => StartupProfile.End(host),
+                    StartedUp = cl.Headless ? null : () => StartupProfile.End(host, cacheDir),
                 };
-                failure = loop.Run();
+                using (QuitSignals.Route(loop))
+                {
+                    failure = loop.Run();
+                }
                 // A run shorter than the check still reports bad content.
                 check.GetAwaiter().GetResult();
                 if (stats is not null)
@@ -112,18 +128,37 @@ public static class Program
         }
         catch (UsageException ex)
         {
-            Console.Error.WriteLine($"minijuegos: {ex.Message}");
+            Console.Error.WriteLine($"minijuegos: {OneLine.Of(ex.Message)}");
             return BadArguments;
         }
         catch (ScriptFormatException ex)
         {
-            Console.Error.WriteLine($"minijuegos: bad input script: {ex.Message}");
+            Console.Error.WriteLine($"minijuegos: bad input script: {OneLine.Of(ex.Message)}");
             return BadArguments;
         }
         catch (ContentException ex)
         {
             Console.Error.WriteLine($"minijuegos: bad content: {ex.Message}");
             return BadContent;
+        }
+    }
+
+    // The folder the player named must be usable before anything starts: it is made here, or the run stops.
+    private static string UseDataDir(string dir)
+    {
+        if (File.Exists(dir))
+        {
+            throw new UsageException($"--data-dir: '{dir}' is a file, not a folder");
+        }
+        try
+        {
+            var full = Path.GetFullPath(dir);
+            Directory.CreateDirectory(full);
+            return full;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new UsageException($"--data-dir: cannot create the folder '{dir}' ({ex.Message})");
         }
     }
 
@@ -145,10 +180,13 @@ public static class Program
             world.Scenes.Load(index);
             return world.Scenes.Catalog.PathOf(index);
         }
-        // Scenes outside the build (the style guide, test scenes) open by document name.
+        // Scenes outside the build (the style guide, test scenes) open by document name; the build list is no scene.
         var path = $"scenes/{scene}.json";
-        if (scene.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-') && Engine.Assets.AssetStore.Exists(path))
+        var isBuildList = string.Equals(path, Engine.Scenes.SceneCatalog.BuildListPath, StringComparison.OrdinalIgnoreCase);
+        if (!isBuildList && scene.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-') && Engine.Assets.AssetStore.Exists(path))
         {
+            // Read now, so a broken document is refused once, before any frame, like the build's scenes.
+            world.Scenes.Document(path);
             world.Scenes.LoadDocument(path, additive: false);
             return path;
         }

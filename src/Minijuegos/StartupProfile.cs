@@ -16,12 +16,12 @@ internal static class StartupProfile
     private const string Name = "window.jitprofile";
 
     /// <summary>Plays back the last start's profile and records this start's.</summary>
-    public static void Begin()
+    public static void Begin(string cacheDir)
     {
         try
         {
-            Directory.CreateDirectory(DataFolders.CachePath);
-            ProfileOptimization.SetProfileRoot(DataFolders.CachePath);
+            Directory.CreateDirectory(cacheDir);
+            ProfileOptimization.SetProfileRoot(cacheDir);
             ProfileOptimization.StartProfile(Name);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -31,14 +31,14 @@ internal static class StartupProfile
     }
 
     /// <summary>Ends the recording once the first scene is up; drops it when the start rendered SVGs.</summary>
-    public static void End(IFrameHost host)
+    public static void End(IFrameHost host, string cacheDir)
     {
         ProfileOptimization.StartProfile(null);
         if (host is RaylibHost { SvgRenders: > 0 })
         {
             try
             {
-                File.Delete(Path.Combine(DataFolders.CachePath, Name));
+                File.Delete(Path.Combine(cacheDir, Name));
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {

@@ -14,7 +14,7 @@ public sealed class CopyTests : IDisposable
         var scene = t.Scene();
         var outside = t.World.CreateObject("Outside", scene);
         var original = t.World.CreateObject("Enemy", scene);
-        original.Tag = "Generic/Obstacle";
+        original.Tag = TestTags.Rock;
         var eye = t.World.CreateObject("Eye", scene, original.Node);
         var p = new Probe { Label = "p", Counter = 3, Runtime = 9 };
         original.AddComponent(p);
@@ -38,7 +38,7 @@ public sealed class CopyTests : IDisposable
         Assert.NotSame(p.Targets, cp.Targets);
         Assert.Equal(3, cp.Counter);
         Assert.Equal(0, cp.Runtime);
-        Assert.Equal("Generic/Obstacle", copy.Tag);
+        Assert.Equal(TestTags.Rock, copy.Tag);
         Assert.Same(outside.Node, copy.Node.Parent);
         Probe.Journal.Clear();
         cp.OnPing.Raise();

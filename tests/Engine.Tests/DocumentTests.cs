@@ -22,11 +22,11 @@ public sealed class DocumentTests : IDisposable
     [Fact]
     public void Every_kind_of_authored_value_reaches_its_field()
     {
-        t.Content.Write("templates/rock.json", """{ "object": { "name": "Rock", "tag": "Generic/Obstacle" } }""");
+        t.Content.Write("templates/rock.json", """{ "object": { "name": "Rock", "tag": "Test/Rock" } }""");
         var path = t.Content.Write("scenes/all.json", """
         {
           "objects": [
-            { "name": "Root", "position": [1, 2], "rotation": 30, "scale": [2, 2, 1], "tag": "Palta/Fork",
+            { "name": "Root", "position": [1, 2], "rotation": 30, "scale": [2, 2, 1], "tag": "Test/Line",
               "components": [
                 { "type": "Holder",
                   "Data": { "Tickets": 3, "Ids": [4, 0] },
@@ -58,7 +58,7 @@ public sealed class DocumentTests : IDisposable
         Assert.Equal(new Vector3(1, 2, 0), root.Node.LocalPosition);
         Assert.Equal(30f, root.Node.LocalRotation);
         Assert.Equal(new Vector3(2, 2, 1), root.Node.LocalScale);
-        Assert.Equal("Palta/Fork", root.Tag);
+        Assert.Equal(TestTags.Line, root.Tag);
         Assert.Equal(3, h.Data.Tickets);
         Assert.Equal(new[] { 4, 0 }, h.Data.Ids);
         Assert.Equal(new Dictionary<Mode, int> { [Mode.Tazo] = 60, [Mode.Freebie] = 30, [Mode.Empty] = 10 }, h.Weights);
@@ -79,7 +79,7 @@ public sealed class DocumentTests : IDisposable
         Assert.Same(child.Node, h.Node2);
         Assert.NotNull(h.Template);
         Assert.Null(h.Template!.Scene);
-        Assert.Equal("Generic/Obstacle", h.Template.Tag);
+        Assert.Equal(TestTags.Rock, h.Template.Tag);
 
         var probe = child.GetComponent<Probe>()!;
         Assert.Same(root, probe.Target);
@@ -148,6 +148,8 @@ public sealed class DocumentTests : IDisposable
         { """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "OnPing": [ { "target": "A", "component": "Probe", "method": "Add" } ] } ] } ] }""", "'Add' of Probe needs an argument", "" },
         { """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "OnPing": [ { "target": "A", "component": "Probe", "method": "Add", "argument": "x" } ] } ] } ] }""", "'Add' of Probe takes no parameter that accepts \"x\"", "" },
         { """{ "objects": [ { "name": "A", "tag": "Enemy" } ] }""", "object 'A', field 'tag': unknown tag 'Enemy'", "" },
+        // The game's tags are the game's: the engine alone knows none of them.
+        { """{ "objects": [ { "name": "A", "tag": "Palta/Fork" } ] }""", "object 'A', field 'tag': unknown tag 'Palta/Fork'", "" },
         { """{ "objects": [ { "name": "A/B" } ] }""", "an object name cannot contain '/'", "" },
         { """{ "objects": [ { "name": "A", "children": [ { "name": "X" }, { "name": "X" } ] }, { "name": "B", "components": [ { "type": "Probe", "Target": "A/X" } ] } ] }""", "path 'A/X' names more than one object", "" },
         { """{ "objects": [ { "name": "A", "colour": 1 } ] }""", "object 'A', field 'colour': unknown object key 'colour'", "" },

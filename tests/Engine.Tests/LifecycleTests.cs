@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace Minijuegos.Engine.Tests;
 
 public sealed class LifecycleTests : IDisposable
@@ -87,6 +89,64 @@ public sealed class LifecycleTests : IDisposable
         Assert.Contains("a:destruction", Probe.Journal);
     }
 
+    // Every way a component goes ends its routines before its destruction step, and that step cannot start one.
+    [Theory]
+    [InlineData("alone")]
+    [InlineData("alone, object inactive")]
+    [InlineData("with its object")]
+    [InlineData("with its parent")]
+    [InlineData("with its scene")]
+    public void Routines_end_before_the_destruction_step_however_a_component_goes(string how)
+    {
+        var scene = t.Scene();
+        var parent = t.World.CreateObject("P", scene);
+        var obj = t.World.CreateObject("A", scene, parent.Node);
+        var owner = new RoutineOwner { Label = "a" };
+        obj.AddComponent(owner);
+        t.Frames(1);
+        Assert.True(owner.Handle.IsRunning);
+        Probe.Journal.Clear();
+
+        var expected = new List<string> { "a:deactivation", "a:destruction", "a:routine ended", "a:new routine refused" };
+        switch (how)
+        {
+            case "alone":
+                Component.Destroy(owner);
+                break;
+            case "alone, object inactive":
+                obj.SetActive(false);
+                Component.Destroy(owner);
+                break;
+            case "with its object":
+                obj.Destroy();
+                break;
+            case "with its parent":
+                parent.Destroy();
+                break;
+            case "with its scene":
+                t.World.DestroyScene(scene);
+                break;
+        }
+        t.Frames(1);
+
+        Assert.Equal(expected, Probe.Journal.Where(j => j != "a:frame"));
+        Assert.True(owner.IsDestroyed);
+        Assert.Equal(0, t.World.Routines.Count);
+    }
+
+    [Fact]
+    public void A_component_activated_while_its_object_is_being_destroyed_is_deactivated_before_its_destruction()
+    {
+        var obj = t.World.CreateObject("A", t.Scene());
+        obj.AddComponent(new AddsOnDeactivation { Label = "a" });
+        Probe.Journal.Clear();
+        obj.Destroy();
+        t.Frames(1);
+        Assert.Equal(
+            new[] { "a:first", "a:frame", "a:deactivation", "late:creation", "late:activation", "a:destruction", "late:deactivation", "late:destruction" },
+            Probe.Journal);
+    }
+
     [Fact]
     public void Every_frame_steps_follow_execution_order()
     {
@@ -133,5 +193,42 @@ public sealed class LifecycleTests : IDisposable
         b.Destroy();
         t.Frames(1);
         Assert.Null(t.World.FindFirstActive<Probe>());
+    }
+}
+
+/// <summary>Owns a routine from its activation; its destruction step notes whether that routine still runs.</summary>
+public sealed class RoutineOwner : Probe
+{
+    public RoutineHandle Handle;
+
+    protected internal override void OnActivation()
+    {
+        base.OnActivation();
+        Handle = StartRoutine(Forever());
+    }
+
+    protected internal override void OnDestruction()
+    {
+        base.OnDestruction();
+        Journal.Add($"{Label}:routine {(Handle.IsRunning ? "running" : "ended")}");
+        Journal.Add($"{Label}:new routine {(StartRoutine(Forever()).IsEmpty ? "refused" : "started")}");
+    }
+
+    private static IEnumerator Forever()
+    {
+        while (true)
+        {
+            yield return null;
+        }
+    }
+}
+
+/// <summary>Adds a component to its own object from its deactivation step.</summary>
+public sealed class AddsOnDeactivation : Probe
+{
+    protected internal override void OnDeactivation()
+    {
+        base.OnDeactivation();
+        Object.AddComponent(new Probe { Label = "late" });
     }
 }

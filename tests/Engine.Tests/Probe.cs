@@ -2,10 +2,14 @@ using Minijuegos.Engine.Physics;
 
 namespace Minijuegos.Engine.Tests;
 
-/// <summary>Records every hook it receives into a shared journal, with its name.</summary>
+/// <summary>Records every hook it receives into the running test's journal, with its name.</summary>
 public class Probe : Component
 {
-    public static readonly List<string> Journal = new();
+    // One journal per test: tests run side by side, each in its own flow of work.
+    private static readonly AsyncLocal<List<string>> Journals = new();
+
+    /// <summary>The journal of the test running on this flow of work, made on first use.</summary>
+    public static List<string> Journal => Journals.Value ??= new();
 
     public string Label = "";
 

@@ -6,7 +6,7 @@ namespace Minijuegos.Engine.Tests;
 /// <summary>Starts a one-frame routine from a load completion, to see when it resumes.</summary>
 public sealed class Starter : Component
 {
-    public static readonly List<string> Journal = Probe.Journal;
+    public static List<string> Journal => Probe.Journal;
 
     public void Begin() => StartRoutine(Run());
 

@@ -1,15 +1,25 @@
 using Minijuegos.Engine;
-using Minijuegos.Engine.Scenes;
 
 namespace Minijuegos.Engine.Tests;
 
-/// <summary>A world with captured log and diagnostics, and a private content folder.</summary>
+/// <summary>
+/// A world of the test's own: captured log and diagnostics, a private content folder and data folder, and this
+/// assembly's components and tags. Nothing in it is shared with another test, so tests run side by side.
+/// </summary>
 internal sealed class TestWorld : IDisposable
 {
     public TestWorld(int seed = 1)
     {
         Content = new TempContent();
-        World = new World(new WorldOptions { Seed = seed, Log = Log, Diagnostics = Diagnostics });
+        World = new World(new WorldOptions
+        {
+            Seed = seed,
+            Log = Log,
+            Diagnostics = Diagnostics,
+            ContentPath = Content.Root,
+            PersistentDataPath = Content.DataRoot,
+            ContentAssemblies = [typeof(TestWorld).Assembly],
+        });
     }
 
     public World World { get; }
@@ -38,18 +48,19 @@ internal sealed class TestWorld : IDisposable
     }
 }
 
-/// <summary>A temporary content folder made the current one for the life of the test.</summary>
+/// <summary>A temporary content folder, with a data folder beside it, for the life of the test.</summary>
 internal sealed class TempContent : IDisposable
 {
+    private readonly string top = Path.Combine(Path.GetTempPath(), "minijuegos-test-" + Guid.NewGuid().ToString("N"));
+
     public TempContent()
     {
-        Root = Path.Combine(Path.GetTempPath(), "minijuegos-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Root);
-        DataFolders.ContentPath = Root;
-        SceneManager.ForgetDocuments();
     }
 
-    public string Root { get; }
+    public string Root => Path.Combine(top, "content");
+
+    public string DataRoot => Path.Combine(top, "data");
 
     /// <summary>Writes a content file (creating folders) and returns its content path.</summary>
     public string Write(string contentPath, string text)
@@ -62,11 +73,9 @@ internal sealed class TempContent : IDisposable
 
     public void Dispose()
     {
-        SceneManager.ForgetDocuments();
-        DataFolders.Reset();
         try
         {
-            Directory.Delete(Root, recursive: true);
+            Directory.Delete(top, recursive: true);
         }
         catch (IOException)
         {

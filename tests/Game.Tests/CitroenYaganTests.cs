@@ -15,11 +15,7 @@ public sealed class CitroenYaganTests : IDisposable
     private static string Scene(bool run) => $$"""
     {
       "objects": [
-        { "name": "Input", "components": [ { "type": "InputManager" } ] },
-        { "name": "Camera", "components": [ { "type": "Camera", "Size": 5 } ] },
-        { "name": "Canvas", "components": [ { "type": "Canvas" } ],
-          "children": [ { "name": "Bar", "components": [ { "type": "Image", "Fill": "Horizontal" } ] } ] },
-        { "name": "Timer", "components": [ { "type": "MinigameTimer", "TimerFeedback": "Canvas/Bar", "Timer": 3 } ] },
+        {{MinigameFixtures.Stage(3f)}}
         { "name": "Rock", "active": false, "tag": "Generic/Obstacle", "components": [
             { "type": "GenericSpawnObject" },
             { "type": "Rigidbody2D", "bodyType": "Kinematic" },

@@ -18,9 +18,16 @@ public sealed class CommandLineTests : IDisposable
         }
     }
 
-    internal static (int Code, string Out, string Err) Run(params string[] args)
+    internal static (int Code, string Out, string Err) Run(params string[] args) => RunWith(new Dictionary<string, string>(), args);
+
+    /// <summary>Runs the game with extra environment variables.</summary>
+    internal static (int Code, string Out, string Err) RunWith(IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var (name, value) in environment)
+        {
+            psi.Environment[name] = value;
+        }
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Minijuegos.dll"));
         foreach (var a in args)
         {
@@ -53,14 +60,24 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--frames|-3", "--frames takes a whole number")]
     [InlineData("--frame-time|0", "--frame-time takes a positive number")]
     [InlineData("--scene|Nowhere", "no scene 'Nowhere'")]
-    [InlineData("--scene|13", "no scene '13'")]
+    [InlineData("--scene|14", "no scene '14'")]
     [InlineData("--content|/nonexistent/dir", "no folder")]
+    [InlineData("--autoplay-lose|0.5", "--autoplay-lose needs --autoplay")]
+    [InlineData("--autoplay|--autoplay-lose|2", "--autoplay-lose takes a share from 0 to 1")]
     public void Bad_arguments_exit_2_with_one_line(string args, string reason)
     {
         var (code, _, err) = Run(["--headless", "--frames", "1", "--data-dir", data, .. args.Split('|')]);
         Assert.Equal(2, code);
         Assert.Contains(reason, err);
         Assert.Single(err.Trim().Split('\n'));
+    }
+
+    [Fact]
+    public void With_autoplay_the_minigame_is_played_and_its_result_logged_as_usual()
+    {
+        var (code, output, err) = Run("--headless", "--scene", "Luna", "--autoplay", "--frames", "200", "--seed", "1", "--data-dir", data);
+        Assert.True(code == 0, err);
+        Assert.Equal(new[] { "WON" }, output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
     }
 
     [Fact]
@@ -95,6 +112,23 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("scenes/Palta.json", err);
         Assert.Contains("object 'Root/Fork'", err);
         Assert.Contains("field 'Camera.Size'", err);
+        Assert.Single(err.Trim().Split('\n'));
+    }
+
+    [Fact]
+    public void A_run_list_that_cannot_alternate_exits_3_naming_file_object_and_field()
+    {
+        var content = Path.Combine(data, "content");
+        CopyTree(Harness.RealContent, content);
+        var scene = Path.Combine(content, "scenes", "RandomMinigameManager.json");
+        var text = File.ReadAllText(scene);
+        var start = text.IndexOf("\"Minigames\": [", StringComparison.Ordinal);
+        var end = text.IndexOf(']', start);
+        File.WriteAllText(scene, text[..start] + "\"Minigames\": [\"Palta\"" + text[end..]);
+        var (code, _, err) = Run("--headless", "--scene", "RandomMinigameManager", "--frames", "5", "--data-dir", data, "--content", content);
+        Assert.Equal(3, code);
+        Assert.Contains("scenes/RandomMinigameManager.json: object 'Run', field 'RandomMinigamesManager.Minigames'", err);
+        Assert.Contains("at least two different minigames", err);
         Assert.Single(err.Trim().Split('\n'));
     }
 

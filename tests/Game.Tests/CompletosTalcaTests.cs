@@ -28,11 +28,7 @@ public sealed class CompletosTalcaTests : IDisposable
     private static string Scene(int toSpawn, int toSet, bool run) => $$"""
     {
       "objects": [
-        {{(run ? "" : """{ "name": "Input", "components": [ { "type": "InputManager" } ] },""")}}
-        { "name": "Camera", "components": [ { "type": "Camera", "Size": 5 } ] },
-        { "name": "Canvas", "components": [ { "type": "Canvas" } ],
-          "children": [ { "name": "Bar", "components": [ { "type": "Image", "Fill": "Horizontal" } ] } ] },
-        { "name": "Timer", "components": [ { "type": "MinigameTimer", "TimerFeedback": "Canvas/Bar", "Timer": 5 } ] },
+        {{MinigameFixtures.Stage(5f, input: !run)}}
         { "name": "Spawns", "children": [
             { "name": "P0", "position": [-2, 3.5] }, { "name": "P1", "position": [-0.7, 3.5] },
             { "name": "P2", "position": [0.7, 3.5] }, { "name": "P3", "position": [2, 3.5] } ] },

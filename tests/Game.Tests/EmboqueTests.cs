@@ -13,14 +13,10 @@ public sealed class EmboqueTests : IDisposable
     public void Dispose() => h.Dispose();
 
     // No gravity on the campana, so its velocity after a toss is the toss itself (mass 1).
-    private const string Scene = """
+    private static readonly string Scene = $$"""
     {
       "objects": [
-        { "name": "Input", "components": [ { "type": "InputManager" } ] },
-        { "name": "Camera", "components": [ { "type": "Camera", "Size": 5 } ] },
-        { "name": "Canvas", "components": [ { "type": "Canvas" } ],
-          "children": [ { "name": "Bar", "components": [ { "type": "Image", "Fill": "Horizontal" } ] } ] },
-        { "name": "Timer", "components": [ { "type": "MinigameTimer", "TimerFeedback": "Canvas/Bar", "Timer": 3 } ] },
+        {{MinigameFixtures.Stage(3f)}}
         { "name": "Palito", "position": [1, -3], "components": [
             { "type": "Rigidbody2D", "bodyType": "Kinematic" },
             { "type": "BoxCollider2D", "Size": [0.2, 1] },

@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using Minijuegos.Engine;
 using Minijuegos.Engine.Animation;
 using Minijuegos.Engine.UI;
@@ -6,7 +5,7 @@ using VelkorDevelopment.Save;
 
 namespace Minijuegos.Game.Tests;
 
-public sealed partial class GachaTests : IDisposable
+public sealed class GachaTests : IDisposable
 {
     private readonly Harness h = new(seed: 11, copyContent: true);
     private int writes;
@@ -20,11 +19,7 @@ public sealed partial class GachaTests : IDisposable
         };
     }
 
-    public void Dispose()
-    {
-        SaveData.OpenTemporary = AtomicFile.CreateTemporary;
-        h.Dispose();
-    }
+    public void Dispose() => h.Dispose();
 
     private Scene OpenBag(int tickets, int catalogue = 10, string? weights = null, int price = 3, string unlocked = "[]")
     {
@@ -41,13 +36,13 @@ public sealed partial class GachaTests : IDisposable
     [Fact]
     public void Every_locked_Tazo_is_equally_likely_and_nothing_comes_after_the_last()
     {
-        const int Trials = 2800;
+        const int trials = 2800;
         OpenBag(tickets: 0, catalogue: 10, unlocked: "[1, 5, 8]");
         var db = TazosDataBase.current!;
         var start = db.UnlockedTazos.ToList();
         Assert.Equal(3, start.Count);
         var counts = new int[10];
-        for (var trial = 0; trial < Trials; trial++)
+        for (var trial = 0; trial < trials; trial++)
         {
             counts[db.DataBase.IndexOf(db.GetTazo()!)]++;
             db.UnlockedTazos.Clear();
@@ -95,40 +90,37 @@ public sealed partial class GachaTests : IDisposable
     }
 
     [Fact]
-    public void A_saved_position_outside_the_catalogue_or_tiles_is_skipped_and_kept()
+    public void Saved_positions_outside_the_catalogue_or_tiles_are_skipped_with_one_counted_line_each_and_kept()
     {
         GachaFixtures.WriteCatalogue(h, 4);
-        h.WriteContent("scenes/Collection.json", GachaFixtures.CollectionScene(4, 3, "[2, 9, 3]"));
+        var crafted = new[] { 2, 9, 3, -1 }.Concat(Enumerable.Repeat(1000, 5000)).ToArray();
+        h.WriteContent("scenes/Collection.json", GachaFixtures.CollectionScene(4, 3, "[" + string.Join(",", crafted) + "]"));
         h.Open(GameScenes.Collection);
         Assert.Equal(2, TazosDataBase.current!.UnlockedTazos.Count);
-        Assert.Single(h.Log.Lines, l => l.Contains("Saved Tazo 9 is not in the catalogue"));
-        Assert.Single(h.Log.Lines, l => l.Contains("Saved Tazo 3 has no tile"));
+        Assert.Equal(
+            ["Load data SaveData LoadDataFile", "Saved Tazo IDs not in the catalogue, skipped: 5002", "Saved Tazo IDs without a tile on the collection screen, skipped: 5003"],
+            h.Log.Lines);
         Assert.Empty(h.Diagnostics.Lines);
         TazosDataBase.current!.GetTazo();
-        Assert.Equal(new[] { 2, 9, 3 }, h.SavedRecord().Ids.Take(3));
+        Assert.Equal(crafted, h.SavedRecord().Ids.Take(crafted.Length));
     }
 
     [Fact]
     public void Weights_map_rolls_to_outcomes_in_order_with_their_log_lines()
     {
+        // Every roll of 0 to 99 once, in a shuffled order, so each edge of the weights is met whatever the seed.
+        var rolls = Enumerable.Range(0, 100).OrderBy(r => (r * 37) % 101).ToArray();
+        h.Restart(new RandomSource(new BagRolls(rolls)));
         var scene = OpenBag(tickets: 100000, catalogue: 200);
         var bag = scene.Find("Bag")!.GetComponent<OpenBagController>()!;
-        var seen = new Dictionary<int, string>();
-        for (var i = 0; i < 600; i++)
+        foreach (var roll in rolls)
         {
             h.Log.Lines.Clear();
             bag.OpenGacha();
-            var roll = int.Parse(RollLine().Match(h.Log.Lines[0]).Groups[1].Value);
-            var outcome = h.Log.Lines.Contains("Got a new Tazo!") ? "tazo" : h.Log.Lines.Contains("Got freebie, try again!") ? "freebie" : "empty";
-            Assert.Equal("odd to check 60", h.Log.Lines[1]);
-            if (outcome != "tazo")
-            {
-                Assert.Equal("odd to check 90", h.Log.Lines[2]);
-            }
-            seen[roll] = outcome;
+            var expected = roll < 60 ? "Got a new Tazo!" : roll < 90 ? "Got freebie, try again!" : "Bag is empty, fuck you";
+            var checks = roll < 60 ? new[] { "odd to check 60" } : ["odd to check 60", "odd to check 90"];
+            Assert.Equal([$"roll {roll}", .. checks, expected], h.Log.Lines.Take(checks.Length + 2));
         }
-        Assert.Equal(100, seen.Count);
-        Assert.All(seen, kv => Assert.Equal(kv.Key < 60 ? "tazo" : kv.Key < 90 ? "freebie" : "empty", kv.Value));
     }
 
     [Fact]
@@ -209,6 +201,12 @@ public sealed partial class GachaTests : IDisposable
 
     private static TazoSO AssetsOf(Harness h, string path) => Minijuegos.Engine.Assets.AssetStore.Load<TazoSO>(path);
 
-    [GeneratedRegex("^roll (\\d+)$")]
-    private static partial Regex RollLine();
+    // The bag's rolls (draws from 0 to 100, the weights' sum) in the order given; every other draw from a seeded source.
+    private sealed class BagRolls(int[] rolls) : Random(11)
+    {
+        private int next;
+
+        public override int Next(int minValue, int maxValue) =>
+            (minValue, maxValue) == (0, 100) ? rolls[next++] : base.Next(minValue, maxValue);
+    }
 }

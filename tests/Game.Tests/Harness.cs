@@ -1,28 +1,24 @@
 using Minijuegos.Engine;
-using Minijuegos.Engine.Scenes;
 
 namespace Minijuegos.Game.Tests;
 
-/// <summary>A world with captured log and diagnostics, a temporary data folder and the real content folder (or a copy).</summary>
+/// <summary>
+/// A world of the test's own: captured log and diagnostics, a temporary data folder and the real content folder (or a
+/// private copy), the game's components and tags and this assembly's. Nothing in it is shared with another test, so
+/// tests run side by side.
+/// </summary>
 internal sealed class Harness : IDisposable
 {
     public Harness(int seed = 1, bool copyContent = false)
     {
         DataDir = Path.Combine(Path.GetTempPath(), "minijuegos-data-" + Guid.NewGuid().ToString("N"));
-        DataFolders.Reset();
-        DataFolders.PersistentDataPath = DataDir;
+        Directory.CreateDirectory(DataDir);
         if (copyContent)
         {
             ContentDir = Path.Combine(Path.GetTempPath(), "minijuegos-content-" + Guid.NewGuid().ToString("N"));
             CopyDirectory(RealContent, ContentDir);
-            DataFolders.ContentPath = ContentDir;
         }
-        else
-        {
-            DataFolders.ContentPath = RealContent;
-        }
-        SceneManager.ForgetDocuments();
-        World = new World(new WorldOptions { Seed = seed, Log = Log, Diagnostics = Diagnostics });
+        World = NewWorld(seed);
     }
 
     /// <summary>The content folder copied beside the test assembly.</summary>
@@ -45,17 +41,30 @@ internal sealed class Harness : IDisposable
         var full = Path.Combine(root, contentPath);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         File.WriteAllText(full, text);
-        SceneManager.ForgetDocuments();
         return contentPath;
     }
 
-    /// <summary>Quits and starts the game again on the same data folder: a new world, nothing kept in memory.</summary>
-    public void Restart(int seed)
+    /// <summary>Quits and starts the game again on the same folders: a new world, nothing kept in memory.</summary>
+    public void Restart(int seed) => Restart(new RandomSource(seed));
+
+    /// <summary>Quits and starts the game again on the same folders, drawing its random numbers from <paramref name="random"/>.</summary>
+    public void Restart(RandomSource random)
     {
         World.Dispose();
-        SceneManager.ForgetDocuments();
-        World = new World(new WorldOptions { Seed = seed, Log = Log, Diagnostics = Diagnostics });
+        World = NewWorld(random);
     }
+
+    private World NewWorld(int seed) => NewWorld(new RandomSource(seed));
+
+    private World NewWorld(RandomSource random) => new(new WorldOptions
+    {
+        Random = random,
+        Log = Log,
+        Diagnostics = Diagnostics,
+        ContentPath = ContentDir ?? RealContent,
+        PersistentDataPath = DataDir,
+        ContentAssemblies = [typeof(GameScenes).Assembly, typeof(Harness).Assembly],
+    });
 
     public void Frames(int count, float dt = 1f / 30f)
     {
@@ -69,9 +78,29 @@ internal sealed class Harness : IDisposable
     public (int Tickets, int[] Ids) SavedRecord()
     {
         using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(DataDir, "Data", "fileName.savefile")));
-        using var record = System.Text.Json.JsonDocument.Parse(doc.RootElement.GetProperty("values")[0].GetString()!);
+        using var record = System.Text.Json.JsonDocument.Parse(SavedEntry(doc, "FileData")!);
         var r = record.RootElement;
         return (r.GetProperty("Tickets").GetInt32(), r.GetProperty("UnlockedTazosIDs").EnumerateArray().Select(e => e.GetInt32()).ToArray());
+    }
+
+    /// <summary>The value stored under <paramref name="key"/> in the plain save file, or null when it has none.</summary>
+    public string? SavedValue(string key)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(DataDir, "Data", "fileName.savefile")));
+        return SavedEntry(doc, key);
+    }
+
+    private static string? SavedEntry(System.Text.Json.JsonDocument doc, string key)
+    {
+        var keys = doc.RootElement.GetProperty("keys");
+        for (var i = 0; i < keys.GetArrayLength(); i++)
+        {
+            if (keys[i].GetString() == key)
+            {
+                return doc.RootElement.GetProperty("values")[i].GetString();
+            }
+        }
+        return null;
     }
 
     /// <summary>Loads a build scene alone and runs the frame that creates it.</summary>
@@ -85,8 +114,6 @@ internal sealed class Harness : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        SceneManager.ForgetDocuments();
-        DataFolders.Reset();
         TryDelete(DataDir);
         if (ContentDir is not null)
         {

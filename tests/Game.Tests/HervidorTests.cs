@@ -16,13 +16,7 @@ public sealed class HervidorTests : IDisposable
     private static string Scene(float max, float overflow, float timer) => $$"""
     {
       "objects": [
-        { "name": "Input", "components": [ { "type": "InputManager" } ] },
-        { "name": "Camera", "components": [ { "type": "Camera", "Size": 5 } ] },
-        { "name": "Canvas", "components": [ { "type": "Canvas" } ],
-          "children": [
-            { "name": "Bar", "components": [ { "type": "Image", "Fill": "Horizontal" } ] },
-            { "name": "Water", "components": [ { "type": "Image", "Fill": "Vertical", "FillAmount": 0 } ] } ] },
-        { "name": "Timer", "components": [ { "type": "MinigameTimer", "TimerFeedback": "Canvas/Bar", "Timer": {{Num(timer)}} } ] },
+        {{MinigameFixtures.Stage(timer, canvasChildren: """{ "name": "Water", "components": [ { "type": "Image", "Fill": "Vertical", "FillAmount": 0 } ] },""")}}
         { "name": "Streams", "children": [
             { "name": "W0", "tag": "Hervidor/Agua", "active": false, "position": [0, -1],
               "components": [ { "type": "BoxCollider2D", "IsTrigger": true, "Size": [0.2, 5] }, { "type": "H_ChorroAgua", "fillAmount": 0.5 } ] },

@@ -13,14 +13,10 @@ public sealed class LunaTests : IDisposable
     public void Dispose() => h.Dispose();
 
     // The pivot starts turned to 30° (the swing ignores it); the hook points 45° further round, 2 units out.
-    private const string Scene = """
+    private static readonly string Scene = $$"""
     {
       "objects": [
-        { "name": "Input", "components": [ { "type": "InputManager" } ] },
-        { "name": "Camera", "components": [ { "type": "Camera", "Size": 5 } ] },
-        { "name": "Canvas", "components": [ { "type": "Canvas" } ],
-          "children": [ { "name": "Bar", "components": [ { "type": "Image", "Fill": "Horizontal" } ] } ] },
-        { "name": "Timer", "components": [ { "type": "MinigameTimer", "TimerFeedback": "Canvas/Bar", "Timer": 5 } ] },
+        {{MinigameFixtures.Stage(5f)}}
         { "name": "Pivot", "position": [1, -1], "rotation": 30, "children": [
             { "name": "Hook", "position": [1.4142135, 1.4142135], "rotation": 45, "components": [
                 { "type": "Rigidbody2D", "bodyType": "Kinematic" },

@@ -1,6 +1,7 @@
 using Minijuegos.Engine;
 using Minijuegos.Engine.Rendering;
 using Minijuegos.Engine.UI;
+using Minijuegos.Game.Menus;
 
 namespace Minijuegos.Game.Tests;
 

@@ -6,6 +6,7 @@ using Minijuegos.Engine.Assets;
 using Minijuegos.Engine.Input;
 using Minijuegos.Engine.Rendering;
 using Minijuegos.Engine.UI;
+using Minijuegos.Game.Menus;
 
 namespace Minijuegos.Game.Tests;
 
@@ -48,15 +49,6 @@ public sealed class MenuScreensTests : IDisposable
         h.Frames(1);
     }
 
-    private void RunUntil(Func<bool> done, float seconds, string what)
-    {
-        for (var t = 0f; !done(); t += 1f / 30f)
-        {
-            Assert.True(t < seconds, $"{what} did not happen within {seconds} s");
-            h.Frames(1);
-        }
-    }
-
     private static string Outcome(IReadOnlyList<string> log) =>
         log.Contains("Got a new Tazo!") ? "OpenTazo" : log.Contains("Got freebie, try again!") ? "OpenValeOtro" : log.Contains("Bag is empty, fuck you") ? "OpenNada" : "none";
 
@@ -73,7 +65,7 @@ public sealed class MenuScreensTests : IDisposable
         var player = Obj("BagScreen").GetComponent<AnimationPlayer>()!;
         Assert.True(panel.IsLive);
         Assert.Equal(new[] { "60%", "30%", "10%" }, new[] { "Tazo", "Freebie", "Empty" }.Select(o => Text($"BagScreen/Panel/Odds/{o}/Chance")));
-        Assert.Equal("Abrir = 3", Text("BagScreen/Panel/Open/Caption"));
+        Assert.Equal("Abrir = 3", Text("BagScreen/Open/Caption"));
 
         var db = TazosDataBase.current!;
         var seen = new HashSet<string>();
@@ -82,7 +74,7 @@ public sealed class MenuScreensTests : IDisposable
             Assert.True(bag < 80, "80 bags did not unlock the whole catalogue");
             var before = TicketsManager.current!.TicketsCount();
             h.Log.Lines.Clear();
-            Tap("BagScreen/Panel/Open");
+            Tap("BagScreen/Open");
             var outcome = Outcome(h.Log.Lines);
             seen.Add(outcome);
             Assert.False(panel.ActiveSelf);
@@ -103,7 +95,7 @@ public sealed class MenuScreensTests : IDisposable
                 Assert.True(Obj("BagScreen/Opening/Name").IsLive);
                 Assert.False(panel.ActiveSelf);
             }
-            RunUntil(() => panel.ActiveSelf, 5f, $"the return to the bag panel after {outcome}");
+            h.Until(() => panel.ActiveSelf, 5f, $"the return to the bag panel after {outcome}");
             Assert.False(Obj("BagScreen/Opening/Shade").ActiveSelf);
             Assert.True(Obj("BagScreen/Opening/BagHolder/Bag").IsLive);
             Assert.Equal(Two(TicketsManager.current.TicketsCount()), Text("BagScreen/Tickets/Count"));
@@ -130,7 +122,7 @@ public sealed class MenuScreensTests : IDisposable
         Assert.Equal("14 de 14 tazos", Text("Canvas/Progress"));
 
         Tap("Canvas/Home");
-        RunUntil(() => Scene.Name == "MainMenu", 1f, "the way back to the main menu");
+        h.Until(() => Scene.Name == "MainMenu", 1f, "the way back to the main menu");
         h.Frames(1);
         Assert.Equal(tickets, TicketsManager.current!.TicketsCount());
         Tap("Canvas/Bags");
@@ -140,10 +132,10 @@ public sealed class MenuScreensTests : IDisposable
         {
             Assert.True(bag < 20, "20 bags held no Tazo outcome");
             h.Log.Lines.Clear();
-            Tap("BagScreen/Panel/Open");
+            Tap("BagScreen/Open");
             if (Outcome(h.Log.Lines) != "OpenTazo")
             {
-                RunUntil(() => panel.ActiveSelf, 5f, "the return to the bag panel");
+                h.Until(() => panel.ActiveSelf, 5f, "the return to the bag panel");
                 continue;
             }
             Assert.Contains("Already have all the Tazos, nothing to unlock", h.Log.Lines);
@@ -155,6 +147,109 @@ public sealed class MenuScreensTests : IDisposable
             break;
         }
         Assert.Empty(h.Diagnostics.Lines);
+    }
+
+    [Fact]
+    public void An_opening_shows_the_open_button_disabled_and_a_tap_after_its_first_second_skips_it_to_its_end()
+    {
+        WriteSave(tickets: 60);
+        h.Open(GameScenes.MainMenu);
+        Tap("Canvas/Bags");
+        var player = Obj("BagScreen").GetComponent<AnimationPlayer>()!;
+        var open = Obj("BagScreen/Open").GetComponent<Button>()!;
+        var hint = Obj("BagScreen/SkipHint");
+        var seen = new HashSet<string>();
+        for (var bag = 0; seen.Count < 3; bag++)
+        {
+            Assert.True(bag < 30, $"30 bags showed only {string.Join(", ", seen)}");
+            Tap("BagScreen/Open");
+            Assert.True(player.IsPlaying);
+            seen.Add(player.CurrentState);
+            var paid = TicketsManager.current!.TicketsCount();
+            // On screen and disabled: a press on it pays nothing and starts nothing.
+            Assert.True(open.IsLive);
+            Assert.False(open.Interactable);
+            Tap("BagScreen/Open");
+            h.Frames(10);
+            Tap("BagScreen/Opening/Shade");
+            Assert.True(player.IsPlaying, $"{player.CurrentState} was skipped in its first second");
+            Assert.False(hint.ActiveSelf);
+            h.Until(() => player.StateTime >= 1f, 2f, "the first second of the opening");
+            h.Frames(1);
+            Assert.True(hint.IsLive);
+            Assert.Equal(paid, TicketsManager.current.TicketsCount());
+            Tap("BagScreen/Opening/Shade");
+            Assert.False(player.IsPlaying);
+            // The clip's end: the panel is back, the opening's pieces are put away and the button works again.
+            h.Frames(1);
+            Assert.True(Obj("BagScreen/Panel").IsLive);
+            Assert.False(Obj("BagScreen/Opening/Shade").ActiveSelf);
+            Assert.True(Obj("BagScreen/Opening/BagHolder/Bag").IsLive);
+            Assert.False(hint.ActiveSelf);
+            Assert.True(open.Interactable);
+        }
+        Assert.Empty(h.Diagnostics.Lines);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("0, 3")]
+    [InlineData("0, 3, 6, 13, 9")]
+    public void The_showcase_shows_the_newest_owned_Tazos_then_silhouettes_of_locked_ones_and_follows_an_unlock(string ids)
+    {
+        WriteSave(tickets: 0, ids);
+        h.Open(GameScenes.MainMenu);
+        var showcase = Obj("Canvas/Showcase").GetComponent<TazoShowcase>()!;
+        var catalogue = TazosDataBase.current!.DataBase;
+        var saved = ids.Length == 0 ? Array.Empty<int>() : ids.Split(',').Select(int.Parse).ToArray();
+
+        void Check(int[] owned)
+        {
+            var newest = owned.Reverse().Take(3).Select(i => catalogue[i]).ToArray();
+            var shown = showcase.Shown.ToArray();
+            Assert.Equal(3, shown.Length);
+            Assert.Equal(newest, shown.Where(s => s.Owned).Select(s => s.Tazo));
+            Assert.All(shown.Where(s => !s.Owned), s => Assert.DoesNotContain(catalogue.IndexOf(s.Tazo), owned));
+            for (var i = 0; i < 3; i++)
+            {
+                var slot = showcase.Slots[i];
+                Assert.Same(shown[i].Tazo.Icon, slot.Sprite);
+                Assert.Equal(shown[i].Owned ? Color.White : showcase.SilhouetteColor, slot.Color);
+                Assert.Equal(shown[i].Owned ? Two(shown[i].Tazo.ID) : "", showcase.Numbers[i].Text);
+            }
+        }
+
+        Check(saved);
+        var won = TazosDataBase.current.GetTazo()!;
+        h.Frames(1);
+        Check(saved.Append(catalogue.IndexOf(won)).ToArray());
+    }
+
+    [Fact]
+    public void A_tap_on_a_locked_tile_shakes_it_and_says_it_is_not_yours_yet_over_it()
+    {
+        WriteSave(tickets: 0, ids: "4");
+        h.Open(GameScenes.Collection);
+        var note = Obj("LockedNote/Note");
+        var tile = Obj("Canvas/Tiles/T06");
+        var rest = tile.Node.Position;
+        Tap("Canvas/Tiles/T06");
+        h.Frames(1);
+        Assert.True(note.IsLive);
+        Assert.Equal("Aún no lo tienes", Text("LockedNote/Note/Label"));
+        Assert.Equal(rest.X, note.Node.Position.X, 1);
+        Assert.InRange(note.Node.Position.Y, rest.Y - 76, rest.Y + 76);
+        Assert.NotEqual(rest.X, tile.Node.Position.X);
+        Assert.Equal(rest.Y, tile.Node.Position.Y);
+        Assert.False(Obj("DescPanel/Box").ActiveSelf);
+        h.Frames(15);
+        Assert.Equal(rest, tile.Node.Position);
+        h.Until(() => !note.ActiveSelf, 2f, "the note to go");
+        // An unlocked tile opens its description and says nothing of the kind.
+        Tap("Canvas/Tiles/T04");
+        h.Frames(1);
+        Assert.False(note.ActiveSelf);
+        Assert.True(Obj("DescPanel/Box").IsLive);
     }
 
     [Fact]

@@ -1,8 +1,22 @@
 namespace Minijuegos.Game.Tests;
 
-/// <summary>Small scene documents for the run tests, written into a private copy of the content folder.</summary>
+/// <summary>Small scene documents for the minigame and run tests, written into a private copy of the content folder.</summary>
 internal static class MinigameFixtures
 {
+    /// <summary>
+    /// The objects every minigame scene of these tests starts with, each followed by a comma: the input manager (left
+    /// out for a minigame played inside a run scene, which has its own), "Camera" 5 units high, "Canvas" with the
+    /// countdown's "Bar" (then any <paramref name="canvasChildren"/>, each followed by a comma) and the countdown "Timer"
+    /// of <paramref name="timer"/> seconds. A minigame names them as "TimerController": "Timer", "MinigameCamera": "Camera".
+    /// </summary>
+    public static string Stage(float timer, bool input = true, string canvasChildren = "") => $$"""
+        {{(input ? """{ "name": "Input", "components": [ { "type": "InputManager" } ] },""" : "")}}
+        { "name": "Camera", "components": [ { "type": "Camera", "Size": 5 } ] },
+        { "name": "Canvas", "components": [ { "type": "Canvas" } ],
+          "children": [ { "name": "Bar", "components": [ { "type": "Image", "Fill": "Horizontal" } ] }, {{canvasChildren}} ] },
+        { "name": "Timer", "components": [ { "type": "MinigameTimer", "TimerFeedback": "Canvas/Bar", "Timer": {{timer.ToString(System.Globalization.CultureInfo.InvariantCulture)}} } ] },
+        """;
+
     public static string Minigame(string label, float timer = 3f, bool timeUpWins = true) => $$"""
     {
       "objects": [

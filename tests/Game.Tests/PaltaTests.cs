@@ -15,14 +15,10 @@ public sealed class PaltaTests : IDisposable
 
     public void Dispose() => h.Dispose();
 
-    private const string Scene = """
+    private static readonly string Scene = $$"""
     {
       "objects": [
-        { "name": "Input", "components": [ { "type": "InputManager" } ] },
-        { "name": "Camera", "components": [ { "type": "Camera", "Size": 5 } ] },
-        { "name": "Canvas", "components": [ { "type": "Canvas" } ],
-          "children": [ { "name": "Bar", "components": [ { "type": "Image", "Fill": "Horizontal" } ] } ] },
-        { "name": "Timer", "components": [ { "type": "MinigameTimer", "TimerFeedback": "Canvas/Bar", "Timer": 5 } ] },
+        {{MinigameFixtures.Stage(5f)}}
         { "name": "Fork", "tag": "Palta/Fork", "position": [1.5, 3, 0] },
         { "name": "Spoon", "position": [0, 0, 0] },
         { "name": "Game", "components": [ { "type": "PaltaController", "TimerController": "Timer", "MinigameCamera": "Camera",

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Minijuegos.Engine;
+using Minijuegos.Engine.Hosting;
 using Minijuegos.Engine.Input;
 using Minijuegos.Engine.UI;
+using Minijuegos.Game.Cards;
 
 namespace Minijuegos.Game.Tests;
 
@@ -16,24 +18,9 @@ public sealed class ActivationCounter : Component
 /// <summary>The real run scene document with the real minigames, end to end.</summary>
 public sealed class RunSceneTests : IDisposable
 {
-    private readonly Harness h = new(seed: 3);
+    private Harness h = new(seed: 3);
 
     public void Dispose() => h.Dispose();
-
-
-    /// <summary>Runs frames until <paramref name="done"/> holds; fails after <paramref name="seconds"/> of game time.</summary>
-    private void Until(Func<bool> done, float seconds, string what)
-    {
-        for (var i = 0; i < seconds * 30; i++)
-        {
-            if (done())
-            {
-                return;
-            }
-            h.Frames(1);
-        }
-        Assert.Fail($"timed out waiting for {what}");
-    }
 
     private RandomMinigamesManager OpenRun(GameScenes previous, params GameScenes[] only)
     {
@@ -49,22 +36,193 @@ public sealed class RunSceneTests : IDisposable
         return run;
     }
 
+    private static readonly Vector2 HomeButton = new(52, 908);
+
+    private string[] Results() => h.Log.Lines.Where(l => l is "WON" or "LOST").ToArray();
+
+    /// <summary>Sweeps the fork down onto the avocado and up again until Palta reports its win.</summary>
+    private PaltaController WinPalta(RandomMinigamesManager run)
+    {
+        h.Until(() => run.curMinigameController is PaltaController { IsMinigameActive: true }, 5, "Palta to start");
+        var palta = (PaltaController)run.curMinigameController!;
+        for (var i = 0; i < 15 && palta.IsMinigameActive; i++)
+        {
+            h.World.Input.Enqueue(InputEvent.Move(new Vector2(270, 440)));
+            h.Frames(4);
+            h.World.Input.Enqueue(InputEvent.Move(new Vector2(270, 670)));
+            h.Frames(4);
+        }
+        Assert.Equal(new[] { "WON" }, Results());
+        return palta;
+    }
+
+    [Fact]
+    public void Home_pressed_just_after_a_win_keeps_the_ticket_in_the_save_file()
+    {
+        var run = OpenRun(GameScenes.CitroenYagan, GameScenes.Palta, GameScenes.CitroenYagan);
+        WinPalta(run);
+        h.Frames(2);
+        Assert.Equal("OpenCurtain", run.CurtainAnimator.CurrentState);
+        h.World.Input.Enqueue(InputEvent.Move(HomeButton));
+        h.World.Input.Enqueue(InputEvent.Press());
+        h.Frames(1);
+        h.World.Input.Enqueue(InputEvent.Release());
+        h.Until(() => h.World.LoadedScenes is [{ Name: "MainMenu" }], 3, "the main menu");
+        Assert.Equal(1, h.SavedRecord().Tickets);
+        Assert.Equal(1, TicketsManager.current!.TicketsCount());
+    }
+
+    /// <summary>A window that sweeps Palta's fork and is closed a few frames after the win is logged.</summary>
+    private sealed class ClosedAfterTheWin(ListSink log, int framesAfterWin) : IFrameHost
+    {
+        private int frame;
+        private int sinceWin = -1;
+
+        public bool QuitRequested => sinceWin >= framesAfterWin;
+
+        public float BeginFrame(World world)
+        {
+            if (frame++ % 4 == 0)
+            {
+                world.Input.Enqueue(InputEvent.Move(new Vector2(270, frame % 8 == 1 ? 440 : 670)));
+            }
+            if (sinceWin >= 0 || log.Lines.Contains("WON"))
+            {
+                sinceWin++;
+            }
+            return 1f / 30f;
+        }
+
+        public void EndFrame(World world)
+        {
+        }
+    }
+
+    [Fact]
+    public void Closing_the_window_in_the_second_after_a_win_keeps_the_ticket()
+    {
+        var run = OpenRun(GameScenes.CitroenYagan, GameScenes.Palta, GameScenes.CitroenYagan);
+        var loop = new FrameLoop(h.World, new ClosedAfterTheWin(h.Log, framesAfterWin: 5)) { MaxFrames = 30 * 20 };
+        Assert.Null(loop.Run());
+        Assert.Equal(new[] { "WON" }, Results());
+        // The window went before the curtain closed; the quit itself writes nothing.
+        Assert.Equal("OpenCurtain", run.CurtainAnimator.CurrentState);
+        h.Restart(seed: 3);
+        Assert.Equal(1, h.SavedRecord().Tickets);
+        h.Open(GameScenes.MainMenu);
+        Assert.Equal(1, TicketsManager.current!.TicketsCount());
+    }
+
+    [Fact]
+    public void A_press_on_the_home_button_does_not_throw_Lunas_lasso_but_a_press_elsewhere_does()
+    {
+        var run = OpenRun(GameScenes.Palta, GameScenes.Luna, GameScenes.Palta);
+        h.Until(() => run.curMinigameController is LunaMinigameController { IsMinigameActive: true }, 5, "Luna to start");
+        var luna = h.World.LoadedScenes[1];
+        // Pressed on home and let go off it: the button does nothing, and neither may the minigame.
+        h.World.Input.Enqueue(InputEvent.Move(HomeButton));
+        h.World.Input.Enqueue(InputEvent.Press());
+        h.Frames(1);
+        h.World.Input.Enqueue(InputEvent.Move(new Vector2(270, 600)));
+        h.World.Input.Enqueue(InputEvent.Release());
+        h.Frames(3);
+        Assert.NotNull(luna.Find("Pivot/Hook"));
+        Assert.True(run.curMinigameController!.IsMinigameActive);
+        h.World.Input.Enqueue(InputEvent.Press());
+        h.World.Input.Enqueue(InputEvent.Release());
+        h.Frames(1);
+        Assert.Null(luna.Find("Pivot/Hook"));
+        Assert.NotNull(luna.Find("Hook"));
+    }
+
+    [Fact]
+    public void The_intro_banner_shows_while_the_curtain_opens_and_is_gone_in_the_frame_the_minigame_starts()
+    {
+        var run = OpenRun(GameScenes.MainMenu);
+        var banner = h.World.LoadedScenes[0].Find("Curtain/Banner")!;
+        var bannerFrames = 0;
+        for (var frame = 0; run.curMinigameController is not { IsMinigameActive: true }; frame++)
+        {
+            Assert.True(frame < 90, "the minigame did not start within three seconds");
+            h.Frames(1);
+            if (banner.ActiveSelf)
+            {
+                bannerFrames++;
+                Assert.Equal(0f, Component.FindFirstActive<MinigameTimer>()!.CurTime);
+            }
+        }
+        Assert.InRange(bannerFrames, 20, 40);
+        Assert.False(banner.ActiveSelf);
+        Assert.True(Component.FindFirstActive<MinigameTimer>()!.IsTimerActive);
+    }
+
+    [Fact]
+    public void The_docs_script_wins_Palta_in_a_run_and_the_score_screen_shows_the_new_count()
+    {
+        h.Dispose();
+        h = new Harness(seed: 18);
+        ScenePlay.Run(h, GameScenes.RandomMinigameManager, ScriptedInput.Load(ScenePlay.DocsScript("run-palta-win.txt")), 200);
+        Assert.Equal(new[] { "WON" }, Results());
+        var run = h.World.LoadedScenes[0];
+        Assert.True(run.Find("Score")!.ActiveSelf);
+        Assert.Equal("01", run.Find("Score/Panel/Plus/Count")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal(1, h.SavedRecord().Tickets);
+    }
+
+    [Fact]
+    public void The_win_curtain_shows_plus_one_on_the_ticket_first_then_the_new_total()
+    {
+        var run = OpenRun(GameScenes.CitroenYagan, GameScenes.Palta, GameScenes.CitroenYagan);
+        WinPalta(run);
+        var plus = h.World.LoadedScenes[0].Find("Score/Panel/Plus")!;
+        var gain = plus.Node.FindChild("Gain")!.Object;
+        var total = plus.Node.FindChild("Count")!;
+        h.Until(() => plus.IsLive && plus.Node.Scale.X > 0.5f, 5, "the ticket on the score screen");
+        Assert.True(gain.IsLive);
+        Assert.Equal("+1", gain.GetComponent<TextLabel>()!.Text);
+        Assert.Equal(0f, total.Scale.X);
+        h.Until(() => !gain.IsLive, 2, "the +1 to give way");
+        h.Until(() => total.Scale.X >= 1f, 1, "the new total");
+        Assert.Equal("01", total.Object.GetComponent<TextLabel>()!.Text);
+    }
+
+    [Fact]
+    public void The_curtain_shows_the_coming_minigames_card_with_its_hand()
+    {
+        var run = OpenRun(GameScenes.Palta, GameScenes.Palta, GameScenes.Hervidor);
+        var banner = h.World.LoadedScenes[0].Find("Curtain/Banner")!;
+        h.Until(() => banner.ActiveSelf, 3, "the card on the curtain");
+        var card = AssetStoreCards().Find(GameScenes.Hervidor)!;
+        var texts = new[] { "Title", "Instruction", "Goal" }.Select(n => banner.Node.FindChild(n)!.Object.GetComponent<TextLabel>()!.Text);
+        Assert.Equal(new[] { card.Title, card.Instruction, card.Goal }, texts);
+        var hand = banner.Node.FindChild("Gesture")!.Object.GetComponent<Minijuegos.Engine.Animation.AnimationPlayer>()!;
+        Assert.Equal("HoldDragUp", hand.CurrentState);
+        var finger = banner.Node.FindChild("Gesture")!.FindChild("Hand")!;
+        var from = finger.LocalPosition;
+        h.Frames(20);
+        Assert.True(hand.IsPlaying);
+        Assert.NotEqual(from, finger.LocalPosition);
+        Assert.Equal(GameScenes.Hervidor, run.curMinigame);
+    }
+
+    private static MinigameCards AssetStoreCards() => Minijuegos.Engine.Assets.AssetStore.Load<MinigameCards>("cards/catalogue.json");
+
     [Fact]
     public void Sweeping_the_fork_wins_Palta_saves_one_ticket_and_the_next_minigame_is_another_one()
     {
         var run = OpenRun(GameScenes.CitroenYagan, GameScenes.Palta, GameScenes.CitroenYagan);
-        Until(() => run.curMinigameController is { IsMinigameActive: true }, 5, "Palta to start");
+        h.Until(() => run.curMinigameController is { IsMinigameActive: true }, 5, "Palta to start");
         Assert.Equal(GameScenes.Palta, run.curMinigame);
         var palta = (PaltaController)run.curMinigameController!;
         for (var i = 0; i < 15 && palta.IsMinigameActive; i++)
         {
-            h.World.Input.Enqueue(InputEvent.Move(new Vector2(270, 160)));
+            h.World.Input.Enqueue(InputEvent.Move(new Vector2(270, 440)));
             h.Frames(4);
-            h.World.Input.Enqueue(InputEvent.Move(new Vector2(270, 490)));
+            h.World.Input.Enqueue(InputEvent.Move(new Vector2(270, 670)));
             h.Frames(4);
         }
         Assert.Contains("WON", h.Log.Lines);
-        Until(() => run.curMinigameController is { } next && next != palta, 10, "the next minigame");
+        h.Until(() => run.curMinigameController is { } next && next != palta, 10, "the next minigame");
         Assert.NotEqual(GameScenes.Palta, run.curMinigame);
         Assert.Equal(1, TicketsManager.current!.TicketsCount());
         Assert.Equal(1, h.SavedRecord().Tickets);
@@ -83,7 +241,7 @@ public sealed class RunSceneTests : IDisposable
         var played = new List<GameScenes>();
         for (var win = 1; win <= 20; win++)
         {
-            Until(() => run.curMinigameController is { IsMinigameActive: true } c && c != last, 10, $"minigame {win} to start");
+            h.Until(() => run.curMinigameController is { IsMinigameActive: true } c && c != last, 10, $"minigame {win} to start");
             var game = run.curMinigameController!;
             last = game;
             played.Add(run.curMinigame);
@@ -96,7 +254,7 @@ public sealed class RunSceneTests : IDisposable
                     break;
                 case TostarPanController toast:
                     // Its own countdown judges it, and it stays flagged active after reporting: the run must move on anyway.
-                    Until(() =>
+                    h.Until(() =>
                     {
                         toast.curTemp = (toast.temperatureRange.X + toast.temperatureRange.Y) / 2;
                         return TicketsManager.current!.TicketsCount() == win;
@@ -107,10 +265,10 @@ public sealed class RunSceneTests : IDisposable
                     game.EndMinigame(true);
                     break;
             }
-            Until(() => TicketsManager.current!.TicketsCount() == win, 5, $"ticket {win}");
+            h.Until(() => TicketsManager.current!.TicketsCount() == win, 5, $"ticket {win}");
         }
         Assert.Contains(GameScenes.TostarPan, played);
-        Until(() => resets.Count == 20, 10, "the last reset");
+        h.Until(() => resets.Count == 20, 10, "the last reset");
         h.Frames(60);
         Assert.Equal(20, resets.Count);
         Assert.Equal(21, h.World.Scenes.LoadsFinished - loadsAtStart);
@@ -127,7 +285,7 @@ public sealed class RunSceneTests : IDisposable
     public void A_loss_shows_the_game_over_with_the_whole_balance()
     {
         var run = OpenRun(GameScenes.CitroenYagan, GameScenes.Palta, GameScenes.CitroenYagan);
-        Until(() => run.curMinigameController is { IsMinigameActive: true }, 5, "Palta to start");
+        h.Until(() => run.curMinigameController is { IsMinigameActive: true }, 5, "Palta to start");
         TicketsManager.current!.GetTicket(4);
         run.curMinigameController!.EndMinigame(false);
         var gameOver = h.World.LoadedScenes[0].Find("GameOver")!;

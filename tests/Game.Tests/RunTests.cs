@@ -1,5 +1,6 @@
 using Minijuegos.Engine;
 using Minijuegos.Engine.Animation;
+using Minijuegos.Engine.Scenes;
 using Minijuegos.Engine.UI;
 
 namespace Minijuegos.Game.Tests;
@@ -68,7 +69,7 @@ public sealed class RunTests : IDisposable
     }
 
     [Fact]
-    public void A_win_closes_the_curtain_on_the_first_frame_after_the_end_delay_and_keeps_the_scene_loaded()
+    public void A_win_pays_and_saves_its_ticket_at_once_and_closes_the_curtain_on_the_first_frame_after_the_end_delay()
     {
         var run = OpenRun("""["Palta", "Luna"]""", delayStart: 1, delayEnd: 2, tickets: 7);
         run.SelectRandomMinigame();
@@ -80,20 +81,41 @@ public sealed class RunTests : IDisposable
         TicketsManager.current!.OnTicketsUpdate += _ => savedWhenShown.Add((label.Text, h.SavedRecord().Tickets));
         Assert.Equal("07", label.Text);
         game.EndMinigame(true);
+        Assert.Equal(8, TicketsManager.current!.TicketsCount());
+        Assert.Equal(new[] { ("08", 8) }, savedWhenShown);
         for (var i = 0; i < 7; i++)
         {
             h.Frames(1, 0.25f);
             Assert.Equal("OpenCurtain", run.CurtainAnimator.CurrentState);
-            Assert.Equal(7, TicketsManager.current!.TicketsCount());
         }
         h.Frames(1, 0.25f);
         Assert.Equal("CloseCurtain", run.CurtainAnimator.CurrentState);
-        Assert.Equal(8, TicketsManager.current!.TicketsCount());
-        Assert.Equal(new[] { ("08", 8) }, savedWhenShown);
         Assert.Equal(2, h.World.LoadedScenes.Count);
         Assert.Equal(new[] { "WON" }, h.Log.Lines.Where(l => l is "WON" or "LOST"));
         h.Frames(20, 0.25f);
         Assert.Equal(8, TicketsManager.current!.TicketsCount());
+        Assert.Single(savedWhenShown);
+    }
+
+    [Theory]
+    [InlineData("""["Palta", "Palta"]""", "has only Palta")]
+    [InlineData("""["Luna"]""", "has only Luna")]
+    [InlineData("[]", "is empty")]
+    [InlineData(null, "is empty")]
+    public void A_run_list_without_two_different_minigames_is_refused_at_load(string? list, string problem)
+    {
+        var scene = MinigameFixtures.RunScene(list ?? "[]");
+        // Left out, the field keeps its empty default, which is checked the same way.
+        scene = list is null ? scene.Replace("\"Minigames\": [], ", "") : scene;
+        Assert.Equal(list is not null, scene.Contains("\"Minigames\""));
+        MinigameFixtures.WriteRunScene(h, "[]");
+        h.WriteContent("scenes/RandomMinigameManager.json", scene);
+        var ex = Assert.Throws<ContentException>(() => SceneManager.ReadDocument("scenes/RandomMinigameManager.json"));
+        Assert.Equal("scenes/RandomMinigameManager.json", ex.File);
+        Assert.Equal("Run", ex.ObjectPath);
+        Assert.Equal("RandomMinigamesManager.Minigames", ex.Field);
+        Assert.Contains("at least two different minigames", ex.Problem);
+        Assert.EndsWith(problem, ex.Problem);
     }
 
     [Fact]

@@ -69,6 +69,39 @@ public sealed class SceneCompletosTalcaTests : IDisposable
     }
 
     [Fact]
+    public void A_release_in_the_frame_of_the_last_move_is_judged_where_the_completo_lies()
+    {
+        var game = Open();
+        var good = Pieces().Where(p => p.thisType != TypeCompleto.Otro).ToList();
+        var plates = new[] { "Plates/Left", "Plates/Middle", "Plates/Right" }.Select(p => scene.Find(p)!.Node.Position).ToList();
+
+        // Onto a plate and let go at once: served.
+        Pointer(good[0].Node.Position);
+        h.World.Input.Enqueue(InputEvent.Press());
+        h.Frames(2);
+        Pointer(plates[0]);
+        h.World.Input.Enqueue(InputEvent.Release());
+        h.Frames(2);
+        Assert.Equal(1, game.CompletosOnSlot);
+        Assert.Equal(plates[0], good[0].Node.Position);
+
+        // Resting on a plate, then off it and let go at once: not served, still free to drag.
+        Pointer(good[1].Node.Position);
+        h.World.Input.Enqueue(InputEvent.Press());
+        h.Frames(2);
+        Pointer(plates[1]);
+        h.Frames(3);
+        var away = plates[1] + new Vector3(0, 2.2f, 0);
+        Pointer(away);
+        h.World.Input.Enqueue(InputEvent.Release());
+        h.Frames(2);
+        Assert.Equal(1, game.CompletosOnSlot);
+        Assert.True(good[1].canDrag);
+        Assert.True(Vector3.Distance(away, good[1].Node.Position) < 0.01f, $"dropped at {good[1].Node.Position}");
+        Assert.Empty(h.Log.Lines);
+    }
+
+    [Fact]
     public void Serving_a_bad_one_loses_and_so_does_waiting()
     {
         Open();

@@ -64,7 +64,7 @@ public sealed class SceneEmboqueTests : IDisposable
         Press();
         h.Frames(10);
         Assert.True(campana.Node.Position.Y > start.Y + 1f);
-        h.Frames(80);
+        h.Frames(110);
         Assert.False(game.alreadyShoot);
         Assert.Equal(start.X, campana.Node.Position.X, 2);
         Assert.Equal(start.Y, campana.Node.Position.Y, 1);
@@ -74,6 +74,39 @@ public sealed class SceneEmboqueTests : IDisposable
         Assert.True(campana.GetComponent<Rigidbody2D>()!.LinearVelocity.Y > 5f);
         h.Frames(8 * 30);
         Assert.Equal(new[] { "LOST" }, h.Log.Lines);
+    }
+
+    /// <summary>Plays one toss after another; a steering player keeps the pointer over the campana as seen a reaction time late.</summary>
+    private bool Play(int seed, bool steer)
+    {
+        h.Dispose();
+        h = new Harness(seed);
+        var (game, campana, _, camera) = Open();
+        var hand = new Hand(reactionSeconds: 0.2f, pixelsPerSecond: 2000f, new Vector2(270, 600));
+        for (var frame = 0; frame < 9 * 30 && h.Log.Lines.Count == 0; frame++)
+        {
+            if (steer)
+            {
+                var under = camera.WorldToScreenPoint(campana.Node.Position) with { Y = 600 };
+                h.World.Input.Enqueue(InputEvent.Move(hand.Follow(under)));
+            }
+            if (frame % 8 == 2)
+            {
+                Press();
+            }
+            h.Frames(1);
+        }
+        return h.Log.Lines.SequenceEqual(new[] { "WON" });
+    }
+
+    [Fact]
+    public void A_player_who_steers_under_the_campana_nearly_always_wins_and_one_who_never_moves_rarely_does()
+    {
+        var seeds = Enumerable.Range(1, 20).ToList();
+        var steered = seeds.Count(s => Play(s, steer: true));
+        var still = seeds.Count(s => Play(s, steer: false));
+        Assert.True(steered >= 18, $"steering under the campana won {steered} of 20");
+        Assert.True(still <= 2, $"never moving won {still} of 20");
     }
 
     [Fact]

@@ -54,15 +54,9 @@ public sealed class SceneHervidorTests : IDisposable
     {
         var (game, cup) = Open();
         Drag(240);
-        while (cup.curFill < 0.75f)
-        {
-            h.Frames(1);
-        }
+        h.Until(() => cup.curFill >= 0.75f, 5, "the gush to fill three quarters of the cup");
         Move(800 - 70);
-        while (cup.curFill < cup.MaxFillAmmount)
-        {
-            h.Frames(1);
-        }
+        h.Until(() => cup.curFill >= cup.MaxFillAmmount, 5, "the trickle to fill the cup to the line");
         h.World.Input.Enqueue(InputEvent.Release());
         h.Frames(1);
         Assert.Equal(new[] { "WON" }, Results());
@@ -75,14 +69,49 @@ public sealed class SceneHervidorTests : IDisposable
     {
         var (_, cup) = Open();
         Drag(240);
-        while (cup.curFill < cup.OverflowThreshold)
-        {
-            h.Frames(1);
-        }
+        h.Until(() => cup.curFill >= cup.OverflowThreshold, 5, "the gush to pass the overflow mark");
         Assert.Empty(Results());
         h.World.Input.Enqueue(InputEvent.Release());
         h.Frames(1);
         Assert.Equal(new[] { "LOST" }, Results());
+    }
+
+    [Fact]
+    public void Water_past_the_line_shows_rising_to_the_rim_and_spills_over_at_the_overflow_mark()
+    {
+        var (_, cup) = Open();
+        var scene = h.World.LoadedScenes[0];
+        var above = scene.Find("Canvas/AboveLine")!.GetComponent<Minijuegos.Engine.UI.Image>()!;
+        var spill = scene.Find("Canvas/Spill")!;
+        Drag(240);
+        var shown = new List<float>();
+        for (var frame = 0; frame < 90 && cup.curFill < cup.OverflowThreshold + 0.1f; frame++)
+        {
+            h.Frames(1);
+            var fill = cup.curFill;
+            if (fill < cup.MaxFillAmmount)
+            {
+                Assert.Equal(0f, above.FillAmount);
+            }
+            else if (fill < cup.OverflowThreshold)
+            {
+                // Past full and not yet over: the water stands above the line and below the rim, and only rises.
+                Assert.InRange(above.FillAmount, 0.01f, 0.99f);
+                Assert.True(shown.Count == 0 || above.FillAmount >= shown[^1], $"the water went down at fill {fill}");
+                shown.Add(above.FillAmount);
+            }
+            else
+            {
+                Assert.Equal(1f, above.FillAmount);
+            }
+            Assert.Equal(fill >= cup.OverflowThreshold, spill.ActiveSelf);
+        }
+        Assert.True(cup.curFill >= cup.OverflowThreshold, $"never overflowed: {cup.curFill}");
+        Assert.True(shown.Distinct().Count() >= 2, $"past the line the picture showed only {string.Join(", ", shown)}");
+        h.World.Input.Enqueue(InputEvent.Release());
+        h.Frames(1);
+        Assert.Equal(new[] { "LOST" }, Results());
+        Assert.True(spill.ActiveSelf);
     }
 
     [Fact]
@@ -97,5 +126,25 @@ public sealed class SceneHervidorTests : IDisposable
         Assert.True(game.IsMinigameActive);
         h.Frames(7 * 30);
         Assert.Equal(new[] { "LOST" }, Results());
+    }
+
+    [Fact]
+    public void The_green_line_is_drawn_over_the_water_where_it_stands_at_the_fill_that_wins()
+    {
+        var (_, cup) = Open();
+        var line = h.World.LoadedScenes[0].Find("Canvas/FullLine")!.GetComponent<Minijuegos.Engine.UI.Image>()!;
+        var water = cup.fillFeedback;
+        var waterTop = water.Node.Position.Y - water.Size.Y / 2f;
+        Assert.InRange(line.Node.Position.Y, waterTop - 1f, waterTop + 1f);
+        Assert.True(line.Size.X > water.Size.X, $"a line of {line.Size.X} px does not cross water {water.Size.X} px wide");
+        Assert.True(line.SortingOrder > water.SortingOrder, "the water would cover the line");
+        Drag(240);
+        h.Until(() =>
+        {
+            var full = cup.curFill >= cup.MaxFillAmmount;
+            Assert.True(full || water.FillAmount < 1f, $"the water reached the line at fill {cup.curFill}, before the fill that wins");
+            return full;
+        }, 5, "the gush to fill the cup to the line");
+        Assert.True(water.FillAmount >= 1f);
     }
 }

@@ -23,7 +23,8 @@ public sealed class SceneTostarPanTests : IDisposable
     {
         var slider = h.World.LoadedScenes[0].Find("Canvas/HeatControl/Heat")!.GetComponent<Slider>()!;
         var centre = UiLayout.Centre(slider.Node);
-        var x = centre.X - slider.Size.X / 2f + slider.Size.X * heat;
+        var (start, length) = UiLayout.SliderTrack(centre.X, UiLayout.ScaledSize(slider.Node, slider.Size));
+        var x = start + length * heat;
         h.World.Input.Enqueue(InputEvent.Move(new Vector2(x, centre.Y)));
         h.World.Input.Enqueue(InputEvent.Press());
         h.World.Input.Enqueue(InputEvent.Release());
@@ -64,10 +65,7 @@ public sealed class SceneTostarPanTests : IDisposable
         var game = Open();
         h.Frames(2);
         SetHeat(1f);
-        while (game.curTemp < game.temperatureRange.X + 0.05f)
-        {
-            h.Frames(1);
-        }
+        h.Until(() => game.curTemp >= game.temperatureRange.X + 0.05f, 6, "full heat to bring the bread into the band");
         SetHeat(0.3f);
         var shown = game.Temperature.Value;
         h.Frames(7 * 30);

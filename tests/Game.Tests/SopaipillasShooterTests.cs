@@ -26,11 +26,7 @@ public sealed class SopaipillasShooterTests : IDisposable
     private static string Scene(int variants, float timer) => $$"""
     {
       "objects": [
-        { "name": "Input", "components": [ { "type": "InputManager" } ] },
-        { "name": "Camera", "components": [ { "type": "Camera", "Size": 5 } ] },
-        { "name": "Canvas", "components": [ { "type": "Canvas" } ],
-          "children": [ { "name": "Bar", "components": [ { "type": "Image", "Fill": "Horizontal" } ] } ] },
-        { "name": "Timer", "components": [ { "type": "MinigameTimer", "TimerFeedback": "Canvas/Bar", "Timer": {{timer}} } ] },
+        {{MinigameFixtures.Stage(timer)}}
         { "name": "DeathLine", "tag": "Generic/DeathLine", "position": [0, -3], "components": [ { "type": "BoxCollider2D", "IsTrigger": true, "Size": [8, 0.2] } ] },
         { "name": "Store", "tag": "SopaipillaShooter/StoreSalsa", "position": [0, 6], "components": [ { "type": "BoxCollider2D", "IsTrigger": true, "Size": [8, 0.4] } ] },
         { "name": "A", "position": [-2, 4] },
@@ -194,6 +190,7 @@ public sealed class SopaipillasShooterTests : IDisposable
 
         // Spawned again it falls anew without its splash.
         Sopaipillas.StopSpawner();
+        Assert.Contains(sopa, Sopaipillas.ObjectPool);
         while (Sopaipillas.ObjectPool.Peek() != sopa)
         {
             Sopaipillas.ObjectPool.Enqueue(Sopaipillas.ObjectPool.Dequeue());

@@ -21,11 +21,7 @@ public sealed class SopaipillasTorreTests : IDisposable
     private static string Scene(int throws, float throwTime, float timer) => $$"""
     {
       "objects": [
-        { "name": "Input", "components": [ { "type": "InputManager" } ] },
-        { "name": "Camera", "components": [ { "type": "Camera", "Size": 5 } ] },
-        { "name": "Canvas", "components": [ { "type": "Canvas" } ],
-          "children": [ { "name": "Bar", "components": [ { "type": "Image", "Fill": "Horizontal" } ] } ] },
-        { "name": "Timer", "components": [ { "type": "MinigameTimer", "TimerFeedback": "Canvas/Bar", "Timer": {{timer}} } ] },
+        {{MinigameFixtures.Stage(timer)}}
         { "name": "Spawn", "position": [0.5, 2, 0], "rotation": 30 },
         { "name": "Tower", "position": [3, 1, 0] },
         { "name": "Plato", "position": [1, -3, 0], "components": [

@@ -6,7 +6,11 @@ namespace Minijuegos.Game.Tests;
 /// <summary>A minigame that records what reaches it; a countdown end is a win unless told otherwise.</summary>
 public sealed class TestMinigame : MinigameController
 {
-    public static readonly List<string> Journal = new();
+    // One journal per test: tests run side by side, each in its own flow of work.
+    private static readonly AsyncLocal<List<string>> Journals = new();
+
+    /// <summary>The journal of the test running on this flow of work, made on first use.</summary>
+    public static List<string> Journal => Journals.Value ??= new();
 
     public bool TimeUpWins = true;
 

@@ -7,16 +7,25 @@ namespace Minijuegos.Game.Tests;
 public sealed class ToolsTests
 {
     [Fact]
-    public void Waits_are_shared_by_exact_duration()
+    public void Waits_are_shared_by_exact_duration_within_a_world_and_never_between_worlds()
     {
-        Assert.Same(ScriptsTools.GetWait(1.5f), ScriptsTools.GetWait(1.5f));
-        Assert.NotSame(ScriptsTools.GetWait(1.5f), ScriptsTools.GetWait(2f));
-        Assert.Equal(2f, ScriptsTools.GetWait(2f).Seconds);
+        Wait first;
+        using (new World(new WorldOptions { Log = new ListSink(), Diagnostics = new ListSink() }))
+        {
+            first = ScriptsTools.GetWait(1.5f);
+            Assert.Same(first, ScriptsTools.GetWait(1.5f));
+            Assert.NotSame(first, ScriptsTools.GetWait(2f));
+            Assert.Equal(2f, ScriptsTools.GetWait(2f).Seconds);
+        }
+        using var next = new World(new WorldOptions { Log = new ListSink(), Diagnostics = new ListSink() });
+        Assert.Equal(0, ScriptsTools.CachedWaitCount);
+        Assert.NotSame(first, ScriptsTools.GetWait(1.5f));
     }
 
     [Fact]
     public void Waits_of_lengths_that_never_repeat_stay_bounded_and_allocate_nothing_once_warm()
     {
+        using var world = new World(new WorldOptions { Log = new ListSink(), Diagnostics = new ListSink() });
         var kept = ScriptsTools.GetWait(1.5f);
         for (var i = 0; i < ScriptsTools.WaitCacheCapacity * 2; i++)
         {
@@ -148,6 +157,20 @@ public sealed class ToolsTests
     }
 
     [Fact]
+    public void Clone_keeps_an_object_reached_twice_as_one_copy_and_copies_a_cycle()
+    {
+        var shared = new Link { Name = "shared" };
+        var source = new Link { Name = "root", Left = shared, Right = shared };
+        source.Self = source;
+        var copy = source.Clone()!;
+        Assert.NotSame(source, copy);
+        Assert.Same(copy, copy.Self);
+        Assert.NotSame(shared, copy.Left);
+        Assert.Same(copy.Left, copy.Right);
+        Assert.Equal("shared", copy.Left!.Name);
+    }
+
+    [Fact]
     public void DelayedVarChange_sets_the_start_at_once_and_the_end_after_the_wait()
     {
         using var world = new World(new WorldOptions { Log = new ListSink(), Diagnostics = new ListSink() });
@@ -199,6 +222,15 @@ public sealed class ToolsTests
     {
         public int Count;
         public List<string> Items = new();
+    }
+
+    [Serializable]
+    public sealed class Link
+    {
+        public string Name = "";
+        public Link? Left;
+        public Link? Right;
+        public Link? Self;
     }
 
     public sealed class Unmarked

@@ -15,14 +15,10 @@ public sealed class TostarPanTests : IDisposable
     private static string Scene(float drop, float modifier) => $$"""
     {
       "objects": [
-        { "name": "Input", "components": [ { "type": "InputManager" } ] },
-        { "name": "Camera", "components": [ { "type": "Camera", "Size": 5 } ] },
-        { "name": "Canvas", "components": [ { "type": "Canvas" } ],
-          "children": [
-            { "name": "Bar", "components": [ { "type": "Image", "Fill": "Horizontal" } ] },
+        {{MinigameFixtures.Stage(3f, canvasChildren: """
             { "name": "Flames", "components": [ { "type": "Image", "Sprite": "art/test/h0.svg" } ] },
-            { "name": "Temp", "components": [ { "type": "Slider", "MinValue": 0, "MaxValue": 0.9, "Interactable": false } ] } ] },
-        { "name": "Timer", "components": [ { "type": "MinigameTimer", "TimerFeedback": "Canvas/Bar", "Timer": 3 } ] },
+            { "name": "Temp", "components": [ { "type": "Slider", "MinValue": 0, "MaxValue": 0.9, "Interactable": false } ] },
+            """)}}
         { "name": "Bread", "components": [ { "type": "SpriteRenderer", "Sprite": "art/test/b.svg" } ] },
         { "name": "Game", "components": [
             { "type": "TostarPanController", "TimerController": "Timer", "MinigameCamera": "Camera",

@@ -13,14 +13,10 @@ public sealed class VolantinTests : IDisposable
     public void Dispose() => h.Dispose();
 
     // No wind and no drag, so the kite keeps exactly the velocity the code gives it; the spawn point is far away.
-    private const string Scene = """
+    private static readonly string Scene = $$"""
     {
       "objects": [
-        { "name": "Input", "components": [ { "type": "InputManager" } ] },
-        { "name": "Camera", "components": [ { "type": "Camera", "Size": 5 } ] },
-        { "name": "Canvas", "components": [ { "type": "Canvas" } ],
-          "children": [ { "name": "Bar", "components": [ { "type": "Image", "Fill": "Horizontal" } ] } ] },
-        { "name": "Timer", "components": [ { "type": "MinigameTimer", "TimerFeedback": "Canvas/Bar", "Timer": 3 } ] },
+        {{MinigameFixtures.Stage(3f)}}
         { "name": "Kite", "components": [
             { "type": "Rigidbody2D", "bodyType": "Dynamic", "mass": 2, "gravityScale": 0, "simulated": false },
             { "type": "BoxCollider2D", "IsTrigger": true, "Size": [0.5, 0.5] },
@@ -157,7 +153,8 @@ public sealed class VolantinTests : IDisposable
         var again = pool.GetObject();
         Assert.Same(rock, again);
         again.SetActive(true);
-        Assert.Equal(new Vector2(-2, 0.7f), body.LinearVelocity);
+        // The pool hands it out at rest; only its own sideways speed is put back.
+        Assert.Equal(new Vector2(-2, 0), body.LinearVelocity);
         Assert.Empty(h.Log.Lines);
     }
 

@@ -1,13 +1,15 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Minijuegos.Window.Tests;
 
 /// <summary>
 /// The built game running in a real window on the test display, with a private content folder holding the test
-/// scene. Drives the window's pointer with xdotool (the virtual screen's own input path) and reads the screenshot
-/// the game writes when it quits.
+/// scene. Drives the window's pointer with xdotool (the virtual screen's own input path), waits for what the window
+/// shows or the game logs (never a fixed time), and reads the screenshot the game writes when it quits. The frame
+/// count a run starts with is only a cap: a test ends the game with <see cref="Quit"/> once it saw what it waited for.
 /// </summary>
 internal sealed class GameRun : IDisposable
 {
@@ -61,12 +63,13 @@ internal sealed class GameRun : IDisposable
 
     /// <summary>
     /// Starts the game on <paramref name="scene"/> in a window of <paramref name="width"/>×<paramref name="height"/> for
-    /// <paramref name="frames"/> frames; <paramref name="saveFile"/>, when given, is the save file found at start,
-    /// <paramref name="seed"/> seeds the random source, <paramref name="cache"/> is the cache folder (else one of
-    /// the run's own, empty), and <paramref name="environment"/> adds variables to the game's environment.
+    /// at most <paramref name="frames"/> frames; <paramref name="saveFile"/> and <paramref name="preferences"/>, when given, are the
+    /// save file and the preferences file found at start, <paramref name="seed"/> seeds the random source,
+    /// <paramref name="cache"/> is the cache folder (else one of the run's own, empty), and
+    /// <paramref name="environment"/> adds variables to the game's environment.
     /// </summary>
-    public static GameRun Start(string scene, int width, int height, int frames, string? saveFile = null, int? seed = null, string? cache = null,
-        IReadOnlyDictionary<string, string>? environment = null)
+    public static GameRun Start(string scene, int width, int height, int frames, string? saveFile = null, int? seed = null, string? preferences = null,
+        string? cache = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         var display = VirtualScreen.Display;
         var game = GameBuild.Dll;
@@ -89,6 +92,11 @@ internal sealed class GameRun : IDisposable
         {
             Directory.CreateDirectory(Path.Combine(root, "data", "Data"));
             File.WriteAllText(Path.Combine(root, "data", "Data", "fileName.savefile"), saveFile);
+        }
+        if (preferences is not null)
+        {
+            Directory.CreateDirectory(Path.Combine(root, "data"));
+            File.WriteAllText(Path.Combine(root, "data", "preferences.json"), preferences);
         }
         var info = new ProcessStartInfo("dotnet")
         {
@@ -144,13 +152,64 @@ internal sealed class GameRun : IDisposable
         return run;
     }
 
-    /// <summary>Waits until the game's window is on screen and has settled, and remembers where it is.</summary>
-    public void WaitForWindow()
+    /// <summary>
+    /// Waits until the game's window is on screen and shows <paramref name="colour"/> at the logical point
+    /// <paramref name="at"/> (the scene is drawn, its art rasterised), and remembers where the window is.
+    /// </summary>
+    public void WaitForWindow(Vector2 at, string colour, string what)
     {
         windowId = Xdotool("search", "--sync", "--onlyvisible", "--pid", process.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
-        // Let the first frames rasterise the art, and the window take its final place, before anything is pressed.
-        Thread.Sleep(1200);
-        ReadWindowOrigin();
+        WaitForPixel(at, colour, what);
+    }
+
+    /// <summary>
+    /// Polls <paramref name="done"/> until it holds; fails naming <paramref name="what"/> after
+    /// <paramref name="seconds"/>, or at once if the game ended meanwhile.
+    /// </summary>
+    public void WaitUntil(Func<bool> done, string what, int seconds = 30)
+    {
+        var waited = Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.False(process.HasExited, $"the game ended while the test waited for {what}:\n{Errors}");
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(seconds), $"waited {seconds} s for {what}:\n{Errors}");
+            Thread.Sleep(30);
+        }
+    }
+
+    /// <summary>Waits until the window shows <paramref name="colour"/> ("#RRGGBB", within <paramref name="tolerance"/>) at a logical point.</summary>
+    public void WaitForPixel(Vector2 at, string colour, string what, int tolerance = 24)
+    {
+        var want = Convert.FromHexString(colour.AsSpan(1));
+        (byte R, byte G, byte B)? seen = null;
+        WaitUntil(() =>
+        {
+            seen = ShownAt(at);
+            return seen is var (r, g, b) && Math.Abs(r - want[0]) <= tolerance && Math.Abs(g - want[1]) <= tolerance && Math.Abs(b - want[2]) <= tolerance;
+        }, $"{what} ({colour} at logical {at}, last seen {(seen is var (r, g, b) ? $"#{r:X2}{g:X2}{b:X2}" : "nothing")})");
+    }
+
+    /// <summary>Waits until the game's debug log has the line <paramref name="line"/>.</summary>
+    public void WaitForLog(string line) => WaitUntil(() => Output.Contains(line), $"the log line \"{line}\"; the log was:\n{string.Join('\n', Output)}");
+
+    /// <summary>The colour the window shows now at a logical point of its letterboxed picture, at the window's present size.</summary>
+    public (byte R, byte G, byte B)? ShownAt(Vector2 logical)
+    {
+        var (x, y, width, height) = Geometry();
+        var p = Letterboxed.ToWindow(width, height, logical);
+        return LiveScreen.At(x + (int)p.X, y + (int)p.Y);
+    }
+
+    /// <summary>
+    /// Ends the game the way a closed terminal does (SIGTERM): it finishes the frame it is running, writes its
+    /// screenshot and exits, so <see cref="Finish"/> returns at once.
+    /// </summary>
+    public void Quit()
+    {
+        if (!process.HasExited)
+        {
+            Assert.Equal(0, Kill(process.Id, Sigterm));
+        }
     }
 
     private void ReadWindowOrigin()
@@ -170,13 +229,34 @@ internal sealed class GameRun : IDisposable
         windowOrigin = (x, y);
     }
 
-    /// <summary>Taps a key (down and straight up again, inside one frame) in the focused game window.</summary>
+    /// <summary>Where the window's picture is on the screen and its size, in screen pixels.</summary>
+    public (int X, int Y, int Width, int Height) Geometry()
+    {
+        ReadWindowOrigin();
+        var size = Xdotool("getwindowgeometry", "--shell", windowId).Split('\n');
+        int Value(string key) => int.Parse(size.First(l => l.StartsWith(key, StringComparison.Ordinal))[key.Length..], CultureInfo.InvariantCulture);
+        return (windowOrigin.X, windowOrigin.Y, Value("WIDTH="), Value("HEIGHT="));
+    }
+
+    /// <summary>Moves the window as a player dragging its title bar would (there may be no window manager to stop it going off screen).</summary>
+    public void MoveWindow(int x, int y)
+    {
+        Xdotool("windowmove", windowId, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        WaitUntil(() => Geometry() is var g && (g.X, g.Y) == (x, y), $"the window to move to ({x}, {y})");
+    }
+
+    /// <summary>The title the game's window shows.</summary>
+    public string Title => Xdotool("getwindowname", windowId).Trim();
+
+    /// <summary>Taps a key (down and straight up again, inside one frame) in the focused game window; the caller waits for what it does.</summary>
     public void TapKey(string key)
     {
         Xdotool("windowfocus", "--sync", windowId);
         Xdotool("key", key);
-        Thread.Sleep(300);
     }
+
+    /// <summary>True while the window is as big as the virtual screen.</summary>
+    public bool IsFullScreen => Geometry() is var g && (g.Width, g.Height) == DisplaySize();
 
     /// <summary>The size of the virtual screen.</summary>
     public static (int Width, int Height) DisplaySize()
@@ -189,7 +269,7 @@ internal sealed class GameRun : IDisposable
     public void Resize(int width, int height)
     {
         Xdotool("windowsize", windowId, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
-        Thread.Sleep(300);
+        WaitUntil(() => Geometry() is var g && (g.Width, g.Height) == (width, height), $"the window to become {width}×{height}");
     }
 
     /// <summary>Moves the pointer over a logical point of the letterboxed picture.</summary>
@@ -206,6 +286,21 @@ internal sealed class GameRun : IDisposable
     {
         Xdotool("mousedown", "1");
         Thread.Sleep(milliseconds);
+        Xdotool("mouseup", "1");
+        Thread.Sleep(150);
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, drags through <paramref name="steps"/> moves to <paramref name="to"/> and lets go there.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps)
+    {
+        MoveTo(from);
+        Xdotool("mousedown", "1");
+        Thread.Sleep(150);
+        for (var i = 1; i <= steps; i++)
+        {
+            MoveTo(Vector2.Lerp(from, to, i / (float)steps));
+        }
+        Thread.Sleep(150);
         Xdotool("mouseup", "1");
         Thread.Sleep(150);
     }
@@ -243,6 +338,11 @@ internal sealed class GameRun : IDisposable
         {
         }
     }
+
+    private const int Sigterm = 15;
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
 
     private static string Xdotool(params string[] args)
     {

@@ -6,15 +6,17 @@ namespace Minijuegos.Window.Tests;
 public sealed class PaltaWindowTests
 {
     [Fact]
-    public void Sweeping_the_real_pointer_across_the_avocado_wins()
+    public void Stroking_the_real_pointer_onto_the_avocado_wins()
     {
         using var game = GameRun.Start("Palta", 360, 640, frames: 480);
-        game.WaitForWindow();
+        game.WaitForWindow(new Vector2(5, 5), "#CDEAED", "Palta's sky");
         for (var i = 0; i < 16 && !game.Output.Contains("WON"); i++)
         {
-            game.MoveTo(new Vector2(270, 160));
-            game.MoveTo(new Vector2(270, 490));
+            game.MoveTo(new Vector2(270, 440));
+            game.MoveTo(new Vector2(270, 670));
         }
+        game.WaitForLog("WON");
+        game.Quit();
         game.Finish();
         Assert.Equal(new[] { "WON" }, game.Output.Where(l => l is "WON" or "LOST"));
     }

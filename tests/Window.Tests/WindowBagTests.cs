@@ -12,14 +12,17 @@ public sealed partial class WindowBagTests
     [Fact]
     public void ThePointerOpensTheBagScreenAndABagIsPaidAndRolled()
     {
-        using var run = GameRun.Start("MainMenu", 405, 720, frames: 330, saveFile: Save, seed: 4);
-        run.WaitForWindow();
+        using var run = GameRun.Start("MainMenu", 405, 720, frames: 900, saveFile: Save, seed: 4);
+        run.WaitForWindow(new(478, 54), "#F8C83A", "the main menu's gear");
         // The "Bolsas" button, then the open-bag button where the bag screen draws it.
         run.MoveTo(new(270, 672));
         run.Hold(250);
-        Thread.Sleep(400);
+        run.WaitForPixel(new(150, 850), "#75B44D", "the bag screen's green open button");
         run.MoveTo(new(270, 840));
         run.Hold(250);
+        // The outcome's line comes after the price was saved, and in the same frame as the freebie's refund.
+        run.WaitUntil(() => run.Output.Any(l => l is "Got a new Tazo!" or "Got freebie, try again!" or "Bag is empty, fuck you"), "the bag's outcome in the log");
+        run.Quit();
         run.Finish();
 
         var log = run.Output;

@@ -133,9 +133,11 @@ public sealed class WindowResizeTests
     [Fact]
     public void ResizedWindowIsLetterboxedAgainAndStillShowsTheScene()
     {
-        using var run = GameRun.Start("WindowTest", 405, 720, frames: 200);
-        run.WaitForWindow();
+        using var run = GameRun.Start("WindowTest", 405, 720, frames: 1200);
+        run.WaitForWindow(new(100, 192), "#FF0000", "the red sprite");
         run.Resize(1000, 500);
+        run.WaitForPixel(new(300, 420), "#FFFF00", "the horizontal fill in the new letterbox");
+        run.Quit();
         var png = run.Finish();
         Assert.Equal((1000, 500), (png.Width, png.Height));
         // 540×960 in 500 pixels of height is 281 wide: bars of about 359 pixels either side.
@@ -152,9 +154,12 @@ public sealed class WindowResizeTests
     [Fact]
     public void F11TapFillsTheScreenWithTheLetterboxedPicture()
     {
-        using var run = GameRun.Start("WindowTest", 405, 720, frames: 200);
-        run.WaitForWindow();
+        using var run = GameRun.Start("WindowTest", 405, 720, frames: 1200);
+        run.WaitForWindow(new(100, 192), "#FF0000", "the red sprite");
         run.TapKey("F11");
+        run.WaitUntil(() => run.IsFullScreen, "F11 to fill the screen");
+        run.WaitForPixel(new(100, 192), "#FF0000", "the red sprite in the full-screen letterbox");
+        run.Quit();
         var png = run.Finish();
         Assert.Equal(GameRun.DisplaySize(), (png.Width, png.Height));
         var pixels = new Pixels(png);

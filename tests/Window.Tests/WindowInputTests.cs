@@ -8,16 +8,19 @@ public sealed class WindowInputTests
     [Fact]
     public void HeldPressRunsTheEnabledButtonAQuickClickCountsAndTheDisabledButtonIgnoresBoth()
     {
-        using var run = GameRun.Start("WindowTest", 405, 720, frames: 420);
-        run.WaitForWindow();
+        using var run = GameRun.Start("WindowTest", 405, 720, frames: 1200);
+        run.WaitForWindow(new(150, 680), "#FFFFFF", "the enabled button");
         run.MoveTo(new(150, 680));
         run.Hold(300);
+        run.WaitForPixel(new(60, 600), Marker, "the enabled button's marker");
         run.MoveTo(new(390, 680));
         run.Hold(300);
         run.QuickClick();
         // Press and release inside one frame: Raylib's polling alone would never see it.
         run.MoveTo(new(270, 790));
         run.QuickClick();
+        run.WaitForPixel(new(60, 790), Marker, "the quick click's marker");
+        run.Quit();
         var pixels = new Pixels(run.Finish());
         Assert.True(pixels.Shows(60, 600, Marker), pixels.Describe(60, 600, "the enabled button's marker") + "\n" + run.Errors);
         Assert.True(pixels.Shows(60, 790, Marker), pixels.Describe(60, 790, "the quick click's marker") + "\n" + run.Errors);

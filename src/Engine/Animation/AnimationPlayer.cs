@@ -4,7 +4,7 @@ namespace Minijuegos.Engine.Animation;
 
 /// <summary>
 /// Plays animation clips on its object by state name. Each frame (after the game's every-frame steps) the playing
-/// state advances by the scaled frame time, its tracks set their properties and the clip events it passed are
+/// state advances by the scaled frame time (or the real one), its tracks set their properties and the clip events it passed are
 /// called in time order. A clip that does not loop stops at its end and leaves the last pose; the player is then
 /// idle until the next <see cref="Play"/>. States are checked when the scene loads: the default state, clip
 /// targets and every authored Play of a state must name things that exist.
@@ -17,6 +17,9 @@ public sealed partial class AnimationPlayer : Component
 
     /// <summary>The state played on each activation; "" for none.</summary>
     public string DefaultState = "";
+
+    /// <summary>Advance by real time instead of scaled time, so the player goes on while the game is frozen.</summary>
+    public bool UnscaledTime;
 
     private BoundClip? playing;
     private float time;
@@ -70,6 +73,20 @@ public sealed partial class AnimationPlayer : Component
         generation++;
     }
 
+    /// <summary>
+    /// Jumps a playing clip that does not loop to its end: the tracks take their last values and the events not called
+    /// yet are called in time order, as if the rest of the clip had played in one step. A looping clip has no end and
+    /// plays on.
+    /// </summary>
+    public void SkipToEnd()
+    {
+        if (IsPlaying && playing is not null && !playing.Clip.Loop)
+        {
+            // A whole length from anywhere in the clip reaches its end whatever the rounding.
+            Advance(playing.Clip.Length);
+        }
+    }
+
     /// <summary>Plays the default state, if one is set.</summary>
     protected internal override void OnActivation()
     {
@@ -79,12 +96,13 @@ public sealed partial class AnimationPlayer : Component
         }
     }
 
-    /// <summary>Advances the playing state by the scaled frame time.</summary>
+    /// <summary>Advances the playing state by the scaled frame time (the real one with <see cref="UnscaledTime"/>).</summary>
     protected internal override void EveryFrame()
     {
         if (IsPlaying && playing is not null)
         {
-            Advance(World.Current.Time.Delta);
+            var clock = World.Current.Time;
+            Advance(UnscaledTime ? clock.UnscaledDelta : clock.Delta);
         }
     }
 

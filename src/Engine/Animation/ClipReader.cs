@@ -202,7 +202,7 @@ internal static class ClipReader
         {
             try
             {
-                type = TypeRegistry.Find(component, typeof(Component)) ?? throw ctx.Error($"unknown component type '{component}'");
+                type = World.Current.Types.Find(component, typeof(Component)) ?? throw ctx.Error($"unknown component type '{component}'");
             }
             catch (InvalidOperationException ex)
             {

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Collections.Frozen;
 
 namespace Minijuegos.Engine.Assets;
 
@@ -6,32 +7,35 @@ namespace Minijuegos.Engine.Assets;
 public readonly record struct AssetRequest(string ContentPath, string FullPath, Type Requested);
 
 /// <summary>
-/// Loads assets by content path, once each, and caches them for the life of the content folder.
-/// Loaders are chosen by file extension; any thread may load.
+/// A world's assets, loaded by content path from its content folder, once each, and kept for the world's life.
+/// The kind of asset is chosen by file extension; any thread may load.
 /// </summary>
-public static class AssetStore
+public sealed class AssetCache
 {
-    private static readonly ConcurrentDictionary<string, Lazy<Asset>> Cache = new(StringComparer.Ordinal);
-    private static readonly ConcurrentDictionary<string, Func<AssetRequest, Asset>> Loaders = new(StringComparer.OrdinalIgnoreCase);
-
-    static AssetStore()
+    // Fixed for the process: which reader turns which files into assets.
+    private static readonly FrozenDictionary<string, Func<AssetRequest, Asset>> Loaders = new Dictionary<string, Func<AssetRequest, Asset>>(StringComparer.OrdinalIgnoreCase)
     {
-        RegisterLoader(".json", DocumentAssets.Load);
-        RegisterLoader(".svg", static r => Rendering.Sprite.Load(r));
-        RegisterLoader(".wav", static r => Audio.AudioClip.Load(r));
+        [".json"] = DocumentAssets.Load,
+        [".svg"] = static r => Rendering.Sprite.Load(r),
+        [".wav"] = static r => Audio.AudioClip.Load(r),
+    }.ToFrozenDictionary(StringComparer.OrdinalIgnoreCase);
+
+    private readonly World world;
+    private readonly ConcurrentDictionary<string, Lazy<Asset>> cache = new(StringComparer.Ordinal);
+
+    internal AssetCache(World world)
+    {
+        this.world = world;
     }
 
-    /// <summary>Registers how files with <paramref name="extension"/> become assets.</summary>
-    public static void RegisterLoader(string extension, Func<AssetRequest, Asset> loader) => Loaders[extension] = loader;
-
     /// <summary>The asset at <paramref name="contentPath"/> as <typeparamref name="T"/>; throws <see cref="ContentException"/> when it is missing or of another type.</summary>
-    public static T Load<T>(string contentPath) where T : Asset => (T)Load(contentPath, typeof(T));
+    public T Load<T>(string contentPath) where T : Asset => (T)Load(contentPath, typeof(T));
 
     /// <summary>The asset at <paramref name="contentPath"/>, checked to be a <paramref name="type"/>.</summary>
-    public static Asset Load(string contentPath, Type type)
+    public Asset Load(string contentPath, Type type)
     {
         var key = Normalize(contentPath);
-        var lazy = Cache.GetOrAdd(key, k => new Lazy<Asset>(() => LoadUncached(k, type), LazyThreadSafetyMode.ExecutionAndPublication));
+        var lazy = cache.GetOrAdd(key, k => new Lazy<Asset>(() => LoadUncached(k, type), LazyThreadSafetyMode.ExecutionAndPublication));
         Asset asset;
         try
         {
@@ -40,7 +44,7 @@ public static class AssetStore
         catch (ContentException)
         {
             // Keep the failure from sticking: a later read retries (the file may have been fixed or the type differs).
-            Cache.TryRemove(new KeyValuePair<string, Lazy<Asset>>(key, lazy));
+            cache.TryRemove(new KeyValuePair<string, Lazy<Asset>>(key, lazy));
             throw;
         }
         if (!type.IsInstanceOfType(asset))
@@ -50,12 +54,13 @@ public static class AssetStore
         return asset;
     }
 
-    /// <summary>True when a file exists at <paramref name="contentPath"/> inside the content folder.</summary>
-    public static bool Exists(string contentPath)
+    /// <summary>True when a file exists at <paramref name="contentPath"/> inside the content folder (or its asset is loaded).</summary>
+    public bool Exists(string contentPath)
     {
         try
         {
-            return File.Exists(FullPath(Normalize(contentPath)));
+            var key = Normalize(contentPath);
+            return cache.TryGetValue(key, out var lazy) && lazy.IsValueCreated || File.Exists(FullPath(key));
         }
         catch (ContentException)
         {
@@ -64,9 +69,9 @@ public static class AssetStore
     }
 
     /// <summary>The file on disk for a content path; refuses paths that leave the content folder.</summary>
-    public static string FullPath(string contentPath)
+    public string FullPath(string contentPath)
     {
-        var root = Path.GetFullPath(DataFolders.ContentPath);
+        var root = world.Folders.Content;
         var full = Path.GetFullPath(Path.Combine(root, Normalize(contentPath)));
         if (!full.StartsWith(root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
         {
@@ -75,16 +80,17 @@ public static class AssetStore
         return full;
     }
 
-    internal static void Forget()
+    /// <summary>Lets go of every asset: the world is gone.</summary>
+    internal void Release()
     {
-        foreach (var lazy in Cache.Values)
+        foreach (var lazy in cache.Values)
         {
             if (lazy.IsValueCreated)
             {
                 lazy.Value.IsUnloaded = true;
             }
         }
-        Cache.Clear();
+        cache.Clear();
     }
 
     private static string Normalize(string contentPath)
@@ -97,7 +103,7 @@ public static class AssetStore
         return p;
     }
 
-    private static Asset LoadUncached(string contentPath, Type requested)
+    private Asset LoadUncached(string contentPath, Type requested)
     {
         var full = FullPath(contentPath);
         if (!File.Exists(full))
@@ -111,7 +117,8 @@ public static class AssetStore
         Asset asset;
         try
         {
-            asset = loader(new AssetRequest(contentPath, full, requested));
+            // A reader that meets a reference to another asset or a type name asks the current world: this one.
+            asset = world.Within(() => loader(new AssetRequest(contentPath, full, requested)));
         }
         catch (ContentException)
         {
@@ -124,4 +131,20 @@ public static class AssetStore
         asset.ContentPath = contentPath;
         return asset;
     }
+}
+
+/// <summary>The current world's assets for game code (<see cref="AssetCache"/>).</summary>
+public static class AssetStore
+{
+    /// <summary>The asset at <paramref name="contentPath"/> as <typeparamref name="T"/>; throws <see cref="ContentException"/> when it is missing or of another type.</summary>
+    public static T Load<T>(string contentPath) where T : Asset => World.Current.Assets.Load<T>(contentPath);
+
+    /// <summary>The asset at <paramref name="contentPath"/>, checked to be a <paramref name="type"/>.</summary>
+    public static Asset Load(string contentPath, Type type) => World.Current.Assets.Load(contentPath, type);
+
+    /// <summary>True when a file exists at <paramref name="contentPath"/> inside the content folder.</summary>
+    public static bool Exists(string contentPath) => World.Current.Assets.Exists(contentPath);
+
+    /// <summary>The file on disk for a content path; refuses paths that leave the content folder.</summary>
+    public static string FullPath(string contentPath) => World.Current.Assets.FullPath(contentPath);
 }

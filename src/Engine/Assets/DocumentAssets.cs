@@ -32,7 +32,7 @@ internal static class DocumentAssets
         Type? type;
         try
         {
-            type = TypeRegistry.Find(typeName, typeof(Asset));
+            type = World.Current.Types.Find(typeName, typeof(Asset));
         }
         catch (InvalidOperationException ex)
         {

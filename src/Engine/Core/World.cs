@@ -1,3 +1,5 @@
+using Minijuegos.Engine.Assets;
+using Minijuegos.Engine.Audio;
 using Minijuegos.Engine.Input;
 using Minijuegos.Engine.Physics;
 using Minijuegos.Engine.Scenes;
@@ -11,6 +13,9 @@ public sealed record WorldOptions
     /// <summary>Seed of the random source; null draws a fresh one.</summary>
     public int? Seed { get; init; }
 
+    /// <summary>The random source itself (draws a test decides); null makes one from <see cref="Seed"/>.</summary>
+    public RandomSource? Random { get; init; }
+
     /// <summary>Where the game's debug log goes (standard output by default).</summary>
     public ILineSink? Log { get; init; }
 
@@ -19,6 +24,18 @@ public sealed record WorldOptions
 
     /// <summary>True to finish every scene request at the end of the frame it was made in (headless, deterministic).</summary>
     public bool FinishLoadsEachFrame { get; init; } = true;
+
+    /// <summary>The content folder; null takes <see cref="DataFolders.DefaultContentPath"/>.</summary>
+    public string? ContentPath { get; init; }
+
+    /// <summary>The persistent-data folder; null takes <see cref="DataFolders.DefaultPersistentDataPath"/>.</summary>
+    public string? PersistentDataPath { get; init; }
+
+    /// <summary>
+    /// The assemblies whose component and asset classes and tags documents may name, beside the engine's own; null
+    /// takes every assembly marked <see cref="ContentAssemblyAttribute"/> that is loaded when the world starts.
+    /// </summary>
+    public IReadOnlyList<System.Reflection.Assembly>? ContentAssemblies { get; init; }
 }
 
 /// <summary>
@@ -26,16 +43,24 @@ public sealed record WorldOptions
 /// stepped one frame at a time by <see cref="Frame"/>. One frame, in order:
 /// input, physics, first-frame steps, every-frame steps, routines, end-of-frame destruction,
 /// scene requests (loads and unloads with their completions), then destructions those asked for.
+/// The world also owns all the state a running game holds (folders, documents and assets, preferences, clock and
+/// frame rate, random source, sound output, input, physics, managers, waits, the names documents may use), so
+/// worlds side by side (tests) share nothing. The static views game code reads (<see cref="Engine.Time"/>,
+/// <see cref="Engine.Log"/>, <see cref="DataFolders"/>…) read the current world: the one this flow of work last
+/// made or ran.
 /// </summary>
 public sealed partial class World : IDisposable
 {
-    private static World? current;
+    // Per flow of work, not per process: each test's world is current in its own test, and a task started while a
+    // world is current (a document read) sees that world.
+    private static readonly AsyncLocal<World?> Ambient = new();
 
     private readonly List<Scene> scenes = new();
+    private readonly World? previous;
+    private bool disposed;
     private readonly List<Component> firstFrame = new();
     private readonly List<Component> everyFrame = new();
     private readonly List<Component> everyFrameIncoming = new();
-    private readonly List<object> destroyQueue = new();
     private readonly Stack<List<Component>> spareLists = new();
     private long nextFrameSeq;
     private int everyFrameStale;
@@ -44,22 +69,45 @@ public sealed partial class World : IDisposable
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
-        Random = new RandomSource(options.Seed);
+        Random = options.Random ?? new RandomSource(options.Seed);
         Log = options.Log ?? new WriterSink(() => Console.Out);
         Diagnostics = options.Diagnostics ?? new WriterSink(() => Console.Error);
+        Folders = WorldFolders.Resolve(options);
+        Types = TypeRegistry.For(options.ContentAssemblies);
+        Assets = new AssetCache(this);
+        Preferences = new PreferenceFile(this);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this, options.FinishLoadsEachFrame);
         Input = new InputSystem(this);
         Physics = new PhysicsWorld(this);
         KeptScene = new Scene("KeptAcrossScenes", -1) { IsLoaded = true };
-        current = this;
+        previous = Ambient.Value;
+        Ambient.Value = this;
     }
 
     /// <summary>The running world; throws when there is none.</summary>
-    public static World Current => current ?? throw new InvalidOperationException("No world is running.");
+    public static World Current => Ambient.Value ?? throw new InvalidOperationException("No world is running.");
 
     /// <summary>The running world, or null.</summary>
-    public static World? TryCurrent => current;
+    public static World? TryCurrent => Ambient.Value;
+
+    /// <summary>The content and persistent-data folders.</summary>
+    public WorldFolders Folders { get; }
+
+    /// <summary>The component and asset classes and the tags documents may name.</summary>
+    public TypeRegistry Types { get; }
+
+    /// <summary>The assets loaded from the content folder, each once.</summary>
+    public AssetCache Assets { get; }
+
+    /// <summary>The preferences file of the persistent-data folder.</summary>
+    public PreferenceFile Preferences { get; }
+
+    /// <summary>The target frame rate and full screen, which the window host follows.</summary>
+    public AppSettings App { get; } = new();
+
+    /// <summary>Where sounds go and how loud everything is.</summary>
+    public SoundOutput Audio { get; } = new();
 
     /// <summary>The frame clock.</summary>
     public FrameClock Time { get; } = new();
@@ -94,7 +142,7 @@ public sealed partial class World : IDisposable
     /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds.</summary>
     public void Frame(float unscaledDelta)
     {
-        current = this;
+        MakeCurrent();
         Time.Advance(unscaledDelta);
         Input.Process();
         Physics.Step(Time.Delta);
@@ -168,18 +216,56 @@ public sealed partial class World : IDisposable
         return FindIn<T>(KeptScene);
     }
 
-    /// <summary>Removes every scene and object, running deactivation and destruction steps, and stops being current.</summary>
+    /// <summary>
+    /// Removes every scene and object, running deactivation and destruction steps, and stops being current: the world
+    /// that was current when this one was made is current again, if it still runs.
+    /// </summary>
     public void Dispose()
     {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
         foreach (var s in scenes.ToArray())
         {
             DestroyScene(s);
         }
         DestroyScene(KeptScene);
         Physics.Dispose();
-        if (current == this)
+        Assets.Release();
+        if (Ambient.Value == this)
         {
-            current = null;
+            Ambient.Value = previous is { disposed: false } ? previous : null;
+        }
+    }
+
+    /// <summary>Runs <paramref name="work"/> with this world current (off the main thread: a document read), then puts the previous one back.</summary>
+    internal T Within<T>(Func<T> work)
+    {
+        var previous = Ambient.Value;
+        if (previous == this)
+        {
+            return work();
+        }
+        Ambient.Value = this;
+        try
+        {
+            return work();
+        }
+        finally
+        {
+            Ambient.Value = previous;
+        }
+    }
+
+    /// <summary>Makes this world the current one of the calling flow of work.</summary>
+    public void MakeCurrent()
+    {
+        // Setting the same value again costs nothing; a new one allocates, so only a switch pays.
+        if (Ambient.Value != this)
+        {
+            Ambient.Value = this;
         }
     }
 

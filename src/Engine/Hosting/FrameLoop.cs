@@ -19,6 +19,8 @@ public interface IFrameHost
 /// </summary>
 public sealed class FrameLoop(World world, IFrameHost host)
 {
+    private volatile bool quitRequested;
+
     /// <summary>Scripted input to feed, if any.</summary>
     public ScriptedInput? Script { get; init; }
 
@@ -40,10 +42,16 @@ public sealed class FrameLoop(World world, IFrameHost host)
     /// <summary>The number of frames run so far.</summary>
     public long FramesRun { get; private set; }
 
+    /// <summary>
+    /// Asks the loop to stop after the frame it is running, as closing the window does; safe from any thread (a
+    /// signal handler). A frame is never cut short, so a save it started is finished.
+    /// </summary>
+    public void RequestQuit() => quitRequested = true;
+
     /// <summary>Runs frames; returns the content failure that stopped it, or null (a failed <see cref="ContentCheck"/> throws its <see cref="ContentException"/>).</summary>
     public ContentException? Run()
     {
-        while (!host.QuitRequested && (MaxFrames is null || FramesRun < MaxFrames))
+        while (!quitRequested && !host.QuitRequested && (MaxFrames is null || FramesRun < MaxFrames))
         {
             if (FramesRun == 1)
             {

@@ -13,6 +13,16 @@ public interface IInputListener
 }
 
 /// <summary>
+/// Decides, at the input point, whether a person's event (from the host's devices or an input script) goes on to
+/// the devices. Events of a stand-in player (<see cref="InputSystem.EnqueueStandIn"/>) never pass through it.
+/// </summary>
+public interface IInputGate
+{
+    /// <summary>True to let <paramref name="e"/> reach the devices; false to hold it back.</summary>
+    bool Admit(in InputEvent e);
+}
+
+/// <summary>
 /// The devices and the events that reach them. Hosts queue the events of a frame; at the input point
 /// they are applied one by one, and each one is passed to the listeners, so a press and a release that
 /// arrive in the same frame are both seen.
@@ -20,7 +30,7 @@ public interface IInputListener
 public sealed class InputSystem
 {
     private readonly World world;
-    private readonly List<InputEvent> queued = new();
+    private readonly List<(InputEvent Event, bool StandIn)> queued = new();
 
     // Copied on change, so a listener added or removed by a callback never shifts the one being walked.
     private IInputListener[] listeners = Array.Empty<IInputListener>();
@@ -54,8 +64,26 @@ public sealed class InputSystem
     /// <summary>The world these devices belong to.</summary>
     public World World => world;
 
-    /// <summary>Queues an event for the next input point.</summary>
-    public void Enqueue(in InputEvent e) => queued.Add(e);
+    /// <summary>
+    /// True while the game's window has the player's focus. The window host sets it before each frame; a headless run
+    /// never changes it, so nothing there reacts to focus.
+    /// </summary>
+    public bool HasFocus { get; set; } = true;
+
+    /// <summary>Queues a person's event (host devices, input scripts) for the next input point.</summary>
+    public void Enqueue(in InputEvent e) => queued.Add((e, false));
+
+    /// <summary>
+    /// Queues an event of a stand-in player (the autoplayer) for the next input point. It takes the same way as a
+    /// person's event (devices, then every listener); only the <see cref="Gate"/> does not see it.
+    /// </summary>
+    public void EnqueueStandIn(in InputEvent e) => queued.Add((e, true));
+
+    /// <summary>Sees every person's event before the devices do and may hold it back; null lets all through.</summary>
+    public IInputGate? Gate { get; set; }
+
+    /// <summary>The number of listeners hearing events (the UI router and every enabled action asset).</summary>
+    public int ListenerCount => listeners.Length;
 
     /// <summary>Adds a listener; listeners hear events in the order they were added.</summary>
     public void AddListener(IInputListener listener)
@@ -99,7 +127,11 @@ public sealed class InputSystem
         }
         for (var i = 0; i < queued.Count; i++)
         {
-            var e = queued[i];
+            var (e, standIn) = queued[i];
+            if (!standIn && Gate is { } gate && !gate.Admit(e))
+            {
+                continue;
+            }
             Apply(e);
             var current = listeners;
             for (var k = 0; k < current.Length; k++)

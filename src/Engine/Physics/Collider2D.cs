@@ -12,8 +12,6 @@ namespace Minijuegos.Engine.Physics;
 /// </summary>
 public abstract class Collider2D : Component
 {
-    private static int nextId;
-
     /// <summary>True for a trigger: contacts are reported, bodies pass through.</summary>
     public bool IsTrigger;
 
@@ -33,8 +31,8 @@ public abstract class Collider2D : Component
     /// <summary>What the attached fixtures were built from; a pooled collider reuses them while it matches.</summary>
     internal (Vector2 Scale, Vector2 Offset, Vector2 Size, object? Points, bool Trigger) Built;
 
-    /// <summary>Registration order; contact keys and ray ties are settled by it.</summary>
-    internal int Id { get; } = Interlocked.Increment(ref nextId);
+    /// <summary>The order colliders were made in, counted by the world; contact keys and ray ties are settled by it.</summary>
+    internal int Id { get; } = World.TryCurrent?.Physics.NextColliderId() ?? 0;
 
     /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>
     public Rigidbody2D? AttachedRigidbody => Host?.Rigidbody;

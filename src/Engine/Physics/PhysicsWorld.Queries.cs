@@ -31,6 +31,47 @@ public sealed partial class PhysicsWorld
     /// <summary>The collider under the world point <paramref name="point"/> (any depth), or null; nearest to the viewer (lowest z) first.</summary>
     public Collider2D? OverlapPoint(Vector2 point) => Pick(point, float.NegativeInfinity, float.PositiveInfinity);
 
+    /// <summary>
+    /// Fills <paramref name="results"/> with the live colliders, triggers included, that overlap
+    /// <paramref name="collider"/> where both are now — nodes code has moved since the last step are seen where they
+    /// were put — and returns how many. Colliders of the same object are left out; a collider out of the simulation
+    /// overlaps nothing. Judge a drop or a catch by this rather than by contacts recorded at the last step.
+    /// </summary>
+    public int OverlapCollider(Collider2D collider, List<Collider2D> results)
+    {
+        results.Clear();
+        if (!collider.Registered || collider.Host is not { } host || !host.Body.Enabled)
+        {
+            return 0;
+        }
+        SyncMovedNodes();
+        host.Body.GetTransform(out var xf);
+        for (var p = 0; p < collider.Parts.Count; p++)
+        {
+            var part = collider.Parts[p];
+            part.Fixture.Shape.ComputeAABB(out var box, ref xf, 0);
+            candidates.Clear();
+            aether.QueryAABB(collectCandidate, ref box);
+            for (var k = 0; k < candidates.Count; k++)
+            {
+                var otherPart = (ColliderPart)candidates[k].Tag;
+                var o = otherPart.Collider;
+                var oHost = o.Host!;
+                if (oHost == host || !oHost.Body.Enabled || results.Contains(o))
+                {
+                    continue;
+                }
+                oHost.Body.GetTransform(out var xfO);
+                if (Overlaps(part, ref xf, otherPart, ref xfO))
+                {
+                    results.Add(o);
+                }
+            }
+        }
+        candidates.Clear();
+        return results.Count;
+    }
+
     private Collider2D? Pick(Vector2 point, float fromZ, float maxDistance)
     {
         // Code may have moved nodes since the last step: a query sees them where they are now.

@@ -30,6 +30,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Fixture> candidates = new();
     private readonly QueryReportFixtureDelegate collectCandidate;
     private double accumulator;
+    private int colliderIds;
 
     internal PhysicsWorld(World world)
     {
@@ -38,6 +39,9 @@ public sealed partial class PhysicsWorld : IDisposable
         Contacts = new TriggerContacts(world);
         collectCandidate = CollectCandidate;
     }
+
+    /// <summary>A number for a collider being made, higher than every earlier one's.</summary>
+    internal int NextColliderId() => Interlocked.Increment(ref colliderIds);
 
     /// <summary>The world the bodies belong to.</summary>
     public World World => world;

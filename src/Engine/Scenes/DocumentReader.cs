@@ -106,13 +106,16 @@ public static class DocumentReader
                     ?? throw fieldCtx.Error($"{comp.Type.Name} has no authored field '{f.Name}'");
                 try
                 {
-                    comp.Fields.Add((info, FieldReader.Read(f.Value, info.FieldType, fieldCtx)));
+                    var value = FieldReader.Read(f.Value, info.FieldType, fieldCtx);
+                    ComponentNeeds.Check(info, value, fieldCtx);
+                    comp.Fields.Add((info, value));
                 }
                 catch (AmbiguousPathException ex)
                 {
                     throw fieldCtx.Error(ex.Message);
                 }
             }
+            AuthoredChecks.Check(comp, fieldCtx);
             fieldCtx.Field = null;
         }
         var blueprint = new DocumentBlueprint(contentPath, roots);
@@ -211,7 +214,7 @@ public static class DocumentReader
         Type? type;
         try
         {
-            type = TypeRegistry.Find(typeName, typeof(Component));
+            type = World.Current.Types.Find(typeName, typeof(Component));
         }
         catch (InvalidOperationException ex)
         {

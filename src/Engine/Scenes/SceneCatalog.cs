@@ -50,10 +50,10 @@ public sealed class SceneCatalog
             ? $"scenes/{Names[buildIndex]}.json"
             : throw new ArgumentOutOfRangeException(nameof(buildIndex), $"no scene at build index {buildIndex} (the build has {Names.Count})");
 
-    /// <summary>The build index of a scene given by name or by index text; -1 if neither.</summary>
+    /// <summary>The build index of a scene given by name or by index text (digits only); -1 if neither.</summary>
     public int IndexOf(string nameOrIndex)
     {
-        if (int.TryParse(nameOrIndex, out var i))
+        if (int.TryParse(nameOrIndex, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var i))
         {
             return i >= 0 && i < Names.Count ? i : -1;
         }

@@ -22,9 +22,8 @@ public sealed class SceneLoadOperation
 /// </summary>
 public sealed class SceneManager
 {
-    private static readonly ConcurrentDictionary<string, Lazy<Task<DocumentBlueprint>>> Documents = new(StringComparer.Ordinal);
-
     private readonly World world;
+    private readonly ConcurrentDictionary<string, Lazy<Task<DocumentBlueprint>>> documents = new(StringComparer.Ordinal);
     private readonly bool finishEachFrame;
     private readonly Queue<Request> requests = new();
     private SceneCatalog? catalog;
@@ -39,7 +38,7 @@ public sealed class SceneManager
     /// <summary>The build's scene list, read from content on first use.</summary>
     public SceneCatalog Catalog
     {
-        get => catalog ??= SceneCatalog.Read();
+        get => catalog ??= world.Within(SceneCatalog.Read);
         set => catalog = value;
     }
 
@@ -79,8 +78,11 @@ public sealed class SceneManager
         return null;
     }
 
-    /// <summary>Reads and checks a scene document (cached per content folder); throws <see cref="ContentException"/>.</summary>
-    public static DocumentBlueprint ReadDocument(string contentPath) => DocumentTask(contentPath).GetAwaiter().GetResult();
+    /// <summary>Reads and checks a scene document of the current world (<see cref="Document"/>); throws <see cref="ContentException"/>.</summary>
+    public static DocumentBlueprint ReadDocument(string contentPath) => World.Current.Scenes.Document(contentPath);
+
+    /// <summary>Reads and checks a scene document, once for this world; throws <see cref="ContentException"/>.</summary>
+    public DocumentBlueprint Document(string contentPath) => DocumentTask(contentPath).GetAwaiter().GetResult();
 
     /// <summary>Reads and checks every scene of the build at once, on worker threads; throws the first failure in build order.</summary>
     public void CheckAll() => StartCheck().GetAwaiter().GetResult();
@@ -105,17 +107,13 @@ public sealed class SceneManager
         });
     }
 
-    /// <summary>Forgets the documents read so far (after the content folder changes).</summary>
-    public static void ForgetDocuments() => Documents.Clear();
-
-    private static Task<DocumentBlueprint> DocumentTask(string contentPath)
+    private Task<DocumentBlueprint> DocumentTask(string contentPath)
     {
-        var key = Path.Combine(DataFolders.ContentPath, contentPath);
-        var lazy = Documents.GetOrAdd(key, _ => new Lazy<Task<DocumentBlueprint>>(() => Task.Run(() => DocumentReader.ReadScene(contentPath))));
+        var lazy = documents.GetOrAdd(contentPath, path => new Lazy<Task<DocumentBlueprint>>(() => Task.Run(() => world.Within(() => DocumentReader.ReadScene(path)))));
         if (lazy.Value.IsFaulted)
         {
             // A failed read is not kept, so a fixed document is read again.
-            Documents.TryRemove(new KeyValuePair<string, Lazy<Task<DocumentBlueprint>>>(key, lazy));
+            documents.TryRemove(new KeyValuePair<string, Lazy<Task<DocumentBlueprint>>>(contentPath, lazy));
         }
         return lazy.Value;
     }

@@ -27,6 +27,8 @@ internal sealed class ConstantValue(object? value) : AuthoredValue
 
 internal sealed class ArrayValue(Type elementType, AuthoredValue[] items) : AuthoredValue
 {
+    public IReadOnlyList<AuthoredValue> Items => items;
+
     public override object? Build(BuildContext ctx)
     {
         var array = Array.CreateInstance(elementType, items.Length);
@@ -40,6 +42,8 @@ internal sealed class ArrayValue(Type elementType, AuthoredValue[] items) : Auth
 
 internal sealed class ListValue(Type listType, AuthoredValue[] items) : AuthoredValue
 {
+    public IReadOnlyList<AuthoredValue> Items => items;
+
     public override object? Build(BuildContext ctx)
     {
         var list = (IList)Activator.CreateInstance(listType)!;
@@ -80,6 +84,8 @@ internal sealed class RecordValue(Type type, (FieldInfo Field, AuthoredValue Val
 
 internal sealed class ObjectReference(ObjectBlueprint target) : AuthoredValue
 {
+    public ObjectBlueprint Target => target;
+
     public override object? Build(BuildContext ctx) => ctx.Instances[target];
 }
 
@@ -101,6 +107,8 @@ internal sealed class AssetValue(Asset asset) : AuthoredValue
 /// <summary>A template document: the field holds the template's prototype object, which copies are made from.</summary>
 internal sealed class TemplateValue(Template template) : AuthoredValue
 {
+    public Template Template => template;
+
     public override object? Build(BuildContext ctx) => template.Prototype;
 }
 

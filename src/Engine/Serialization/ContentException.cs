@@ -25,9 +25,10 @@ public sealed class ContentException : Exception
     /// <summary>The field (or document key) at fault, if any.</summary>
     public string? Field { get; }
 
-    /// <summary>What is wrong, without the location.</summary>
+    /// <summary>What is wrong, without the location (as given, not shortened).</summary>
     public string Problem { get; }
 
+    // One line whatever the document holds: a name with a line break or a value of a megabyte is escaped and cut.
     private static string Format(string file, string? objectPath, string? field, string problem)
     {
         var where = file;
@@ -39,6 +40,6 @@ public sealed class ContentException : Exception
         {
             where += $", field '{field}'";
         }
-        return $"{where}: {problem}";
+        return OneLine.Of($"{where}: {problem}");
     }
 }

@@ -62,7 +62,7 @@ internal static class EventReader
         Type targetType = typeof(SceneObject);
         if (componentName is not null)
         {
-            var type = TypeRegistry.Find(componentName, typeof(Component)) ?? throw ctx.Error($"unknown component type '{componentName}'");
+            var type = World.Current.Types.Find(componentName, typeof(Component)) ?? throw ctx.Error($"unknown component type '{componentName}'");
             index = target.Components.FindIndex(c => type.IsAssignableFrom(c.Type));
             if (index < 0)
             {

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using Minijuegos.Engine.Assets;
 
@@ -6,41 +7,87 @@ using Minijuegos.Engine.Assets;
 namespace Minijuegos.Engine.Serialization;
 
 /// <summary>
-/// The only types a document can name: the component and asset classes of assemblies marked
-/// <see cref="ContentAssemblyAttribute"/>, by short name (or full name where two share one).
+/// The only types and tags a world's documents can name: the component and asset classes of the engine and of the
+/// world's content assemblies (<see cref="WorldOptions.ContentAssemblies"/>), by short name (or full name where two
+/// share one), and the tags those assemblies declare (<see cref="ContentAssemblyAttribute.Tags"/>). Fixed when the
+/// world starts, so what a document may name never depends on which assemblies happened to be loaded when it was read.
 /// </summary>
-public static class TypeRegistry
+public sealed class TypeRegistry
 {
-    private static readonly object Gate = new();
-    private static readonly Dictionary<string, Type> ByName = new(StringComparer.Ordinal);
-    private static readonly HashSet<string> Ambiguous = new(StringComparer.Ordinal);
-    private static readonly HashSet<Assembly> Scanned = new();
-    private static bool hooked;
-    private static int seenAssemblies;
+    // What one assembly brings never changes, so it is worked out once per process and shared by every world.
+    private static readonly ConcurrentDictionary<Assembly, Contribution> Contributions = new();
 
-    /// <summary>The registered type named <paramref name="name"/> that derives from <paramref name="baseType"/>, or null; throws for an ambiguous short name.</summary>
-    public static Type? Find(string name, Type baseType)
+    private readonly Dictionary<string, Type> byName = new(StringComparer.Ordinal);
+    private readonly HashSet<string> ambiguous = new(StringComparer.Ordinal);
+    private readonly HashSet<string> tags = new(StringComparer.Ordinal) { Tags.Untagged, Tags.MainCamera };
+
+    private TypeRegistry(IReadOnlyList<Assembly> assemblies)
     {
-        lock (Gate)
+        Assemblies = assemblies;
+        foreach (var assembly in assemblies)
         {
-            ScanLoaded();
-            if (Ambiguous.Contains(name))
+            var contribution = Contributions.GetOrAdd(assembly, static a => new Contribution(a));
+            foreach (var (name, type) in contribution.Names)
             {
-                throw new InvalidOperationException($"'{name}' names several types; use the full name");
+                Add(name, type);
             }
-            return ByName.TryGetValue(name, out var t) && baseType.IsAssignableFrom(t) ? t : null;
+            tags.UnionWith(contribution.Tags);
         }
     }
 
-    /// <summary>Registers the content types of <paramref name="assembly"/> (also done automatically for marked assemblies).</summary>
-    public static void Register(Assembly assembly)
+    /// <summary>The assemblies whose types and tags are known, the engine's first.</summary>
+    public IReadOnlyList<Assembly> Assemblies { get; }
+
+    /// <summary>The registered type named <paramref name="name"/> that derives from <paramref name="baseType"/>, or null; throws for an ambiguous short name.</summary>
+    public Type? Find(string name, Type baseType)
     {
-        lock (Gate)
+        if (ambiguous.Contains(name))
         {
-            if (!Scanned.Add(assembly))
+            throw new InvalidOperationException($"'{name}' names several types; use the full name");
+        }
+        return byName.TryGetValue(name, out var t) && baseType.IsAssignableFrom(t) ? t : null;
+    }
+
+    /// <summary>True when <paramref name="tag"/> is the engine's or one a content assembly declared.</summary>
+    public bool IsKnownTag(string tag) => tags.Contains(tag);
+
+    /// <summary>The registry of the engine and <paramref name="assemblies"/>; null: every marked assembly loaded now.</summary>
+    internal static TypeRegistry For(IReadOnlyList<Assembly>? assemblies)
+    {
+        var engine = typeof(TypeRegistry).Assembly;
+        var chosen = new List<Assembly> { engine };
+        var given = assemblies ?? AppDomain.CurrentDomain.GetAssemblies()
+            .Where(a => !a.IsDynamic && a.GetCustomAttribute<ContentAssemblyAttribute>() is not null)
+            .OrderBy(a => a.FullName, StringComparer.Ordinal)
+            .ToArray();
+        foreach (var a in given)
+        {
+            if (!chosen.Contains(a))
             {
-                return;
+                chosen.Add(a);
             }
+        }
+        return new TypeRegistry(chosen);
+    }
+
+    private void Add(string name, Type t)
+    {
+        if (byName.TryGetValue(name, out var existing) && existing != t)
+        {
+            ambiguous.Add(name);
+            byName.Remove(name);
+            return;
+        }
+        if (!ambiguous.Contains(name))
+        {
+            byName[name] = t;
+        }
+    }
+
+    private sealed class Contribution
+    {
+        public Contribution(Assembly assembly)
+        {
             Type[] types;
             try
             {
@@ -56,54 +103,20 @@ public static class TypeRegistry
                 {
                     continue;
                 }
-                Add(t.Name, t);
+                Names.Add((t.Name, t));
                 if (t.FullName is { } full && full != t.Name)
                 {
-                    Add(full, t);
+                    Names.Add((full, t));
                 }
             }
-        }
-    }
-
-    private static void Add(string name, Type t)
-    {
-        if (ByName.TryGetValue(name, out var existing) && existing != t)
-        {
-            Ambiguous.Add(name);
-            ByName.Remove(name);
-            return;
-        }
-        if (!Ambiguous.Contains(name))
-        {
-            ByName[name] = t;
-        }
-    }
-
-    private static void ScanLoaded()
-    {
-        if (!hooked)
-        {
-            hooked = true;
-            AppDomain.CurrentDomain.AssemblyLoad += (_, e) =>
+            if (assembly.GetCustomAttribute<ContentAssemblyAttribute>()?.Tags is { } declaration)
             {
-                if (e.LoadedAssembly.GetCustomAttribute<ContentAssemblyAttribute>() is not null)
-                {
-                    Register(e.LoadedAssembly);
-                }
-            };
-        }
-        var all = AppDomain.CurrentDomain.GetAssemblies();
-        if (all.Length == seenAssemblies)
-        {
-            return;
-        }
-        seenAssemblies = all.Length;
-        foreach (var a in all)
-        {
-            if (!Scanned.Contains(a) && !a.IsDynamic && a.GetCustomAttribute<ContentAssemblyAttribute>() is not null)
-            {
-                Register(a);
+                Tags = Engine.Tags.Declared(declaration).ToArray();
             }
         }
+
+        public List<(string Name, Type Type)> Names { get; } = new();
+
+        public string[] Tags { get; } = [];
     }
 }

@@ -1,15 +1,21 @@
+using System.Reflection;
+
 namespace Minijuegos.Engine;
 
-/// <summary>Application-wide settings that game code may change.</summary>
-public static class App
+/// <summary>A world's application settings that game code may change and the window host follows.</summary>
+public sealed class AppSettings
 {
-    /// <summary>Raised when the target frame rate changes, so the window host can follow.</summary>
-    public static event Action<int>? TargetFrameRateChanged;
+    private int targetFrameRate = 60;
+    private bool fullScreen;
 
-    private static int targetFrameRate = 60;
+    /// <summary>Raised when the target frame rate is set, so the window host can follow.</summary>
+    public event Action<int>? TargetFrameRateChanged;
+
+    /// <summary>Raised when full screen is switched on or off, so the window host can follow.</summary>
+    public event Action<bool>? FullScreenChanged;
 
     /// <summary>Frames per second the window aims for; 0 or less means as fast as possible.</summary>
-    public static int TargetFrameRate
+    public int TargetFrameRate
     {
         get => targetFrameRate;
         set
@@ -17,5 +23,63 @@ public static class App
             targetFrameRate = value;
             TargetFrameRateChanged?.Invoke(value);
         }
+    }
+
+    /// <summary>True while the window covers the whole monitor (a headless run ignores it).</summary>
+    public bool FullScreen
+    {
+        get => fullScreen;
+        set
+        {
+            if (value == fullScreen)
+            {
+                return;
+            }
+            fullScreen = value;
+            FullScreenChanged?.Invoke(value);
+        }
+    }
+}
+
+/// <summary>The current world's application settings for game code and the host, and the game's version.</summary>
+public static class App
+{
+    /// <summary>Raised when the current world's target frame rate is set.</summary>
+    public static event Action<int>? TargetFrameRateChanged
+    {
+        add => World.Current.App.TargetFrameRateChanged += value;
+        remove => World.Current.App.TargetFrameRateChanged -= value;
+    }
+
+    /// <summary>Raised when the current world's full screen is switched.</summary>
+    public static event Action<bool>? FullScreenChanged
+    {
+        add => World.Current.App.FullScreenChanged += value;
+        remove => World.Current.App.FullScreenChanged -= value;
+    }
+
+    /// <summary>The game's version, as the build stamps it on every assembly ("0.1.0").</summary>
+    public static string Version { get; } = ReadVersion();
+
+    /// <summary>Frames per second the window aims for; 0 or less means as fast as possible.</summary>
+    public static int TargetFrameRate
+    {
+        get => World.Current.App.TargetFrameRate;
+        set => World.Current.App.TargetFrameRate = value;
+    }
+
+    /// <summary>True while the window covers the whole monitor (a headless run ignores it).</summary>
+    public static bool FullScreen
+    {
+        get => World.Current.App.FullScreen;
+        set => World.Current.App.FullScreen = value;
+    }
+
+    private static string ReadVersion()
+    {
+        var stamped = typeof(App).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
+        // A source revision ("+abc123") may follow; players are shown the version alone.
+        var plus = stamped.IndexOf('+', StringComparison.Ordinal);
+        return plus < 0 ? stamped : stamped[..plus];
     }
 }

@@ -1,11 +1,54 @@
 namespace Minijuegos.Engine;
 
 /// <summary>
-/// The folders the game reads and writes. Each is resolved on first use, so any process that
-/// references the game finds them: the persistent-data folder from a setting, else the variable
-/// MINIJUEGOS_DATA_DIR, else the user's data folder; the cache folder likewise from a setting, else
-/// MINIJUEGOS_CACHE_DIR, else the user's cache folder; the content folder from a setting, else the
-/// "content" folder beside the program.
+/// The folders a world reads and writes, fixed when it starts: the content folder (scenes, templates, art, sounds,
+/// clips, resources) and the persistent-data folder (save files, preferences).
+/// </summary>
+public sealed class WorldFolders
+{
+    private readonly string persistentData;
+    private int made;
+
+    private WorldFolders(string content, string persistentData)
+    {
+        Content = content;
+        this.persistentData = persistentData;
+    }
+
+    /// <summary>The content folder, as a full path.</summary>
+    public string Content { get; }
+
+    /// <summary>
+    /// The folder for save files and preferences, as a full path; created on first use when it can be. One that cannot
+    /// (the variable names a file) is kept all the same: the game plays on and its writes there fail, which the save
+    /// reports.
+    /// </summary>
+    public string PersistentData
+    {
+        get
+        {
+            if (made == 0 && Interlocked.Exchange(ref made, 1) == 0)
+            {
+                try
+                {
+                    Directory.CreateDirectory(persistentData);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                }
+            }
+            return persistentData;
+        }
+    }
+
+    internal static WorldFolders Resolve(WorldOptions options) => new(
+        Path.GetFullPath(options.ContentPath ?? DataFolders.DefaultContentPath),
+        Path.GetFullPath(options.PersistentDataPath ?? DataFolders.DefaultPersistentDataPath()));
+}
+
+/// <summary>
+/// The current world's folders for game code, and where a world looks when it is given none: the persistent-data
+/// folder from the variable MINIJUEGOS_DATA_DIR, else the user's data folder; the content folder beside the program.
 /// </summary>
 public static class DataFolders
 {
@@ -15,70 +58,33 @@ public static class DataFolders
     /// <summary>The environment variable that sets the cache folder.</summary>
     public const string CacheDirVariable = "MINIJUEGOS_CACHE_DIR";
 
-    private static string? persistentDataPath;
-    private static string? cachePath;
-    private static string? contentPath;
+    /// <summary>The current world's folder for save files and preferences.</summary>
+    public static string PersistentDataPath => World.Current.Folders.PersistentData;
 
-    /// <summary>The folder for save files and preferences; created on first use.</summary>
-    public static string PersistentDataPath
+    /// <summary>The current world's content folder.</summary>
+    public static string ContentPath => World.Current.Folders.Content;
+
+    /// <summary>The content folder of a world given none: "content" beside the program.</summary>
+    public static string DefaultContentPath => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>The persistent-data folder of a world given none: MINIJUEGOS_DATA_DIR, else the user's data folder.</summary>
+    public static string DefaultPersistentDataPath()
     {
-        get
-        {
-            if (persistentDataPath is null)
-            {
-                var fromVariable = Environment.GetEnvironmentVariable(DataDirVariable);
-                persistentDataPath = !string.IsNullOrWhiteSpace(fromVariable)
-                    ? Path.GetFullPath(fromVariable)
-                    : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Minijuegos");
-                Directory.CreateDirectory(persistentDataPath);
-            }
-            return persistentDataPath;
-        }
-        set
-        {
-            persistentDataPath = Path.GetFullPath(value);
-            Directory.CreateDirectory(persistentDataPath);
-            Preferences.Forget();
-        }
+        var fromVariable = Environment.GetEnvironmentVariable(DataDirVariable);
+        return !string.IsNullOrWhiteSpace(fromVariable)
+            ? Path.GetFullPath(fromVariable)
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Minijuegos");
     }
 
     /// <summary>
-    /// The folder for what the game can always make again (sprite rasters): XDG_CACHE_HOME or ~/.cache on Linux,
-    /// ~/Library/Caches on macOS, the local application data folder on Windows. Not created until written to.
+    /// The folder for what the game can always make again (sprite rasters, the start's JIT profile):
+    /// MINIJUEGOS_CACHE_DIR, else XDG_CACHE_HOME or ~/.cache on Linux, ~/Library/Caches on macOS, the local
+    /// application data folder on Windows. Not created until written to.
     /// </summary>
-    public static string CachePath
+    public static string DefaultCachePath()
     {
-        get
-        {
-            if (cachePath is null)
-            {
-                var fromVariable = Environment.GetEnvironmentVariable(CacheDirVariable);
-                cachePath = !string.IsNullOrWhiteSpace(fromVariable) ? Path.GetFullPath(fromVariable) : UserCacheFolder();
-            }
-            return cachePath;
-        }
-        set => cachePath = Path.GetFullPath(value);
-    }
-
-    /// <summary>The content folder: scenes, templates, art, sounds, clips, resources.</summary>
-    public static string ContentPath
-    {
-        get => contentPath ??= Path.Combine(AppContext.BaseDirectory, "content");
-        set
-        {
-            contentPath = Path.GetFullPath(value);
-            Assets.AssetStore.Forget();
-        }
-    }
-
-    /// <summary>Forgets the settings so the next use resolves them again (tests).</summary>
-    public static void Reset()
-    {
-        persistentDataPath = null;
-        cachePath = null;
-        contentPath = null;
-        Preferences.Forget();
-        Assets.AssetStore.Forget();
+        var fromVariable = Environment.GetEnvironmentVariable(CacheDirVariable);
+        return !string.IsNullOrWhiteSpace(fromVariable) ? Path.GetFullPath(fromVariable) : UserCacheFolder();
     }
 
     private static string UserCacheFolder()

@@ -15,6 +15,9 @@ public sealed class FrameClock
     /// <summary>Scaled seconds since the world started.</summary>
     public double Now { get; private set; }
 
+    /// <summary>Real seconds since the world started, paused or not.</summary>
+    public double UnscaledNow { get; private set; }
+
     /// <summary>The number of the running frame, counting from 1.</summary>
     public long FrameCount { get; private set; }
 
@@ -23,6 +26,7 @@ public sealed class FrameClock
         UnscaledDelta = unscaledDelta;
         Delta = unscaledDelta * Scale;
         Now += Delta;
+        UnscaledNow += unscaledDelta;
         FrameCount++;
     }
 }

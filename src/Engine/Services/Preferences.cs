@@ -3,33 +3,41 @@ using System.Text.Json;
 namespace Minijuegos.Engine;
 
 /// <summary>
-/// A small key-value store kept as "preferences.json" in the persistent-data folder; every change is
-/// written at once, through a temporary file so a crash never leaves half a file.
+/// A small key-value store kept as "preferences.json" in a world's persistent-data folder, read on first use; every
+/// change is written at once, through a temporary file so a crash never leaves half a file.
 /// </summary>
-public static class Preferences
+public sealed class PreferenceFile
 {
     private const string FileName = "preferences.json";
-    private static Dictionary<string, JsonElement>? values;
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
+    private readonly World world;
+    private Dictionary<string, JsonElement>? values;
+
+    internal PreferenceFile(World world)
+    {
+        this.world = world;
+    }
 
     /// <summary>True when <paramref name="key"/> has a value.</summary>
-    public static bool HasKey(string key) => Values.ContainsKey(key);
+    public bool HasKey(string key) => Values.ContainsKey(key);
 
     /// <summary>Stores an integer under <paramref name="key"/>.</summary>
-    public static void SetInt(string key, int value) => Set(key, JsonSerializer.SerializeToElement(value));
+    public void SetInt(string key, int value) => Set(key, JsonSerializer.SerializeToElement(value));
 
     /// <summary>The integer under <paramref name="key"/>, or <paramref name="fallback"/>.</summary>
-    public static int GetInt(string key, int fallback = 0) =>
+    public int GetInt(string key, int fallback = 0) =>
         Values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : fallback;
 
     /// <summary>Stores a string under <paramref name="key"/>.</summary>
-    public static void SetString(string key, string value) => Set(key, JsonSerializer.SerializeToElement(value));
+    public void SetString(string key, string value) => Set(key, JsonSerializer.SerializeToElement(value));
 
     /// <summary>The string under <paramref name="key"/>, or <paramref name="fallback"/>.</summary>
-    public static string GetString(string key, string fallback = "") =>
+    public string GetString(string key, string fallback = "") =>
         Values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : fallback;
 
     /// <summary>Removes <paramref name="key"/>.</summary>
-    public static void DeleteKey(string key)
+    public void DeleteKey(string key)
     {
         if (Values.Remove(key))
         {
@@ -37,20 +45,19 @@ public static class Preferences
         }
     }
 
-    internal static void Forget() => values = null;
+    private string FilePath => Path.Combine(world.Folders.PersistentData, FileName);
 
-    private static string FilePath => Path.Combine(DataFolders.PersistentDataPath, FileName);
+    private Dictionary<string, JsonElement> Values => values ??= Read();
 
-    private static Dictionary<string, JsonElement> Values => values ??= Read();
-
-    private static void Set(string key, JsonElement value)
+    private void Set(string key, JsonElement value)
     {
         Values[key] = value;
         Write();
     }
 
-    private static Dictionary<string, JsonElement> Read()
+    private Dictionary<string, JsonElement> Read()
     {
+        AtomicFile.DeleteLeftovers(FilePath);
         try
         {
             if (File.Exists(FilePath))
@@ -58,17 +65,35 @@ public static class Preferences
                 return JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(File.ReadAllText(FilePath)) ?? new();
             }
         }
-        catch (Exception ex) when (ex is JsonException or IOException)
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
         {
             // A damaged preference file is not worth stopping the game for; it is rewritten on the next change.
-            Diagnostics.Write($"preferences: {FilePath} unreadable, starting empty ({ex.Message})");
+            world.Diagnostics.Write($"preferences: {FilePath} unreadable, starting empty ({ex.Message})");
         }
         return new();
     }
 
-    private static void Write()
-    {
-        var text = JsonSerializer.Serialize(values, new JsonSerializerOptions { WriteIndented = true });
-        AtomicFile.WriteAllText(FilePath, text);
-    }
+    private void Write() => AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(values, Indented));
+}
+
+/// <summary>The current world's preferences for game code.</summary>
+public static class Preferences
+{
+    /// <summary>True when <paramref name="key"/> has a value.</summary>
+    public static bool HasKey(string key) => World.Current.Preferences.HasKey(key);
+
+    /// <summary>Stores an integer under <paramref name="key"/>.</summary>
+    public static void SetInt(string key, int value) => World.Current.Preferences.SetInt(key, value);
+
+    /// <summary>The integer under <paramref name="key"/>, or <paramref name="fallback"/>.</summary>
+    public static int GetInt(string key, int fallback = 0) => World.Current.Preferences.GetInt(key, fallback);
+
+    /// <summary>Stores a string under <paramref name="key"/>.</summary>
+    public static void SetString(string key, string value) => World.Current.Preferences.SetString(key, value);
+
+    /// <summary>The string under <paramref name="key"/>, or <paramref name="fallback"/>.</summary>
+    public static string GetString(string key, string fallback = "") => World.Current.Preferences.GetString(key, fallback);
+
+    /// <summary>Removes <paramref name="key"/>.</summary>
+    public static void DeleteKey(string key) => World.Current.Preferences.DeleteKey(key);
 }

@@ -11,6 +11,12 @@ public sealed class RandomSource
         random = seed is int s ? new Random(s) : new Random();
     }
 
+    /// <summary>Creates a source that draws from <paramref name="generator"/> (a test's table of draws).</summary>
+    public RandomSource(Random generator)
+    {
+        random = generator;
+    }
+
     /// <summary>Restarts the sequence from <paramref name="seed"/>.</summary>
     public void Reseed(int seed) => random = new Random(seed);
 

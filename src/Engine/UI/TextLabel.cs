@@ -36,6 +36,12 @@ public sealed class TextLabel : Component
     /// <summary>Break lines at the box width.</summary>
     public bool Wrap;
 
+    /// <summary>
+    /// Shrink the letters, when the text does not fit the box at <see cref="FontSize"/>, to the largest size that fits
+    /// it (wrapped at that size when <see cref="Wrap"/> is on); the text never grows past <see cref="FontSize"/>.
+    /// </summary>
+    public bool ShrinkToFit;
+
     /// <summary>Outline colour; transparent for none.</summary>
     public Color OutlineColor = Color.Clear;
 

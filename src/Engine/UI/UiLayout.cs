@@ -29,4 +29,15 @@ public static class UiLayout
         var half = ScaledSize(node, size) * 0.5f;
         return point.X >= c.X - half.X && point.X <= c.X + half.X && point.Y >= c.Y - half.Y && point.Y <= c.Y + half.Y;
     }
+
+    /// <summary>
+    /// Where a slider's handle travels: its centre runs from <c>Start</c> (the value at the left end) over
+    /// <c>Length</c>, inset by half the bar's height at each end so the round handle stays on the bar. Give it the
+    /// bar's centre x and scaled size in any one unit (logical or window pixels); presses and drawing both use it.
+    /// </summary>
+    public static (float Start, float Length) SliderTrack(float centreX, Vector2 scaledSize)
+    {
+        var inset = MathF.Min(scaledSize.X, scaledSize.Y) * 0.5f;
+        return (centreX - scaledSize.X * 0.5f + inset, scaledSize.X - 2f * inset);
+    }
 }

@@ -1,9 +1,13 @@
 using System.Globalization;
 using Minijuegos.Engine;
 using Minijuegos.Engine.UI;
+using Minijuegos.Game.Cards;
 using VelkorDev.ScriptsTools;
 
-/// <summary>Ends a run: shows the game-over canvas with the ticket balance and offers a fresh run or the main menu.</summary>
+/// <summary>
+/// Ends a run: shows the game-over canvas with the run's summary and the ticket balance and offers a fresh run or the
+/// main menu. The lost minigame is frozen behind it (time stands still and its input stops) until the player leaves.
+/// </summary>
 public sealed class GameOverManager : SingletonManager<GameOverManager>
 {
     /// <summary>The game-over screen, hidden until the first loss.</summary>
@@ -12,16 +16,105 @@ public sealed class GameOverManager : SingletonManager<GameOverManager>
     /// <summary>Shows the ticket count on the game-over screen.</summary>
     public TextLabel ticketsCount = null!;
 
-    /// <summary>Shows the game-over screen with the whole ticket balance as a plain number.</summary>
+    /// <summary>The cards, for what went wrong in the lost minigame.</summary>
+    public MinigameCards? Catalogue;
+
+    /// <summary>Shows what went wrong.</summary>
+    public TextLabel? Reason;
+
+    /// <summary>Shows the minigames won in this run.</summary>
+    public TextLabel? WonCount;
+
+    /// <summary>Shows the tickets earned in this run.</summary>
+    public TextLabel? EarnedCount;
+
+    /// <summary>Shows the best run; hidden while there is none.</summary>
+    public TextLabel? BestRun;
+
+    /// <summary>Shown when this run beat the best run.</summary>
+    public SceneObject? NewBest;
+
+    /// <summary>The best-run text; {0} is the number.</summary>
+    public string BestFormat = "Récord: {0}";
+
+    /// <summary>The earned-tickets text; {0} is the number.</summary>
+    public string EarnedFormat = "+{0}";
+
+    /// <summary>The object of the run's input relay, switched off so the frozen minigame hears nothing more.</summary>
+    public SceneObject? FreezeInput;
+
+    private bool frozen;
+
+    /// <summary>Shows the game-over screen with the whole ticket balance as a plain number and the run's summary, and freezes the minigame.</summary>
     public void TriggerGameOver()
     {
         GameOverCanvas.SetActive(true);
         ticketsCount.Text = TicketsManager.current!.TicketsCount().ToString(CultureInfo.InvariantCulture);
+        var run = RandomMinigamesManager.current;
+        if (run is not null)
+        {
+            ShowSummary(run);
+        }
+        Freeze();
     }
 
     /// <summary>Starts a fresh run: the run scene alone, replacing every loaded scene.</summary>
-    public void PlayAgain() => World.Current.Scenes.Load((int)GameScenes.RandomMinigameManager);
+    public void PlayAgain()
+    {
+        Thaw();
+        World.Current.Scenes.Load((int)GameScenes.RandomMinigameManager);
+    }
 
     /// <summary>Back to the main menu, replacing every loaded scene.</summary>
-    public void BackToStore() => World.Current.Scenes.Load((int)GameScenes.MainMenu);
+    public void BackToStore()
+    {
+        Thaw();
+        World.Current.Scenes.Load((int)GameScenes.MainMenu);
+    }
+
+    /// <summary>Time must not stay stopped for the next scene, whatever took this one away.</summary>
+    protected override void OnDestruction() => Thaw();
+
+    // Every part of the summary is optional: a game-over canvas may show only the balance.
+    private void ShowSummary(RandomMinigamesManager run)
+    {
+        if (Reason is not null)
+        {
+            var card = Catalogue?.Find(run.curMinigame);
+            var timeRanOut = run.curMinigameController is { IsDestroyed: false } game && game.TimeRanOut;
+            Reason.Text = card?.LossReason(timeRanOut) ?? "";
+        }
+        if (WonCount is not null)
+        {
+            WonCount.Text = run.WonThisRun.ToString(CultureInfo.InvariantCulture);
+        }
+        if (EarnedCount is not null)
+        {
+            EarnedCount.Text = string.Format(CultureInfo.InvariantCulture, EarnedFormat, run.TicketsEarnedThisRun);
+        }
+        if (BestRun is not null)
+        {
+            // The best is saved at each win; this run's count covers a save that failed.
+            var best = Math.Max(SaveGameManager.current?.GetBestRun ?? 0, run.WonThisRun);
+            BestRun.Text = string.Format(CultureInfo.InvariantCulture, BestFormat, best);
+            BestRun.Object.SetActive(best > 0);
+        }
+        NewBest?.SetActive(run.IsNewBest);
+    }
+
+    private void Freeze()
+    {
+        frozen = true;
+        Time.Scale = 0f;
+        FreezeInput?.SetActive(false);
+    }
+
+    private void Thaw()
+    {
+        if (frozen)
+        {
+            frozen = false;
+            Time.Scale = 1f;
+        }
+    }
 }

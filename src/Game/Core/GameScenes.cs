@@ -39,4 +39,7 @@ public enum GameScenes
 
     /// <summary>Minigame: stack the sopaipillas.</summary>
     SopaipillasTorre = 12,
+
+    /// <summary>Practice: any minigame met in a run, alone, as often as the player likes.</summary>
+    Practice = 13,
 }

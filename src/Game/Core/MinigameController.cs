@@ -29,6 +29,9 @@ public abstract class MinigameController : Component
     /// <summary>True while the minigame is being played (for presentation and tests).</summary>
     public bool IsMinigameActive => isMinigameActive;
 
+    /// <summary>True once the countdown has run to its end (tells a loss on time from a loss by the rules).</summary>
+    public bool TimeRanOut => TimerController is { } timer && timer.CurTime >= timer.Length;
+
     /// <summary>Defaults <see cref="InstantiateParent"/> to the controller's own node.</summary>
     protected sealed override void OnCreation()
     {
@@ -105,6 +108,45 @@ public abstract class MinigameController : Component
     {
         var screen = context.ReadValue();
         return MinigameCamera.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 0f));
+    }
+
+    /// <summary>The axis along which a player object follows the pointer.</summary>
+    protected enum PointerAxis
+    {
+        /// <summary>Sideways: the pointer's world x.</summary>
+        X,
+
+        /// <summary>Up and down: the pointer's world y.</summary>
+        Y,
+    }
+
+    /// <summary>
+    /// The pointer-move step of a minigame whose player slides along one axis, called from <see cref="MousePosition"/>:
+    /// while active, takes the pointer's world coordinate on <paramref name="axis"/> into <paramref name="position"/>
+    /// when it lies inside <paramref name="bounds"/> (x lower, y upper, both inclusive), then puts
+    /// <paramref name="player"/> at <paramref name="position"/>. A pointer outside the bounds does not snap the player
+    /// to the limit; it stays where it was.
+    /// </summary>
+    protected void FollowPointer(InputActionContext context, PointerAxis axis, Vector2 bounds, ref Vector3 position, SceneObject player)
+    {
+        if (!isMinigameActive)
+        {
+            return;
+        }
+        var world = PointerWorldPosition(context);
+        var along = axis == PointerAxis.X ? world.X : world.Y;
+        if (bounds.X <= along && along <= bounds.Y)
+        {
+            if (axis == PointerAxis.X)
+            {
+                position.X = along;
+            }
+            else
+            {
+                position.Y = along;
+            }
+        }
+        player.Node.Position = position;
     }
 
     /// <summary>The click event (start and performed of a press).</summary>

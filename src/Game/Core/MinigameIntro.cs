@@ -1,25 +1,18 @@
 using Minijuegos.Engine;
+using Minijuegos.Engine.Animation;
 using Minijuegos.Engine.UI;
+using Minijuegos.Game.Cards;
 
-/// <summary>The card of one minigame: its display name and a one-word instruction.</summary>
-[Serializable]
-public sealed class MinigameCard
-{
-    /// <summary>The minigame's scene.</summary>
-    public GameScenes Scene;
+namespace Minijuegos.Game;
 
-    /// <summary>The name shown, e.g. "Palta".</summary>
-    public string Title = "";
-
-    /// <summary>The instruction shown, e.g. "¡Aplasta!".</summary>
-    public string Instruction = "";
-}
-
-/// <summary>While the curtain opens, shows the coming minigame's name and what to do.</summary>
+/// <summary>
+/// While the curtain opens, shows the coming minigame's card: its name, what to do, its goal and a hand playing its
+/// gesture. Hidden as the minigame starts.
+/// </summary>
 public sealed class MinigameIntro : Component
 {
     /// <summary>The cards of the minigames.</summary>
-    public List<MinigameCard> Cards = new();
+    public MinigameCards Catalogue = null!;
 
     /// <summary>The name label.</summary>
     public TextLabel Title = null!;
@@ -27,22 +20,31 @@ public sealed class MinigameIntro : Component
     /// <summary>The instruction label.</summary>
     public TextLabel Instruction = null!;
 
-    /// <summary>The banner that carries both labels.</summary>
+    /// <summary>The goal label.</summary>
+    public TextLabel Goal = null!;
+
+    /// <summary>The hand; it has one state per gesture, named as the gesture.</summary>
+    public AnimationPlayer Hand = null!;
+
+    /// <summary>The banner that carries the card.</summary>
     public SceneObject Banner = null!;
 
-    /// <summary>Fills the labels for the minigame being loaded and shows the banner.</summary>
+    /// <summary>Fills the card for the minigame being loaded, shows it and starts the hand.</summary>
     public void Show()
     {
         var scene = RandomMinigamesManager.current?.curMinigame;
-        foreach (var card in Cards)
+        var card = scene is { } s ? Catalogue.Find(s) : null;
+        if (card is null)
         {
-            if (card.Scene == scene)
-            {
-                Title.Text = card.Title;
-                Instruction.Text = card.Instruction;
-                Banner.SetActive(true);
-                return;
-            }
+            return;
         }
+        Title.Text = card.Title;
+        Instruction.Text = card.Instruction;
+        Goal.Text = card.Goal;
+        Banner.SetActive(true);
+        Hand.Play(card.Gesture.ToString());
     }
+
+    /// <summary>Hides the banner; the run calls it as the minigame starts, so the banner never covers play.</summary>
+    public void Hide() => Banner.SetActive(false);
 }

@@ -2,16 +2,19 @@ using System.Collections;
 using Minijuegos.Engine;
 using Minijuegos.Engine.Animation;
 using Minijuegos.Engine.Scenes;
+using Minijuegos.Game;
+using Minijuegos.Game.Autoplay;
 using VelkorDev.ScriptsTools;
 
 /// <summary>
 /// The run: draws minigame after minigame (never the one just played), loads each beside the run scene,
 /// opens and closes the curtain around it, starts it after a delay, and turns each result into a ticket
-/// or the game-over screen.
+/// or the game-over screen. It also keeps the run's score (minigames won in a row), the best run and the minigames met.
 /// </summary>
-public sealed class RandomMinigamesManager : SingletonManager<RandomMinigamesManager>
+public class RandomMinigamesManager : SingletonManager<RandomMinigamesManager>
 {
-    /// <summary>The minigame scenes that take part; duplicates weigh the draw.</summary>
+    /// <summary>The minigame scenes that take part; duplicates weigh the draw; at least two different ones.</summary>
+    [AuthoredCheck(nameof(CheckMinigames))]
     public List<GameScenes> Minigames = new();
 
     /// <summary>The curtain, with the states "OpenCurtain" and "CloseCurtain".</summary>
@@ -23,8 +26,11 @@ public sealed class RandomMinigamesManager : SingletonManager<RandomMinigamesMan
     /// <summary>Whole seconds between a minigame's load and its start.</summary>
     public int delayStartMinigamesTime;
 
-    /// <summary>Whole seconds between a win and the closing curtain.</summary>
+    /// <summary>Whole seconds between a win (its ticket already paid) and the closing curtain.</summary>
     public int delayEndMinigamesTime;
+
+    /// <summary>Raised at the start of each minigame, just before it starts (hides the intro banner that covers it).</summary>
+    public AuthoredEvent OnMinigameStart = new();
 
     /// <summary>The minigame being played, or the last one; its starting value counts as the previous one of the first draw.</summary>
     public GameScenes curMinigame = GameScenes.MainMenu;
@@ -35,11 +41,36 @@ public sealed class RandomMinigamesManager : SingletonManager<RandomMinigamesMan
     /// <summary>The controller of the minigame loaded last.</summary>
     public MinigameController? curMinigameController;
 
-    /// <summary>Registers, then hides the score screen.</summary>
+    /// <summary>True from the moment a minigame's curtain opens until its result: the time the run may be paused.</summary>
+    public bool MinigameInPlay { get; protected set; }
+
+    /// <summary>Minigames won in this run: the run's score.</summary>
+    public int WonThisRun { get; private set; }
+
+    /// <summary>The best run stored when this run began.</summary>
+    public int BestBeforeRun { get; private set; }
+
+    private int ticketsAtStart;
+
+    /// <summary>Tickets earned since this run began.</summary>
+    public int TicketsEarnedThisRun => (TicketsManager.current?.TicketsCount() ?? ticketsAtStart) - ticketsAtStart;
+
+    /// <summary>True when this run has won more minigames than the best run before it.</summary>
+    public bool IsNewBest => WonThisRun > BestBeforeRun;
+
+    /// <summary>What this run is played for; a demo's wins pay no ticket. Fixed when the run scene opens.</summary>
+    [NotAuthored]
+    public RunMode Mode;
+
+    /// <summary>Registers, takes the run's mode, then hides the score screen and notes where the run starts from.</summary>
     protected override void OnCreation()
     {
         base.OnCreation();
+        Mode = Autoplayer.current is { Demo: true } ? RunMode.Demo : RunMode.Play;
         ScoreScreen.SetActive(false);
+        // The progress managers come first in the run scene; a scene without them keeps no score.
+        ticketsAtStart = TicketsManager.current?.TicketsCount() ?? 0;
+        BestBeforeRun = SaveGameManager.current?.GetBestRun ?? 0;
     }
 
     /// <summary>Unloads the loaded minigame, if any, draws the next (never the previous) and starts loading it.</summary>
@@ -66,6 +97,17 @@ public sealed class RandomMinigamesManager : SingletonManager<RandomMinigamesMan
         SelectRandomMinigame();
     }
 
+    /// <summary>Unloads the loaded minigame, if any, and loads <paramref name="minigame"/>, which may be the same one again.</summary>
+    public void PlayMinigame(GameScenes minigame)
+    {
+        if (isMinigameLoaded)
+        {
+            UnloadMinigame(curMinigame);
+        }
+        curMinigame = minigame;
+        LoadMinigame(minigame);
+    }
+
     /// <summary>Asks for the minigame's scene to be unloaded.</summary>
     public void UnloadMinigame(GameScenes minigame) => World.Current.Scenes.Unload((int)minigame);
 
@@ -76,17 +118,32 @@ public sealed class RandomMinigamesManager : SingletonManager<RandomMinigamesMan
     public void StartMinigame(SceneLoadOperation operation)
     {
         isMinigameLoaded = true;
+        MinigameInPlay = true;
         CurtainAnimator.Play("OpenCurtain");
         curMinigameController = FindFirstActive<MinigameController>();
         StartRoutine(DelayStartMinigames());
     }
 
-    /// <summary>The running minigame's result: a win closes the curtain and pays a ticket after the end delay; a loss ends the run at once.</summary>
-    public void OnFinishMinigame(bool wonMinigame)
+    /// <summary>The running minigame's result: a win pays and saves its ticket at once (not in a demo) and closes the curtain after the end delay; a loss ends the run at once.</summary>
+    public virtual void OnFinishMinigame(bool wonMinigame)
     {
+        MinigameInPlay = false;
         if (wonMinigame)
         {
+            // The curtain's wait starts first, so a save that fails cannot stall the run. The ticket is paid now rather
+            // than behind the delay, so leaving the run in that second (home, closing the window) keeps it.
             StartRoutine(DelayEndMinigame());
+            WonThisRun++;
+            // A demo earns nothing and keeps no record, so nothing is written to the save file either.
+            if (Mode == RunMode.Play)
+            {
+                TicketsManager.current!.GetTicket();
+                // Kept at each win, so a run left through home still counts.
+                if (SaveGameManager.current is { } progress && WonThisRun > progress.GetBestRun)
+                {
+                    progress.UpdateBestRun(WonThisRun);
+                }
+            }
         }
         else
         {
@@ -97,13 +154,32 @@ public sealed class RandomMinigamesManager : SingletonManager<RandomMinigamesMan
     private IEnumerator DelayStartMinigames()
     {
         yield return ScriptsTools.GetWait(delayStartMinigamesTime);
+        // In the same frame, before the countdown's first pass: nothing covers the minigame once it runs.
+        OnMinigameStart.Raise();
         curMinigameController!.StartMinigame();
+        // After the start: a save that fails must not keep the minigame from starting. A demo meets nothing.
+        if (Mode == RunMode.Play)
+        {
+            SaveGameManager.current?.AddPlayedMinigame(curMinigame);
+        }
     }
 
     private IEnumerator DelayEndMinigame()
     {
         yield return ScriptsTools.GetWait(delayEndMinigamesTime);
         CurtainAnimator.Play("CloseCurtain");
-        TicketsManager.current!.GetTicket();
+    }
+
+    // The draw repeats until it differs from the minigame just played, so a list without two different ones would
+    // draw for ever once the first is done.
+    private static string? CheckMinigames(List<GameScenes> minigames)
+    {
+        var different = minigames.Distinct().ToList();
+        return different.Count switch
+        {
+            >= 2 => null,
+            1 => $"a run needs at least two different minigames to alternate between; this list has only {different[0]}",
+            _ => "a run needs at least two different minigames to alternate between; this list is empty",
+        };
     }
 }

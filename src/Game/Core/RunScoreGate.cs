@@ -1,5 +1,7 @@
 using Minijuegos.Engine;
 
+namespace Minijuegos.Game;
+
 /// <summary>
 /// Shows the score screen once per won minigame when the curtain has closed. "CloseCurtain" plays twice per win
 /// (after the win and again in <see cref="RandomMinigamesManager.ResetMinigames"/>), so wiring the score screen

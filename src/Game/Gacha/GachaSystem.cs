@@ -51,10 +51,23 @@ public sealed class GachaSystem : Component
         return sum <= 0 || !PrizesOdds.TryGetValue(outcome, out var weight) ? 0f : 100f * weight / sum;
     }
 
-    /// <summary>Hides the bag panel and rolls one outcome.</summary>
+    /// <summary>Hides the bag panel and rolls one outcome; a roll that fails shows the panel again, so the screen keeps its buttons.</summary>
     public void OpenGacha()
     {
         OpenGachaPanel.SetActive(false);
+        try
+        {
+            Roll();
+        }
+        catch
+        {
+            OpenGachaPanel.SetActive(true);
+            throw;
+        }
+    }
+
+    private void Roll()
+    {
         MaxOdds = PrizesOdds[Prices.Tazo] + PrizesOdds[Prices.Freebie] + PrizesOdds[Prices.Empty];
         var roll = Rng.Range(0, MaxOdds);
         Log.Write(string.Format(CultureInfo.InvariantCulture, "roll {0}", roll));

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Minijuegos.Engine;
 using Minijuegos.Engine.UI;
+using Minijuegos.Game.Gacha;
 
 /// <summary>The open-bag button: pays the price, rolls, and keeps its caption and the ticket label up to date.</summary>
 public sealed class OpenBagController : Component
@@ -27,16 +28,39 @@ public sealed class OpenBagController : Component
     protected override void OnActivation()
     {
         UpdateButton();
-        TicketsCount.Text = TicketsManager.current!.TicketsCount().ToString("00", CultureInfo.InvariantCulture);
+        ShowCount(TicketsManager.current!);
     }
 
-    /// <summary>Pays the price, shows the new count, rolls, then updates the button for the count after the outcome.</summary>
+    /// <summary>
+    /// Pays the price, shows the new count, rolls, then updates the button for the count after the outcome. A price
+    /// that cannot be saved is not taken and nothing is rolled; a roll that fails gives the price back.
+    /// </summary>
     public void OpenGacha()
     {
         var tickets = TicketsManager.current!;
-        tickets.SpendTicket(gachaSystemController.gachaPrice);
-        TicketsCount.Text = tickets.TicketsCount().ToString("00", CultureInfo.InvariantCulture);
-        gachaSystemController.OpenGacha();
+        var price = gachaSystemController.gachaPrice;
+        if (!tickets.TrySpendTicket(price))
+        {
+            UpdateButton();
+            return;
+        }
+        ShowCount(tickets);
+        try
+        {
+            gachaSystemController.OpenGacha();
+        }
+        catch (Exception ex)
+        {
+            // No bag may keep the tickets without its outcome saved.
+            tickets.GetTicket(price);
+            ShowCount(tickets);
+            UpdateButton();
+            if (ex is ProgressNotSavedException)
+            {
+                return;
+            }
+            throw;
+        }
         UpdateButton();
     }
 
@@ -55,4 +79,6 @@ public sealed class OpenBagController : Component
             ButtonText.Text = DisableButtonText;
         }
     }
+
+    private void ShowCount(TicketsManager tickets) => TicketsCount.Text = tickets.TicketsCount().ToString("00", CultureInfo.InvariantCulture);
 }

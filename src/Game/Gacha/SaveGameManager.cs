@@ -1,4 +1,5 @@
 using Minijuegos.Engine;
+using Minijuegos.Game.Save;
 using VelkorDev.ScriptsTools;
 using VelkorDevelopment.Save;
 
@@ -7,13 +8,19 @@ using VelkorDevelopment.Save;
 /// after every change. Runs ahead of the other components of its scene, so the record is loaded before they read it.
 /// </summary>
 [ExecutionOrder(-25)]
-public sealed class SaveGameManager : SingletonManager<SaveGameManager>
+public sealed partial class SaveGameManager : SingletonManager<SaveGameManager>
 {
     /// <summary>The store keys; the member name is the entry's key.</summary>
     public enum ValuesKeys
     {
         /// <summary>The progress record.</summary>
         FileData = 0,
+
+        /// <summary>The best run: the most minigames won in a row in one run.</summary>
+        BestRun = 1,
+
+        /// <summary>The minigames met in a run, which practice may play.</summary>
+        PlayedMinigames = 2,
     }
 
     private readonly SaveData saveData = new();
@@ -31,43 +38,109 @@ public sealed class SaveGameManager : SingletonManager<SaveGameManager>
     /// <summary>Reloads the record on every activation; every change was already written, so this yields the state in memory.</summary>
     protected override void OnActivation() => LoadFile();
 
-    /// <summary>Loads the save file and applies its record, if it has one; on any failure the record keeps its values.</summary>
+    /// <summary>
+    /// Loads the save file and applies its record, if it has one. When the file does not read, it is kept for the
+    /// player and the last good copy is loaded instead; with no good copy either, the record keeps its values and the
+    /// failure goes to the caller.
+    /// </summary>
     public void LoadFile()
     {
-        saveData.LoadDataFile();
-        if (saveData.ValueExist(ValuesKeys.FileData))
+        try
         {
-            try
+            saveData.LoadDataFile();
+            ApplyStoredRecord();
+        }
+        catch (Exception)
+        {
+            // The file may still hold the player's progress: the next save moves it aside instead of overwriting it.
+            saveData.KeepLoadedFileAside();
+            if (!LoadLastGoodCopy())
             {
-                saveData.LoadValue(ValuesKeys.FileData, ref FileData);
-            }
-            catch
-            {
-                // The file is readable but its record is not: keep it for the player rather than overwrite it.
-                saveData.KeepLoadedFileAside();
                 throw;
             }
         }
     }
 
-    /// <summary>Stores the record's JSON and writes the whole save file.</summary>
-    public void UpdateFile()
+    /// <summary>Stores the record's JSON and writes the whole save file; false when it could not be written (already told).</summary>
+    public bool UpdateFile()
     {
         saveData.SaveValue(ValuesKeys.FileData, FileData);
-        saveData.SaveDataFile();
+        try
+        {
+            saveData.SaveDataFile();
+            return true;
+        }
+        catch (Exception ex) when (SaveFolder.IsWriteFailure(ex))
+        {
+            return false;
+        }
     }
 
-    /// <summary>Sets the record's ticket count and writes the file.</summary>
-    public void UpdateTickets(int tickets)
+    /// <summary>
+    /// Sets the record's ticket count and writes the file. A count that could not be written stays in the record, so
+    /// the next save that works carries it; false tells the caller.
+    /// </summary>
+    public bool UpdateTickets(int tickets)
     {
         FileData.Tickets = tickets;
-        UpdateFile();
+        return UpdateFile();
     }
 
-    /// <summary>Records an unlocked Tazo by catalogue position and writes the file, also when it was unlocked already.</summary>
-    public void UpdateTazos(int collectableID)
+    /// <summary>Sets the record's ticket count and writes the file, or, when it cannot be written, puts the old count back and returns false.</summary>
+    public bool TryUpdateTickets(int tickets)
     {
+        var before = FileData.Tickets;
+        FileData.Tickets = tickets;
+        if (UpdateFile())
+        {
+            return true;
+        }
+        FileData.Tickets = before;
+        return false;
+    }
+
+    /// <summary>
+    /// Records an unlocked Tazo by catalogue position and writes the file, also when it was unlocked already. When the
+    /// file cannot be written the unlock is taken back and false is returned, so nothing unsaved was paid for.
+    /// </summary>
+    public bool UpdateTazos(int collectableID)
+    {
+        var count = FileData.UnlockedTazosIDs.Count;
         FileData.AddTazoID(collectableID);
-        UpdateFile();
+        if (UpdateFile())
+        {
+            return true;
+        }
+        if (FileData.UnlockedTazosIDs.Count > count)
+        {
+            FileData.UnlockedTazosIDs.RemoveAt(count);
+        }
+        return false;
+    }
+
+    private void ApplyStoredRecord()
+    {
+        if (saveData.ValueExist(ValuesKeys.FileData))
+        {
+            saveData.LoadValue(ValuesKeys.FileData, ref FileData);
+        }
+    }
+
+    private bool LoadLastGoodCopy()
+    {
+        try
+        {
+            if (!saveData.LoadLastGoodCopy())
+            {
+                return false;
+            }
+            ApplyStoredRecord();
+        }
+        catch (Exception)
+        {
+            return false;
+        }
+        Log.Write($"Save file unreadable; loaded the last good copy {SaveData.LastGoodCopyName}");
+        return true;
     }
 }

@@ -1,4 +1,5 @@
 using Minijuegos.Engine;
+using Minijuegos.Game.Gacha;
 using VelkorDev.ScriptsTools;
 
 /// <summary>
@@ -14,16 +15,7 @@ public sealed class TazosDataBase : SingletonManager<TazosDataBase>
     public List<TazoSO> UnlockedTazos = new();
 
     /// <summary>Fills the unlocked list from the saved positions (appending, as every activation does).</summary>
-    protected override void OnActivation()
-    {
-        foreach (var id in SaveGameManager.current!.GetUnlockedTazos)
-        {
-            if (TryGet(id, out var tazo))
-            {
-                UnlockedTazos.Add(tazo);
-            }
-        }
-    }
+    protected override void OnActivation() => AddSaved(UnlockedTazos);
 
     /// <summary>Unlocks and saves a uniformly drawn locked Tazo and returns it; null when every Tazo is unlocked.</summary>
     public TazoSO? GetTazo()
@@ -42,7 +34,11 @@ public sealed class TazosDataBase : SingletonManager<TazosDataBase>
         }
         var tazo = candidates[Rng.Range(0, candidates.Count)];
         UnlockedTazos.Add(tazo);
-        SaveGameManager.current!.UpdateTazos(DataBase.IndexOf(tazo));
+        if (!SaveGameManager.current!.UpdateTazos(DataBase.IndexOf(tazo)))
+        {
+            UnlockedTazos.RemoveAt(UnlockedTazos.Count - 1);
+            throw new ProgressNotSavedException($"the unlock of {tazo.Name} could not be saved");
+        }
         return tazo;
     }
 
@@ -56,17 +52,11 @@ public sealed class TazosDataBase : SingletonManager<TazosDataBase>
     public void LoadUnlockedTazos()
     {
         var list = new List<TazoSO>();
-        foreach (var id in SaveGameManager.current!.GetUnlockedTazos)
-        {
-            if (TryGet(id, out var tazo))
-            {
-                list.Add(tazo);
-            }
-        }
+        AddSaved(list);
         UnlockedTazos = list;
     }
 
-    /// <summary>The entry at a saved position; a position outside the catalogue (a save from a larger one) is skipped with one log line and stays in the save.</summary>
+    /// <summary>The entry at a saved position, if the catalogue has one (a save from a larger catalogue may not).</summary>
     internal bool TryGet(int id, out TazoSO tazo)
     {
         if (id >= 0 && id < DataBase.Count)
@@ -74,8 +64,28 @@ public sealed class TazosDataBase : SingletonManager<TazosDataBase>
             tazo = DataBase[id];
             return true;
         }
-        Log.Write($"Saved Tazo {id} is not in the catalogue; skipped");
         tazo = null!;
         return false;
+    }
+
+    // Positions outside the catalogue stay in the save; one line says how many, however many a crafted file holds.
+    private void AddSaved(List<TazoSO> list)
+    {
+        var skipped = 0;
+        foreach (var id in SaveGameManager.current!.GetUnlockedTazos)
+        {
+            if (TryGet(id, out var tazo))
+            {
+                list.Add(tazo);
+            }
+            else
+            {
+                skipped++;
+            }
+        }
+        if (skipped > 0)
+        {
+            Log.Write($"Saved Tazo IDs not in the catalogue, skipped: {skipped}");
+        }
     }
 }

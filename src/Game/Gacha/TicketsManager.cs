@@ -42,16 +42,29 @@ public sealed class TicketsManager : SingletonManager<TicketsManager>
         OnTicketsUpdated();
     }
 
-    /// <summary>Takes <paramref name="i"/> tickets (a bag's price); the count may go below zero.</summary>
-    public void SpendTicket(int i)
+    /// <summary>Takes <paramref name="i"/> tickets (a bag's price); the count may go below zero. Nothing is taken when the save fails.</summary>
+    public void SpendTicket(int i) => TrySpendTicket(i);
+
+    /// <summary>
+    /// Takes <paramref name="i"/> tickets once the new count is in the save file; when it cannot be written the count
+    /// stays as it was, no listener is told, and the result is false.
+    /// </summary>
+    public bool TrySpendTicket(int i)
     {
-        CurTickets -= i;
-        OnTicketsUpdated();
+        var count = CurTickets - i;
+        if (!SaveGameManager.current!.TryUpdateTickets(count))
+        {
+            return false;
+        }
+        CurTickets = count;
+        OnTicketsUpdate?.Invoke(CurTickets);
+        return true;
     }
 
     /// <summary>The current ticket count.</summary>
     public int TicketsCount() => CurTickets;
 
+    // A won ticket whose save fails is still the player's: it stays in the count and the next save that works keeps it.
     private void OnTicketsUpdated()
     {
         SaveGameManager.current!.UpdateTickets(CurTickets);

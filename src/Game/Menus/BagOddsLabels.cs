@@ -2,6 +2,8 @@ using System.Globalization;
 using Minijuegos.Engine;
 using Minijuegos.Engine.UI;
 
+namespace Minijuegos.Game.Menus;
+
 /// <summary>Writes the chance of each bag outcome, worked out from the authored weights, into labels on every activation.</summary>
 public sealed class BagOddsLabels : Component
 {

@@ -2,6 +2,8 @@ using System.Collections;
 using Minijuegos.Engine;
 using Minijuegos.Engine.Animation;
 
+namespace Minijuegos.Game.Menus;
+
 /// <summary>
 /// Brings the bag panel back when a bag opened without an opening animation (a Tazo outcome with every Tazo
 /// already unlocked): the roll hides the panel and only the animations' own ends show it again.
@@ -12,7 +14,7 @@ public sealed class BagPanelReturn : Component
     public SceneObject Panel = null!;
 
     /// <summary>The player of the opening animations.</summary>
-    public AnimationPlayer openAnimation = null!;
+    public AnimationPlayer OpenAnimation = null!;
 
     /// <summary>Shown when the panel comes back this way (a note saying why nothing happened); may be left empty.</summary>
     public SceneObject? Notice;
@@ -23,7 +25,7 @@ public sealed class BagPanelReturn : Component
     private IEnumerator CheckNextFrame()
     {
         yield return null;
-        if (openAnimation.IsPlaying || Panel.ActiveSelf)
+        if (OpenAnimation.IsPlaying || Panel.ActiveSelf)
         {
             yield break;
         }

@@ -2,6 +2,8 @@ using System.Globalization;
 using Minijuegos.Engine;
 using Minijuegos.Engine.UI;
 
+namespace Minijuegos.Game.Menus;
+
 /// <summary>
 /// Writes each unlocked tile's Tazo number on the plate of its picture, the count of unlocked tiles, and the number
 /// of the Tazo whose description is open. Runs after the collection screen has filled its tiles.

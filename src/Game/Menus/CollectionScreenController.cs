@@ -1,26 +1,58 @@
+using System.Numerics;
 using Minijuegos.Engine;
 
-/// <summary>The collection screen: fills the tile of every unlocked Tazo when it is activated.</summary>
+/// <summary>
+/// The collection screen: fills the tile of every unlocked Tazo when it is activated, and over a tapped locked tile
+/// shows for a moment that the player has not got it yet.
+/// </summary>
 public sealed class CollectionScreenController : Component
 {
     /// <summary>One tile per catalogue position.</summary>
     public TazoCollectionController[] TazosCollection = Array.Empty<TazoCollectionController>();
 
+    /// <summary>The note shown over a tapped locked tile ("Aún no lo tienes"), hiding itself after a moment; may be left empty.</summary>
+    public SceneObject? LockedNotice;
+
+    /// <summary>Where the note sits from the tapped tile's centre, in pixels.</summary>
+    public Vector2 LockedNoticeOffset = new(0, -20);
+
     /// <summary>Fills the unlocked tiles, in unlocking order; tiles already filled stay as they are.</summary>
     protected override void OnActivation()
     {
+        foreach (var tile in TazosCollection)
+        {
+            tile.ShownOn(this);
+        }
         var db = TazosDataBase.current!;
+        var skipped = 0;
         foreach (var id in SaveGameManager.current!.GetUnlockedTazos)
         {
-            if (id < 0 || id >= TazosCollection.Length)
-            {
-                Log.Write($"Saved Tazo {id} has no tile on the collection screen; skipped");
-                continue;
-            }
-            if (db.TryGet(id, out var tazo))
+            if (id >= 0 && id < TazosCollection.Length && db.TryGet(id, out var tazo))
             {
                 TazosCollection[id].SetTazoInfo(tazo, this);
             }
+            else
+            {
+                skipped++;
+            }
         }
+        // One line however many a crafted file holds.
+        if (skipped > 0)
+        {
+            Log.Write($"Saved Tazo IDs without a tile on the collection screen, skipped: {skipped}");
+        }
+    }
+
+    /// <summary>Shows the locked note over <paramref name="tile"/>, from the start of its time again when it is shown already.</summary>
+    internal void ShowLocked(TazoCollectionController tile)
+    {
+        if (LockedNotice is null)
+        {
+            return;
+        }
+        var at = tile.Node.Position;
+        LockedNotice.SetActive(false);
+        LockedNotice.Node.Position = new Vector3(at.X + LockedNoticeOffset.X, at.Y + LockedNoticeOffset.Y, at.Z);
+        LockedNotice.SetActive(true);
     }
 }

@@ -2,6 +2,8 @@ using System.Numerics;
 using Minijuegos.Engine;
 using Minijuegos.Engine.Rendering;
 
+namespace Minijuegos.Game.Menus;
+
 /// <summary>
 /// Spins the won Tazo's 3D disc on each activation: whole turns about its upright axis that slow down until the
 /// face looks at the player, then a gentle sway. Clips cannot animate a model's spin, so this does it.

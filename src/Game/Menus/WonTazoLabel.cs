@@ -1,6 +1,8 @@
 using Minijuegos.Engine;
 using Minijuegos.Engine.UI;
 
+namespace Minijuegos.Game.Menus;
+
 /// <summary>Shows the name of the Tazo unlocked last on its label each time it is activated (the bag opening's caption).</summary>
 public sealed class WonTazoLabel : Component
 {

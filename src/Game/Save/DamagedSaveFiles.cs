@@ -1,7 +1,7 @@
 using System.Globalization;
 using Minijuegos.Engine;
 
-namespace VelkorDevelopment.Save;
+namespace Minijuegos.Game.Save;
 
 /// <summary>
 /// Save files that failed to load. Such a file may still hold the player's progress, so before a save
@@ -12,8 +12,8 @@ internal static class DamagedSaveFiles
     /// <summary>The part of a kept file's name between the save file's name and the time.</summary>
     public const string Suffix = ".damaged-";
 
-    // Process-wide, as the files are: any store that writes the path next must keep the file.
-    private static readonly HashSet<string> Marked = new(StringComparer.Ordinal);
+    // The world's, as its data folder is: any store that writes the path next must keep the file.
+    private static HashSet<string> Marked => World.Current.Service<Marks>().Paths;
 
     /// <summary>Remembers that the file at <paramref name="path"/> could not be read.</summary>
     public static void Mark(string path) => Marked.Add(Path.GetFullPath(path));
@@ -21,13 +21,13 @@ internal static class DamagedSaveFiles
     /// <summary>Forgets <paramref name="path"/> after it was read, or found missing.</summary>
     public static void Forget(string path) => Marked.Remove(Path.GetFullPath(path));
 
-    /// <summary>Moves a marked file out of the way before it is overwritten; unmarked paths are left alone.</summary>
-    public static void KeepAside(string path)
+    /// <summary>Moves a marked file out of the way before it is overwritten; unmarked paths are left alone (false).</summary>
+    public static bool KeepAside(string path)
     {
         var full = Path.GetFullPath(path);
         if (!Marked.Contains(full))
         {
-            return;
+            return false;
         }
         if (File.Exists(full))
         {
@@ -41,5 +41,11 @@ internal static class DamagedSaveFiles
             Log.Write($"Unreadable save file kept as {target}");
         }
         Marked.Remove(full);
+        return true;
+    }
+
+    private sealed class Marks
+    {
+        public readonly HashSet<string> Paths = new(StringComparer.Ordinal);
     }
 }

@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Minijuegos.Game.Save;
 
 namespace VelkorDevelopment.Save;
 

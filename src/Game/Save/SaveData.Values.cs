@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Minijuegos.Game.Save;
 
 namespace VelkorDevelopment.Save;
 

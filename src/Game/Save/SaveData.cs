@@ -1,14 +1,18 @@
 using Minijuegos.Engine;
+using Minijuegos.Game.Save;
 
 namespace VelkorDevelopment.Save;
 
 /// <summary>
 /// Named values kept as texts in an insertion-ordered map and written to one save file at once. The file's
-/// name and form come from <see cref="SaveDataPreferences"/>. Errors are not caught here: they reach the caller.
+/// name and form come from <see cref="SaveDataPreferences"/>. Each save keeps the file it replaces, when that one
+/// reads, as the last good copy "NAME.bak" beside it. Errors are not caught here: they reach the caller.
 /// </summary>
 public sealed partial class SaveData
 {
-    private const string DataFolder = "Data";
+    /// <summary>What the last good copy of a save file adds to the file's name.</summary>
+    public const string LastGoodCopySuffix = ".bak";
+
     private const string SavedFileMarker = "IsSavedFile";
 
     /// <summary>The stored entries, in the order their keys were first added (or the file's order after a load).</summary>
@@ -17,13 +21,20 @@ public sealed partial class SaveData
     /// <summary>True when the last load found a save file; false when there was none, and before any load.</summary>
     public bool SuccessLoad;
 
-    /// <summary>Opens the temporary file a save is written to; tests swap it for a stream that fails part way.</summary>
-    internal static Func<string, Stream> OpenTemporary = AtomicFile.CreateTemporary;
+    /// <summary>Opens the temporary file a save is written to; tests swap it for a stream that fails part way (the current world's).</summary>
+    internal static Func<string, Stream> OpenTemporary
+    {
+        get => SaveFolder.OpenTemporary;
+        set => SaveFolder.OpenTemporary = value;
+    }
 
     private string? loadedPath;
 
     /// <summary>True when the unnumbered save file exists.</summary>
     public static bool SaveFileExist => File.Exists(FilePath(SaveDataPreferences.Required.FileName()));
+
+    /// <summary>The file name of the unnumbered save file's last good copy.</summary>
+    public static string LastGoodCopyName => SaveDataPreferences.Required.FileName() + LastGoodCopySuffix;
 
     /// <summary>Writes the whole map to the save file, replacing it.</summary>
     public void SaveDataFile()
@@ -54,6 +65,22 @@ public sealed partial class SaveData
         ReadStore(prefs, FilePath(prefs.FileName(index)), logFound: false);
     }
 
+    /// <summary>
+    /// Replaces the whole map with the entries of the save file's last good copy; false when there is none. A copy
+    /// that does not read throws and leaves the map as it was.
+    /// </summary>
+    public bool LoadLastGoodCopy()
+    {
+        var prefs = SaveDataPreferences.Required;
+        var path = FilePath(prefs.FileName()) + LastGoodCopySuffix;
+        if (!File.Exists(path))
+        {
+            return false;
+        }
+        SaveFile.FromJson(TextOf(prefs, File.ReadAllBytes(path))).ApplyData(ref SavedData);
+        return true;
+    }
+
     /// <summary>The save file's document text (decrypted when encryption is on), or "" when there is no file.</summary>
     public string GetJsonFile()
     {
@@ -66,7 +93,7 @@ public sealed partial class SaveData
         }
         try
         {
-            return ReadText(prefs, path);
+            return TextOf(prefs, File.ReadAllBytes(path));
         }
         catch
         {
@@ -79,7 +106,6 @@ public sealed partial class SaveData
     public void OverrideJsonFile(string jsonData)
     {
         var prefs = SaveDataPreferences.Required;
-        CreateFolder();
         WriteText(prefs, FilePath(prefs.FileName()), jsonData);
     }
 
@@ -95,25 +121,38 @@ public sealed partial class SaveData
         }
     }
 
-    private static string FilePath(string fileName) => Path.Combine(DataFolders.PersistentDataPath, DataFolder, fileName);
+    private static string FilePath(string fileName) => Path.Combine(DataFolders.PersistentDataPath, SaveFolder.Name, fileName);
 
-    private static void CreateFolder() => Directory.CreateDirectory(DataFolders.PersistentDataPath + "/" + DataFolder + "/");
+    private static void CreateFolder() => Directory.CreateDirectory(DataFolders.PersistentDataPath + "/" + SaveFolder.Name + "/");
 
     private void WriteStore(SaveDataPreferences prefs, string fileName)
     {
-        if (!Preferences.HasKey(SavedFileMarker))
-        {
-            Preferences.SetInt(SavedFileMarker, 1);
-        }
-        var path = FilePath(fileName);
-        CreateFolder();
+        MarkSaved();
         var file = new SaveFile();
         file.AddDataToFile(SavedData);
-        WriteText(prefs, path, file.ToJson());
+        WriteText(prefs, FilePath(fileName), file.ToJson());
+    }
+
+    // Nothing reads the marker, so failing to write it must not cost the save.
+    private static void MarkSaved()
+    {
+        try
+        {
+            if (!Preferences.HasKey(SavedFileMarker))
+            {
+                Preferences.SetInt(SavedFileMarker, 1);
+            }
+        }
+        catch (Exception ex) when (SaveFolder.IsWriteFailure(ex))
+        {
+        }
     }
 
     private void ReadStore(SaveDataPreferences prefs, string path, bool logFound)
     {
+        // Temporary files of a process that was killed while saving are never read; they only take room.
+        AtomicFile.DeleteLeftovers(path);
+        AtomicFile.DeleteLeftovers(path + LastGoodCopySuffix);
         if (!File.Exists(path))
         {
             SuccessLoad = false;
@@ -127,7 +166,7 @@ public sealed partial class SaveData
         loadedPath = path;
         try
         {
-            SaveFile.FromJson(ReadText(prefs, path)).ApplyData(ref SavedData);
+            SaveFile.FromJson(TextOf(prefs, File.ReadAllBytes(path))).ApplyData(ref SavedData);
         }
         catch
         {
@@ -137,16 +176,56 @@ public sealed partial class SaveData
         DamagedSaveFiles.Forget(path);
     }
 
-    private static string ReadText(SaveDataPreferences prefs, string path)
-    {
-        var bytes = File.ReadAllBytes(path);
-        return prefs.EncryptSaveFile ? Encryption.DecryptData(bytes) : SaveText.Decode(bytes);
-    }
+    private static string TextOf(SaveDataPreferences prefs, byte[] bytes) =>
+        prefs.EncryptSaveFile ? Encryption.DecryptData(bytes) : SaveText.Decode(bytes);
 
     private static void WriteText(SaveDataPreferences prefs, string path, string text)
     {
         var bytes = prefs.EncryptSaveFile ? Encryption.EncryptData(text) : SaveText.Encode(text);
-        DamagedSaveFiles.KeepAside(path);
-        AtomicFile.WriteAllBytes(path, bytes, OpenTemporary);
+        try
+        {
+            CreateFolder();
+            AtomicFile.WriteAllBytes(path, bytes, OpenTemporary, () => SetOldFileAside(prefs, path));
+        }
+        catch (Exception ex) when (SaveFolder.IsWriteFailure(ex))
+        {
+            SaveFolder.Failed(ex);
+            throw;
+        }
+        SaveFolder.Succeeded();
+    }
+
+    /// <summary>
+    /// Runs once the new file is on disk, just before it replaces the old one: a file known to be unreadable is moved
+    /// aside; one that reads becomes the last good copy; one that turns out unreadable now is moved aside too.
+    /// </summary>
+    private static void SetOldFileAside(SaveDataPreferences prefs, string path)
+    {
+        if (DamagedSaveFiles.KeepAside(path) || !File.Exists(path))
+        {
+            return;
+        }
+        byte[] old;
+        try
+        {
+            old = File.ReadAllBytes(path);
+            var scratch = new OrderedDictionary<string, string>();
+            SaveFile.FromJson(TextOf(prefs, old)).ApplyData(ref scratch);
+        }
+        catch (Exception)
+        {
+            DamagedSaveFiles.Mark(path);
+            DamagedSaveFiles.KeepAside(path);
+            return;
+        }
+        try
+        {
+            AtomicFile.WriteAllBytes(path + LastGoodCopySuffix, old);
+        }
+        catch (Exception ex) when (SaveFolder.IsWriteFailure(ex))
+        {
+            // The new file is ready; a missing copy must not cost the save itself.
+            Diagnostics.Write($"save: no last good copy kept beside '{path}' ({ex.Message.ReplaceLineEndings(" ")})");
+        }
     }
 }

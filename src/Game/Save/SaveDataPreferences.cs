@@ -16,8 +16,6 @@ public sealed class SaveDataPreferences : Asset
     // The same word is the shipped asset's value; it lives here too so a preferences object made in code matches.
     private const string DefaultEncryptionKey = "thunderstorms";
 
-    private static SaveDataPreferences? _current;
-
     /// <summary>Base name of the save file.</summary>
     [Authored]
     private string fileName = "fileName";
@@ -31,18 +29,8 @@ public sealed class SaveDataPreferences : Asset
     /// <summary>The text the 16 key bytes are derived from.</summary>
     public string EncryptionKey = DefaultEncryptionKey;
 
-    /// <summary>The authored settings, loaded on first use and again after the content folder changes; null when the asset is missing.</summary>
-    public static SaveDataPreferences? current
-    {
-        get
-        {
-            if (_current is null || _current.IsUnloaded)
-            {
-                _current = Resources.Load<SaveDataPreferences>(ResourcePath);
-            }
-            return _current;
-        }
-    }
+    /// <summary>The authored settings of the current world's content, loaded on first use; null when the asset is missing.</summary>
+    public static SaveDataPreferences? current => Resources.Load<SaveDataPreferences>(ResourcePath);
 
     /// <summary>The settings every file operation needs; a missing asset is a clear error before any file is touched.</summary>
     internal static SaveDataPreferences Required =>
@@ -61,15 +49,15 @@ public sealed class SaveDataPreferences : Asset
         CheckNamePart(fileFormat, nameof(fileFormat));
         if (EncryptionKey is null)
         {
-            throw new FormatException($"{nameof(EncryptionKey)}: expected a text");
+            throw new ContentException(ContentPath, null, nameof(EncryptionKey), "expected a text");
         }
     }
 
-    private static void CheckNamePart(string? part, string field)
+    private void CheckNamePart(string? part, string field)
     {
         if (string.IsNullOrEmpty(part) || part.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || part.Contains('/') || part.Contains('\\'))
         {
-            throw new FormatException($"{field}: '{part}' cannot be part of a file name");
+            throw new ContentException(ContentPath, null, field, $"'{part}' cannot be part of a file name");
         }
     }
 }

@@ -1,8 +1,9 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
+using VelkorDevelopment.Save;
 
-namespace VelkorDevelopment.Save;
+namespace Minijuegos.Game.Save;
 
 /// <summary>The JSON forms of the save library: the indented keys/values document and compact records.</summary>
 internal static class SaveJson
@@ -18,8 +19,9 @@ internal static class SaveJson
 
     /// <summary>
     /// Applies the members of <paramref name="json"/> onto <paramref name="record"/>: each member replaces its
-    /// field whole, fields without a member stay, unknown members are ignored. Every member is read before any
-    /// field is set, so text that fails to read leaves the record as it was.
+    /// field whole, fields without a member stay, unknown members are ignored. A null list or record reads as an
+    /// empty one, so no reader meets a missing list. Every member is read before any field is set, so text that
+    /// fails to read leaves the record as it was.
     /// </summary>
     public static void Apply(string json, object record)
     {
@@ -37,7 +39,7 @@ internal static class SaveJson
             var member = Find(members, p.Name);
             if (member is not null)
             {
-                pending.Add((member, p.Value.Deserialize(member.PropertyType, Record)));
+                pending.Add((member, p.Value.ValueKind == JsonValueKind.Null ? EmptyOf(member.PropertyType) : p.Value.Deserialize(member.PropertyType, Record)));
             }
         }
         foreach (var (member, value) in pending)
@@ -45,6 +47,12 @@ internal static class SaveJson
             member.Set!(record, value);
         }
     }
+
+    // A null number or flag is still refused by the serializer; a null text stays null, as a text may be.
+    private static object? EmptyOf(Type type) =>
+        type != typeof(string) && !type.IsValueType && type.GetConstructor(Type.EmptyTypes) is not null
+            ? Activator.CreateInstance(type)
+            : JsonSerializer.Deserialize("null", type, Record);
 
     private static JsonPropertyInfo? Find(IList<JsonPropertyInfo> members, string name)
     {

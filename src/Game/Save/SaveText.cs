@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace VelkorDevelopment.Save;
+namespace Minijuegos.Game.Save;
 
 /// <summary>The save file's text encoding: UTF-8 written without byte-order mark, read strictly.</summary>
 internal static class SaveText
@@ -16,10 +16,10 @@ internal static class SaveText
     /// <summary>The text of UTF-8 <paramref name="bytes"/>; a leading byte-order mark is dropped; invalid bytes throw.</summary>
     public static string Decode(ReadOnlySpan<byte> bytes)
     {
-        var preamble = Reader.Preamble;
-        if (bytes.StartsWith(preamble))
+        // Spelled out: an encoding made without an identifier has an empty preamble, which every text starts with.
+        if (bytes.StartsWith("\uFEFF"u8))
         {
-            bytes = bytes[preamble.Length..];
+            bytes = bytes[3..];
         }
         return Reader.GetString(bytes);
     }

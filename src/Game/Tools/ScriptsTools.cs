@@ -14,8 +14,9 @@ public static class ScriptsTools
     public const int WaitCacheCapacity = 128;
 
     // Every timed wait of the game comes from here. Random lengths would make an ever-growing map, so the cache is
-    // bounded and reuses the least recently asked-for wait: once warm, no wait allocates.
-    private static readonly WaitCache WaitDictionary = new(WaitCacheCapacity);
+    // bounded and reuses the least recently asked-for wait: once warm, no wait allocates. The cache is the running
+    // world's: worlds side by side (tests) never share, nor race on, one.
+    private static WaitCache WaitDictionary => World.Current.Service<Waits>().Cache;
 
     /// <summary>The shared wait object of <paramref name="time"/> seconds; yield it at once rather than keeping it.</summary>
     public static Wait GetWait(float time) => WaitDictionary.Get(time);
@@ -89,7 +90,7 @@ public static class ScriptsTools
         return MathF.Atan2(d.Y, d.X) * RadToDeg;
     }
 
-    /// <summary>A deep copy by a serialisation round trip; the type must be marked serializable.</summary>
+    /// <summary>A deep copy by a serialisation round trip that keeps shared references and cycles; the type must be marked serializable.</summary>
     public static T? Clone<T>(this T source)
     {
         // Only the mark is read, to keep the rule; the copy itself goes through the data-contract serializer.
@@ -103,7 +104,8 @@ public static class ScriptsTools
         {
             return default;
         }
-        var serializer = new DataContractSerializer(typeof(T));
+        // References are kept, so an object reached twice comes back as one copy reached twice, and a cycle is no error.
+        var serializer = new DataContractSerializer(typeof(T), new DataContractSerializerSettings { PreserveObjectReferences = true });
         using var stream = new MemoryStream();
         serializer.WriteObject(stream, source);
         stream.Seek(0, SeekOrigin.Begin);
@@ -141,6 +143,11 @@ public static class ScriptsTools
         var seconds = MathF.Floor(totalSeconds % 60f);
         var milliseconds = MathF.Floor(totalSeconds * 1000f % 1000f);
         return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}.{2:000}", minutes, seconds, milliseconds);
+    }
+
+    private sealed class Waits
+    {
+        public readonly WaitCache Cache = new(WaitCacheCapacity);
     }
 
     private static string Truncate(float v) => (MathF.Floor(v * 100f) / 100f).ToString("#.00", CultureInfo.InvariantCulture);

@@ -5,14 +5,13 @@ namespace VelkorDev.ScriptsTools;
 /// <summary>
 /// Base of the scene-wide managers: each manager type has one registered instance, <see cref="current"/>.
 /// The first instance created registers; a later duplicate loses its manager component at the end of the
-/// frame (its object and other components stay). A destroyed instance reads as absent.
+/// frame (its object and other components stay). A destroyed instance reads as absent. The registration
+/// belongs to the running world, so worlds side by side each have their own managers.
 /// </summary>
 public abstract class SingletonManager<T> : Component where T : SingletonManager<T>
 {
-    private static T? registered;
-
-    /// <summary>The registered instance of this manager type, or null when none is alive.</summary>
-    public static T? current => registered is { IsDestroyed: false } r ? r : null;
+    /// <summary>The registered instance of this manager type in the current world, or null when none is alive.</summary>
+    public static T? current => World.TryCurrent?.Service<Registration>().Instance is { IsDestroyed: false } r ? r : null;
 
     /// <summary>The on-creation step: registers through <see cref="init"/>. Overrides call it first.</summary>
     protected override void OnCreation()
@@ -25,11 +24,17 @@ public abstract class SingletonManager<T> : Component where T : SingletonManager
     {
         if (current is null)
         {
-            registered = (T)this;
+            World.Current.Service<Registration>().Instance = (T)this;
         }
         else if (current != this)
         {
             Destroy(this);
         }
+    }
+
+    // The world's registration of this manager type.
+    private sealed class Registration
+    {
+        public T? Instance;
     }
 }

@@ -264,4 +264,20 @@ public sealed class AnimationTests : IDisposable
         t.Frames(4, 0.25f);
         Assert.Equal(6, t.Diagnostics.Lines.Count);
     }
+
+    [Fact]
+    public void With_time_stopped_only_a_player_on_real_time_goes_on()
+    {
+        var (scaled, _) = LoadDoor();
+        t.Content.Write("scenes/door2.json", Door.Replace("\"DefaultState\": \"Open\"", "\"DefaultState\": \"Open\", \"UnscaledTime\": true"));
+        t.World.Scenes.LoadDocument("scenes/door2.json", additive: true);
+        t.Frames(1);
+        var unscaled = t.World.LoadedScenes[^1].Find("Door")!.GetComponent<AnimationPlayer>()!;
+        Assert.True(unscaled.UnscaledTime);
+        var (a, b) = (scaled.StateTime, unscaled.StateTime);
+        t.World.Time.Scale = 0f;
+        t.Frames(2);
+        Assert.Equal(a, scaled.StateTime);
+        Assert.Equal(b + 0.5f, unscaled.StateTime, 0.001f);
+    }
 }

@@ -10,14 +10,10 @@ public sealed class AudioSourceTests : IDisposable
     public AudioSourceTests()
     {
         device = new RecordingDevice();
-        AudioOutput.Device = device;
+        t.World.Audio.Device = device;
     }
 
-    public void Dispose()
-    {
-        AudioOutput.Device = null!;
-        t.Dispose();
-    }
+    public void Dispose() => t.Dispose();
 
     private static AudioClip Clip()
     {

@@ -20,7 +20,7 @@ public sealed class TriggerLog : Component
 /// <summary>Counts trigger entries from objects with one tag, as the game's detectors do.</summary>
 public sealed class TagCounter : Component
 {
-    public string Tag = "Generic/Obstacle";
+    public string Tag = TestTags.Rock;
 
     public int Hits;
 

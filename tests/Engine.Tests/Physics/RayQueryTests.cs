@@ -71,4 +71,32 @@ public sealed class RayQueryTests : IDisposable
         Assert.Null(f.World.Physics.GetRayIntersection(camera, ScreenOf(-2, 1), 10f));
         Assert.Equal("Body", f.World.Physics.OverlapPoint(new Vector2(2.4f, -1.4f))?.Object.Name);
     }
+
+    [Fact]
+    public void An_overlap_query_sees_colliders_where_code_has_just_put_them()
+    {
+        var (held, _) = f.Body("Held", 0, 0, RigidbodyType2D.Kinematic);
+        f.Box(held, 0.5f, trigger: true);   // its own second collider is never reported
+        var mine = held.GetComponent<Collider2D>()!;
+        Piece("Slot", 3, 0);
+        Piece("Other", 0.9f, 0, trigger: false);
+        var found = new List<Collider2D>();
+        f.Steps(1);
+        Assert.Equal(new[] { "Other" }, Names());
+
+        // Moved by code after the last step, before any new one: the query sees the new place, not the old contacts.
+        held.Node.Position = new Vector3(2.2f, 0, 0);
+        Assert.Equal(new[] { "Slot" }, Names());
+        held.Node.Position = new Vector3(6, 0, 0);
+        Assert.Empty(Names());
+        held.Node.Position = new Vector3(2.2f, 0, 0);
+        held.SetActive(false);
+        Assert.Empty(Names());
+
+        string[] Names()
+        {
+            f.World.Physics.OverlapCollider(mine, found);
+            return found.Select(c => c.Object.Name).Order().ToArray();
+        }
+    }
 }

@@ -137,9 +137,9 @@ public sealed class TriggerTests : IDisposable
         f.Box(zone, 1f, trigger: true);
         var counter = zone.AddComponent<TagCounter>();
         var (rock, _) = Mover("Rock", 0.2f);
-        rock.Tag = "Generic/Obstacle";
+        rock.Tag = TestTags.Rock;
         var (line, _) = Mover("Line", -0.2f);
-        line.Tag = "Generic/DeathLine";
+        line.Tag = TestTags.Line;
         f.Steps(5);
         Assert.Equal(1, counter.Hits);
         rock.SetActive(false);

@@ -127,17 +127,61 @@ public sealed class UiInputTests : IDisposable
         slider.OnValueChanged.Subscribe(values.Add);
         obj.AddComponent(slider);
 
-        Frame(At(220, 500), InputEvent.Press(), At(320, 700), At(900, 700));
-        Assert.Equal(new[] { 12.5f, 17.5f, 20f }, values);
+        // The handle's centre travels the bar less half its height at each end (190 to 350): the press maps on that track.
+        Frame(At(210, 500), InputEvent.Press(), At(330, 700), At(900, 700), At(180, 500));
+        Assert.Equal(new[] { 11.25f, 18.75f, 20f, 10f }, values);
+        Frame(At(350, 500));
         Frame(InputEvent.Release(), At(170, 500));
         Assert.Equal(20f, slider.Value);
 
         slider.Interactable = false;
         Frame(InputEvent.Press(), At(300, 500), InputEvent.Release());
-        Assert.Equal(3, values.Count);
+        Assert.Equal(5, values.Count);
         // A press that starts off the slider does not drag it either.
         slider.Interactable = true;
         Frame(At(270, 600), InputEvent.Press(), At(200, 500), InputEvent.Release());
-        Assert.Equal(3, values.Count);
+        Assert.Equal(5, values.Count);
+    }
+
+    [Theory]
+    [InlineData("an interactable button", 200, 300, 200, 300, false)]
+    [InlineData("an interactable button, released off it", 200, 300, 480, 900, false)]
+    [InlineData("a disabled button", 400, 300, 400, 300, true)]
+    [InlineData("a slider", 200, 600, 200, 600, true)]
+    [InlineData("a blocking image", 400, 800, 400, 800, true)]
+    [InlineData("nothing", 480, 900, 480, 900, true)]
+    [InlineData("nothing, released on a button", 480, 900, 200, 300, true)]
+    public void Only_a_press_an_interactable_button_takes_is_kept_from_the_actions(string on, float px, float py, float rx, float ry, bool actionsHear)
+    {
+        var canvas = Canvas();
+        AddButton(canvas, "Home", new Vector2(200, 300));
+        AddButton(canvas, "Off", new Vector2(400, 300), interactable: false);
+        var heat = t.World.CreateObject("Heat", canvas.Scene!, canvas.Node);
+        heat.Node.LocalPosition = new Vector3(200, 600, 0);
+        heat.AddComponent(new Slider { Size = new Vector2(200, 40) });
+        var panel = t.World.CreateObject("Panel", canvas.Scene!, canvas.Node);
+        panel.Node.LocalPosition = new Vector3(400, 800, 0);
+        panel.AddComponent(new Image { Size = new Vector2(100, 100) });
+        var asset = InputActionAsset.FromJson("""
+            { "name": "T", "version": 1, "maps": [ { "name": "Player",
+              "actions": [ { "name": "Click", "type": "Button" }, { "name": "Shoot", "type": "Button" } ],
+              "bindings": [ { "path": "<Mouse>/leftButton", "action": "Click" }, { "path": "<Pointer>/press", "action": "Shoot" } ] } ] }
+            """);
+        var heard = new List<string>();
+        foreach (var a in asset)
+        {
+            a.Started += c => heard.Add($"{c.ActionName} started");
+            a.Canceled += c => heard.Add($"{c.ActionName} canceled");
+        }
+        asset.Enable();
+
+        Frame(At(px, py), InputEvent.Press(), At(rx, ry), InputEvent.Release());
+
+        var expected = actionsHear ? new[] { "Click started", "Shoot started", "Click canceled", "Shoot canceled" } : [];
+        Assert.True(expected.SequenceEqual(heard), $"a press on {on}: heard [{string.Join(", ", heard)}]");
+        // The next press elsewhere reaches the actions again.
+        heard.Clear();
+        Frame(At(480, 900), InputEvent.Press(), InputEvent.Release());
+        Assert.Equal(4, heard.Count);
     }
 }

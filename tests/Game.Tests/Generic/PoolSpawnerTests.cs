@@ -95,6 +95,25 @@ public sealed class PoolSpawnerTests : IDisposable
         Assert.Equal(shortest == longest, gaps.Max() - gaps.Min() < dt * 1.5);
     }
 
+    [Fact]
+    public void Hours_of_spawning_keep_the_shared_wait_cache_to_the_hundredths_of_the_wait_range()
+    {
+        // Every duration asked of the shared cache stays in it; drawn freely, each spawn would add one.
+        s.Load(""", "ObjectToSpawn": ["templates/rock.json"], "StartingPoolSize": 4, "isSelfSpawn": true, "TimeToSpawn": [0.3, 0.8]""");
+        var before = VelkorDev.ScriptsTools.ScriptsTools.CachedWaitCount;
+        s.Pool.StartSpawner();
+        for (var i = 0; i < 6000; i++)
+        {
+            s.H.Frames(1, 0.1f);
+            foreach (var o in s.Made.Where(o => o.ActiveSelf).ToList())
+            {
+                s.Pool.StoreObject(o);
+            }
+        }
+        Assert.True(s.Made.Count <= 6);
+        Assert.InRange(VelkorDev.ScriptsTools.ScriptsTools.CachedWaitCount - before, 10, 51);
+    }
+
     [Theory]
     [InlineData("stop")]
     [InlineData("deactivate")]

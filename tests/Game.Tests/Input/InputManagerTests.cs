@@ -122,7 +122,7 @@ public sealed class InputManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_press_on_a_button_both_clicks_the_button_and_reaches_the_game()
+    public void A_press_on_a_button_is_the_buttons_alone_and_a_press_beside_it_reaches_the_game()
     {
         Listen(Manager());
         var canvas = world.CreateObject("Canvas", scene);
@@ -132,6 +132,33 @@ public sealed class InputManagerTests : IDisposable
         var b = button.AddComponent<Button>();
         b.OnPress.Subscribe(() => journal.Add("button"));
         Frame(InputEvent.Move(new Vector2(100, 100)), InputEvent.Press(), InputEvent.Release());
-        Assert.Equal(new[] { "MousePos 100,100", "OnClick", "OnClick", "OnShoot", "button", "StopClick" }, journal);
+        Assert.Equal(new[] { "MousePos 100,100", "button" }, journal);
+        journal.Clear();
+        Frame(InputEvent.Move(new Vector2(300, 100)), InputEvent.Press(), InputEvent.Release());
+        Assert.Equal(new[] { "MousePos 300,100", "OnClick", "OnClick", "OnShoot", "StopClick" }, journal);
+    }
+
+    [Fact]
+    public void While_held_nothing_is_raised_a_release_owed_to_a_heard_press_comes_when_the_hold_ends_and_a_press_made_during_it_stays_unheard()
+    {
+        var m = Manager();
+        Listen(m);
+        Frame(InputEvent.Press());
+        journal.Clear();
+        m.Held = true;
+        Frame(InputEvent.Move(new Vector2(40, 50)), InputEvent.Release(), InputEvent.Press(), InputEvent.Move(new Vector2(60, 70)));
+        Assert.Empty(journal);
+        // The press heard before the hold ends now; the one made during it is not heard, nor is its release later.
+        m.Held = false;
+        Assert.Equal(new[] { "StopClick" }, journal);
+        Frame(InputEvent.Release());
+        Assert.Equal(new[] { "StopClick" }, journal);
+        Frame(InputEvent.Press(), InputEvent.Release());
+        Assert.Equal(new[] { "StopClick", "OnClick", "OnClick", "OnShoot", "StopClick" }, journal);
+        // A hold with nothing owed ends silently.
+        journal.Clear();
+        m.Held = true;
+        m.Held = false;
+        Assert.Empty(journal);
     }
 }

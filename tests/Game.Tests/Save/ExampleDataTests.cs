@@ -8,7 +8,7 @@ namespace Minijuegos.Game.Tests.Save;
 public sealed class ExampleDataTests
 {
     [Fact]
-    public void S_stores_every_kind_and_L_reads_them_back_and_both_in_one_frame_save_first()
+    public void Key_S_stores_every_kind_and_key_L_reads_them_back_and_both_in_one_frame_save_first()
     {
         using var bed = new SaveBed();
         var example = bed.World.CreateObject("Example", bed.World.CreateScene("Example")).AddComponent<ExampleData>();

@@ -53,7 +53,8 @@ public sealed class InterruptedSaveTests
         data.SaveValue(SaveGameManager.ValuesKeys.FileData, new SaveFileData { Tickets = 5 });
         data.SaveDataFile();
         var full = File.ReadAllBytes(bed.SavePath);
-        File.WriteAllBytes(AtomicFile.TemporaryPathOf(bed.SavePath), full[..(full.Length / 2)]);
+        var stale = AtomicFile.TemporaryPathOf(bed.SavePath);
+        File.WriteAllBytes(stale, full[..(full.Length / 2)]);
 
         var record = new SaveFileData();
         data.LoadDataFile();
@@ -63,6 +64,6 @@ public sealed class InterruptedSaveTests
         data.SaveValue(SaveGameManager.ValuesKeys.FileData, record);
         data.SaveDataFile();
         Assert.Equal("6 []", SaveFormat.Show(bed.StoredRecord));
-        Assert.False(File.Exists(AtomicFile.TemporaryPathOf(bed.SavePath)));
+        Assert.False(File.Exists(stale));
     }
 }

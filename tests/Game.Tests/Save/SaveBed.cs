@@ -55,5 +55,13 @@ internal sealed class SaveBed : IDisposable
         Assert.Null(World.Scenes.Failure);
     }
 
+    /// <summary>Quits and starts the game again on the same folders, with the save settings this bed set.</summary>
+    public void Restart()
+    {
+        var encrypt = Preferences.EncryptSaveFile;
+        Harness.Restart(seed: 1);
+        Preferences.EncryptSaveFile = encrypt;
+    }
+
     public void Dispose() => Harness.Dispose();
 }

@@ -227,7 +227,7 @@ public sealed class SaveDataTests : IDisposable
     public void Without_the_preferences_asset_every_file_operation_fails_before_touching_a_file()
     {
         File.Delete(Path.Combine(bed.Harness.ContentDir!, "resources/VelkorDevelopment/SaveTool/SaveDataPreferences.json"));
-        Minijuegos.Engine.DataFolders.ContentPath = bed.Harness.ContentDir!;
+        bed.Harness.Restart(seed: 1);
         Assert.Null(SaveDataPreferences.current);
         var data = new SaveData();
         data.SaveValue(Keys.Hp, 1);
@@ -248,7 +248,7 @@ public sealed class SaveDataTests : IDisposable
     {
         const string path = "resources/VelkorDevelopment/SaveTool/SaveDataPreferences.json";
         bed.Harness.WriteContent(path, "{ \"type\": \"SaveDataPreferences\", " + member + " }");
-        Minijuegos.Engine.DataFolders.ContentPath = bed.Harness.ContentDir!;
+        bed.Harness.Restart(seed: 1);
         var error = Assert.Throws<Minijuegos.Engine.ContentException>(() => new SaveData().SaveDataFile());
         Assert.Contains(path, error.Message);
         Assert.Contains(field, error.Message);

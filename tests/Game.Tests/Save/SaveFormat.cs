@@ -138,7 +138,8 @@ internal static class SaveFormat
                 {
                     if (p.Value.ValueKind == JsonValueKind.Null)
                     {
-                        ids = null!;
+                        // A null list reads as an empty one.
+                        ids = new List<int>();
                         continue;
                     }
                     if (p.Value.ValueKind != JsonValueKind.Array)

@@ -48,6 +48,30 @@ public sealed class SaveGameManagerTests : IDisposable
         Assert.Equal("kept", SaveFormat.Entries(SaveFormat.Text(bed.SaveBytes, encrypt))[0].Value);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_byte_order_mark_before_the_document_or_inside_the_encryption_is_read_past(bool encrypt)
+    {
+        bed.Preferences.EncryptSaveFile = encrypt;
+        var document = "\uFEFF" + SaveFormat.Document(("FileData", SaveFormat.Record(7, 3)));
+        bed.WriteSave(encrypt ? SaveFormat.Encrypt(document, SaveFormat.ShippedKey) : System.Text.Encoding.UTF8.GetBytes(document));
+        bed.Open(bed.Scene("Run", Managers));
+        Assert.Equal("7 [3]", SaveFormat.Show(SaveGameManager.current!.GetTickets, SaveGameManager.current.GetUnlockedTazos));
+        Assert.Empty(bed.Diagnostics);
+    }
+
+    [Fact]
+    public void A_null_unlocked_list_reads_as_empty_keeping_the_other_members_and_is_written_back_as_a_list()
+    {
+        bed.WriteSave(SaveFormat.Document(("FileData", "{\"Tickets\":6,\"UnlockedTazosIDs\":null}")));
+        bed.Open(bed.Scene("Run", Managers));
+        Assert.Equal("6 []", SaveFormat.Show(SaveGameManager.current!.GetTickets, SaveGameManager.current.GetUnlockedTazos));
+        SaveGameManager.current.UpdateTazos(2);
+        Assert.Equal("6 [2]", SaveFormat.Show(bed.StoredRecord));
+        Assert.Empty(bed.Diagnostics);
+    }
+
     [Fact]
     public void A_stored_record_without_the_unlocked_list_keeps_the_authored_list_and_extra_members_are_ignored()
     {

@@ -1,6 +1,7 @@
 using System.Reflection;
 using Minijuegos.Engine;
 using Minijuegos.Engine.UI;
+using Minijuegos.Game.Save;
 using VelkorDevelopment.Save;
 
 namespace Minijuegos.Game.Tests.Save;
@@ -59,22 +60,26 @@ public sealed class TicketsTests : IDisposable
     }
 
     [Fact]
-    public void A_change_whose_save_fails_tells_no_label_and_the_next_change_writes_the_whole_count()
+    public void A_won_ticket_whose_save_fails_stays_in_the_count_is_told_once_and_the_next_save_that_works_writes_it()
     {
         bed.Open(RunScene(startTickets: 3));
         TicketsManager.current!.GetTicket();
         try
         {
             SaveData.OpenTemporary = path => new FailingStream(AtomicFile.CreateTemporary(path), 10);
-            Assert.Throws<IOException>(() => TicketsManager.current.GetTicket());
+            TicketsManager.current.GetTicket();
+            TicketsManager.current.GetTicket();
         }
         finally
         {
             SaveData.OpenTemporary = AtomicFile.CreateTemporary;
         }
-        Assert.Equal(("04", 4), (Text("First").Text, bed.StoredRecord.Tickets));
+        Assert.Equal(("06", 4), (Text("First").Text, bed.StoredRecord.Tickets));
+        Assert.Contains("progress will not be saved", Assert.Single(bed.Diagnostics));
+        Assert.NotNull(SaveFolder.Problem);
         TicketsManager.current.GetTicket();
-        Assert.Equal(("06", 6), (Text("First").Text, bed.StoredRecord.Tickets));
+        Assert.Equal(("07", 7), (Text("First").Text, bed.StoredRecord.Tickets));
+        Assert.Null(SaveFolder.Problem);
     }
 
     [Fact]

@@ -210,7 +210,8 @@ public sealed class InputActionAsset : IInputActionCollection, IInputListener, I
     void IInputListener.OnInputEvent(in InputEvent e)
     {
         var devicesNow = listening;
-        if (devicesNow is null)
+        // A press on a button is the button's alone, so a tap on a menu or home button never also acts in the game.
+        if (devicesNow is null || devicesNow.Ui.OwnsCurrentEvent)
         {
             return;
         }

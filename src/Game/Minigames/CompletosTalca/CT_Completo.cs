@@ -2,6 +2,7 @@ using System.Numerics;
 using Minijuegos.Engine;
 using Minijuegos.Engine.Input;
 using Minijuegos.Engine.Physics;
+using Minijuegos.Game;
 
 /// <summary>
 /// A completo: follows the pointer while dragged, remembers the first slot it touches and, when dropped on it,
@@ -9,8 +10,6 @@ using Minijuegos.Engine.Physics;
 /// </summary>
 public class CT_Completo : Component
 {
-    private const string SlotTag = "Completo/Slot";
-
     /// <summary>The minigame dragging this completo, or null when it is not dragged.</summary>
     [NotAuthored]
     public CompletosTalcaMinigames? gameController;
@@ -34,6 +33,7 @@ public class CT_Completo : Component
     [NotAuthored]
     public CT_Slot? curSlot;
 
+    private readonly List<Collider2D> touching = new();
     private InputManager? subscribedInput;
 
     /// <summary>Starts hearing pointer moves.</summary>
@@ -64,7 +64,10 @@ public class CT_Completo : Component
         Node.Position = new Vector3(world.X, world.Y, 0f);
     }
 
-    /// <summary>Starts or ends a drag; ending it on a slot hands the completo to that slot and locks it, whatever the slot decides.</summary>
+    /// <summary>
+    /// Starts or ends a drag; ending it on a slot hands the completo to that slot and locks it, whatever the slot decides.
+    /// The slot is the one under the completo at the release, where the player sees it.
+    /// </summary>
     public void SetDrag(bool state, CompletosTalcaMinigames? controller)
     {
         if (!canDrag)
@@ -73,6 +76,10 @@ public class CT_Completo : Component
         }
         gameController = controller;
         isDragging = state;
+        if (!state)
+        {
+            FindSlotUnderneath();
+        }
         if (!state && onSlot)
         {
             curSlot!.SetCompleto(this);
@@ -80,10 +87,41 @@ public class CT_Completo : Component
         }
     }
 
+    // The last move may have brought the completo onto a slot (or off one) after the last physics step, whose contacts
+    // have not caught up yet: ask where it lies now. The slot recorded first still wins while it is touched.
+    private void FindSlotUnderneath()
+    {
+        World.Current.Physics.OverlapCollider(GetComponent<Collider2D>()!, touching);
+        CT_Slot? nearest = null;
+        var nearestDistance = float.PositiveInfinity;
+        var keepsCurrent = false;
+        for (var i = 0; i < touching.Count; i++)
+        {
+            var other = touching[i].Object;
+            if (other.Tag != GameTags.Completo.Slot || other.GetComponent<CT_Slot>() is not { } slot)
+            {
+                continue;
+            }
+            keepsCurrent |= slot == curSlot;
+            var distance = Vector3.DistanceSquared(slot.Node.Position, Node.Position);
+            if (distance < nearestDistance)
+            {
+                nearest = slot;
+                nearestDistance = distance;
+            }
+        }
+        touching.Clear();
+        onSlot = nearest is not null;
+        if (!keepsCurrent)
+        {
+            curSlot = nearest;
+        }
+    }
+
     /// <summary>Touching a slot: the first one touched stays the current one while contact lasts.</summary>
     protected override void WhileInTriggerContact(Collider2D other)
     {
-        if (other.Object.Tag != SlotTag)
+        if (other.Object.Tag != GameTags.Completo.Slot)
         {
             return;
         }
@@ -94,7 +132,7 @@ public class CT_Completo : Component
     /// <summary>Leaving any slot clears the record.</summary>
     protected override void OnTriggerExit(Collider2D other)
     {
-        if (other.Object.Tag != SlotTag)
+        if (other.Object.Tag != GameTags.Completo.Slot)
         {
             return;
         }

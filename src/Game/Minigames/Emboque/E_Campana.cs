@@ -1,12 +1,11 @@
 using System.Numerics;
 using Minijuegos.Engine;
 using Minijuegos.Engine.Physics;
+using Minijuegos.Game;
 
 /// <summary>The campana: when it reaches the death line it is put back, at rest, where it started, ready for another toss.</summary>
 public sealed class E_Campana : Component
 {
-    private const string DeathLineTag = "Generic/DeathLine";
-
     /// <summary>The minigame whose toss flag is cleared on the way back.</summary>
     public EmboqueMinigame gameController = null!;
 
@@ -27,7 +26,7 @@ public sealed class E_Campana : Component
     /// <summary>The death line puts the campana back; no outcome.</summary>
     protected override void OnTriggerEntry(Collider2D other)
     {
-        if (other.Object.Tag != DeathLineTag)
+        if (other.Object.Tag != GameTags.Generic.DeathLine)
         {
             return;
         }

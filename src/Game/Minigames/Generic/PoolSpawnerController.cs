@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Minijuegos.Engine;
+using Minijuegos.Engine.Physics;
 using VelkorDev.ScriptsTools;
 
 /// <summary>
@@ -14,7 +15,8 @@ public class PoolSpawnerController : Component
     /// <summary>The minigame the pool serves; created objects go under its instantiate parent.</summary>
     public MinigameController gameController = null!;
 
-    /// <summary>The templates; every creation copies one chosen at random.</summary>
+    /// <summary>The templates; every creation copies one chosen at random and sets it up through its spawnable part.</summary>
+    [NeedsComponent(typeof(ISpawnableObject), Below = true)]
     public List<SceneObject> ObjectToSpawn = new();
 
     /// <summary>The stored, inactive objects ready to be handed out, oldest first.</summary>
@@ -64,8 +66,18 @@ public class PoolSpawnerController : Component
         isSpawnActive = false;
     }
 
-    /// <summary>Hands out one inactive object: the oldest stored one, or a new one when none is stored.</summary>
-    public SceneObject GetObject() => ObjectPool.Count > 0 ? ObjectPool.Dequeue() : CreateObject();
+    /// <summary>Hands out one inactive object: the oldest stored one, at rest, or a new one when none is stored.</summary>
+    public SceneObject GetObject()
+    {
+        if (ObjectPool.Count == 0)
+        {
+            return CreateObject();
+        }
+        var obj = ObjectPool.Dequeue();
+        // A body keeps its velocity while stored; a reused one must not arrive faster than a new one.
+        StopBodies(obj);
+        return obj;
+    }
 
     /// <summary>Takes one object back: deactivates it and queues it behind the ones stored before.</summary>
     public void StoreObject(SceneObject obstacle)
@@ -84,6 +96,24 @@ public class PoolSpawnerController : Component
         }
     }
 
+    private static void StopBodies(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Rigidbody2D rb)
+            {
+                rb.LinearVelocity = Vector2.Zero;
+                rb.AngularVelocity = 0f;
+            }
+        }
+        var children = obj.Node.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            StopBodies(children[i].Object);
+        }
+    }
+
     private SceneObject CreateObject()
     {
         var template = ObjectToSpawn[Rng.Range(0, ObjectToSpawn.Count)];
@@ -93,6 +123,15 @@ public class PoolSpawnerController : Component
         return copy;
     }
 
+    // The shared wait cache keeps every duration it is asked for, so random durations would grow it without end (about
+    // 70 bytes a spawn, for as long as the game runs). A hundredth of a second is finer than a frame, so rounding to it
+    // changes nothing anyone can see and leaves at most a hundred durations per second of range.
+    private const float SpawnWaitStep = 0.01f;
+
+    /// <summary>A drawn spawn wait rounded to the hundredth of a second, kept inside the authored range.</summary>
+    private float SpawnWait(float drawn) =>
+        Math.Clamp(MathF.Round(drawn / SpawnWaitStep) * SpawnWaitStep, Math.Min(TimeToSpawn.X, TimeToSpawn.Y), Math.Max(TimeToSpawn.X, TimeToSpawn.Y));
+
     private IEnumerator SpawnRoutine()
     {
         while (isSpawnActive)
@@ -100,7 +139,7 @@ public class PoolSpawnerController : Component
             var obj = GetObject();
             obj.Node.Position = PositionsToSpawn[Rng.Range(0, PositionsToSpawn.Count)].Position;
             obj.SetActive(true);
-            yield return ScriptsTools.GetWait(Rng.Range(TimeToSpawn.X, TimeToSpawn.Y));
+            yield return ScriptsTools.GetWait(SpawnWait(Rng.Range(TimeToSpawn.X, TimeToSpawn.Y)));
         }
     }
 }

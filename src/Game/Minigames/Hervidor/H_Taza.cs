@@ -2,6 +2,8 @@ using System.Collections;
 using Minijuegos.Engine;
 using Minijuegos.Engine.Physics;
 using Minijuegos.Engine.UI;
+using Minijuegos.Game;
+using Minijuegos.Game.Minigames;
 using VelkorDev.ScriptsTools;
 
 /// <summary>
@@ -10,8 +12,6 @@ using VelkorDev.ScriptsTools;
 /// </summary>
 public sealed class H_Taza : Component
 {
-    private const string WaterTag = "Hervidor/Agua";
-
     /// <summary>Shows how full the cup is (1 at <see cref="MaxFillAmmount"/>).</summary>
     public Image fillFeedback = null!;
 
@@ -26,6 +26,9 @@ public sealed class H_Taza : Component
 
     /// <summary>Seconds between two fill steps.</summary>
     public float FillRateTime = 1f;
+
+    /// <summary>Shows the water past the full line, if the scene has it; told at every fill step.</summary>
+    public CupOverflow? OverflowFeedback;
 
     /// <summary>The stream that touched the cup last.</summary>
     public H_ChorroAgua? curChorroAgua;
@@ -50,7 +53,7 @@ public sealed class H_Taza : Component
     /// <summary>A stream pouring on the cup keeps the filling going.</summary>
     protected override void WhileInTriggerContact(Collider2D other)
     {
-        if (other.Object.Tag == WaterTag)
+        if (other.Object.Tag == GameTags.Hervidor.Agua)
         {
             curChorroAgua = other.Object.GetComponent<H_ChorroAgua>();
             StartFill();
@@ -60,7 +63,7 @@ public sealed class H_Taza : Component
     /// <summary>A stream leaving the cup stops the filling; the next contact starts a fresh period.</summary>
     protected override void OnTriggerExit(Collider2D other)
     {
-        if (other.Object.Tag == WaterTag)
+        if (other.Object.Tag == GameTags.Hervidor.Agua)
         {
             StopFill();
         }
@@ -91,6 +94,7 @@ public sealed class H_Taza : Component
             Log.Write("Fill");
             curFill += curChorroAgua!.fillAmount;
             fillFeedback.FillAmount = ScriptsTools.MapValues(curFill, 0f, MaxFillAmmount, 0f, 1f);
+            OverflowFeedback?.Show();
         }
     }
 }

@@ -1,13 +1,11 @@
 using System.Numerics;
 using Minijuegos.Engine;
 using Minijuegos.Engine.Physics;
+using Minijuegos.Game;
 
 /// <summary>On the hook: the moon catches it (a win), a death line stops it (a loss).</summary>
 public sealed class L_Hook : Component
 {
-    private const string DeathLineTag = "Generic/DeathLine";
-    private const string MoonTag = "Luna/Moon";
-
     /// <summary>The minigame to report to.</summary>
     public LunaMinigameController controller = null!;
 
@@ -21,12 +19,12 @@ public sealed class L_Hook : Component
     protected override void OnTriggerEntry(Collider2D other)
     {
         var tag = other.Object.Tag;
-        if (tag == DeathLineTag)
+        if (tag == GameTags.Generic.DeathLine)
         {
             rb.LinearVelocity = Vector2.Zero;
             controller.EndMinigame(false);
         }
-        if (tag == MoonTag)
+        if (tag == GameTags.Luna.Moon)
         {
             rb.LinearVelocity = Vector2.Zero;
             controller.EndMinigame(true);

@@ -1,12 +1,11 @@
 using Minijuegos.Engine;
 using Minijuegos.Engine.Physics;
 using Minijuegos.Engine.Rendering;
+using Minijuegos.Game;
 
 /// <summary>The avocado: every entry of the fork into its trigger is a smash; the picture changes at the thresholds and enough smashes win.</summary>
 public sealed class P_SmashController : Component
 {
-    private const string ForkTag = "Palta/Fork";
-
     /// <summary>Shows the avocado's current state.</summary>
     public SpriteRenderer Palta = null!;
 
@@ -30,7 +29,7 @@ public sealed class P_SmashController : Component
     /// <summary>A fork entering counts as one smash; anything else is ignored.</summary>
     protected override void OnTriggerEntry(Collider2D other)
     {
-        if (other.Object.Tag == ForkTag)
+        if (other.Object.Tag == GameTags.Palta.Fork)
         {
             SmashPalta();
         }

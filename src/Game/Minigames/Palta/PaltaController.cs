@@ -21,17 +21,6 @@ public sealed class PaltaController : MinigameController
     public override void OnTimerFinish() => EndMinigame(false);
 
     /// <summary>Follows the pointer's height inside the bounds while the minigame is active.</summary>
-    protected override void MousePosition(InputActionContext context)
-    {
-        if (!isMinigameActive)
-        {
-            return;
-        }
-        var world = PointerWorldPosition(context);
-        if (Bounds.X <= world.Y && world.Y <= Bounds.Y)
-        {
-            NewPlayerPosition.Y = world.Y;
-        }
-        Player.Node.Position = NewPlayerPosition;
-    }
+    protected override void MousePosition(InputActionContext context) =>
+        FollowPointer(context, PointerAxis.Y, Bounds, ref NewPlayerPosition, Player);
 }

@@ -1,13 +1,11 @@
 using Minijuegos.Engine;
 using Minijuegos.Engine.Physics;
 using Minijuegos.Engine.Rendering;
+using Minijuegos.Game;
 
 /// <summary>One salsa shot: takes its picture from the play's colour and goes back to its pool when it hits a sopaipilla or leaves the play area.</summary>
 public sealed class SS_SalsaShot : Component, ISpawnableObject
 {
-    private const string SopaipillaTag = "SopaipillaShooter/Sopaipilla";
-    private const string StoreTag = "SopaipillaShooter/StoreSalsa";
-
     /// <summary>The shots pool, set by <see cref="SetUp"/>.</summary>
     [NotAuthored]
     public PoolSpawnerController Controller = null!;
@@ -34,7 +32,7 @@ public sealed class SS_SalsaShot : Component, ISpawnableObject
     protected override void OnTriggerEntry(Collider2D other)
     {
         // Storing deactivates the shot, which ends its other contacts of the same step: it goes back only once.
-        if (other.Object.Tag is SopaipillaTag or StoreTag)
+        if (other.Object.Tag is GameTags.SopaipillaShooter.Sopaipilla or GameTags.SopaipillaShooter.StoreSalsa)
         {
             Controller.StoreObject(Object);
         }

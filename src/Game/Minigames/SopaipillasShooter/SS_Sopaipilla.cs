@@ -2,6 +2,7 @@ using System.Collections;
 using Minijuegos.Engine;
 using Minijuegos.Engine.Physics;
 using Minijuegos.Engine.Rendering;
+using Minijuegos.Game;
 using VelkorDev.ScriptsTools;
 
 /// <summary>
@@ -10,8 +11,6 @@ using VelkorDev.ScriptsTools;
 /// </summary>
 public sealed class SS_Sopaipilla : Component, ISpawnableObject
 {
-    private const string ShotTag = "SopaipillaShooter/SalsaShots";
-    private const string DeathLineTag = "Generic/DeathLine";
     private const float StoreDelayTime = 0.5f;
 
     /// <summary>The sopaipillas pool, set by <see cref="SetUp"/>.</summary>
@@ -51,13 +50,13 @@ public sealed class SS_Sopaipilla : Component, ISpawnableObject
     protected override void OnTriggerEntry(Collider2D other)
     {
         // Switching the body off ends its other contacts of the same step, so a second shot cannot store it twice.
-        if (other.Object.Tag == ShotTag)
+        if (other.Object.Tag == GameTags.SopaipillaShooter.SalsaShots)
         {
             rb!.Simulated = false;
             HitEffect.SetActive(true);
             StartRoutine(StoreDelay());
         }
-        if (other.Object.Tag == DeathLineTag)
+        if (other.Object.Tag == GameTags.Generic.DeathLine)
         {
             GameController.EndMinigame(false);
         }

@@ -77,19 +77,8 @@ public sealed class SopaipillaShooterController : MinigameController
     public override void OnTimerFinish() => EndMinigame(true);
 
     /// <summary>Follows the pointer's x inside the bounds while active.</summary>
-    protected override void MousePosition(InputActionContext context)
-    {
-        if (!isMinigameActive)
-        {
-            return;
-        }
-        var world = PointerWorldPosition(context);
-        if (Bounds.X <= world.X && world.X <= Bounds.Y)
-        {
-            NewPlayerPosition.X = world.X;
-        }
-        Player.Node.Position = NewPlayerPosition;
-    }
+    protected override void MousePosition(InputActionContext context) =>
+        FollowPointer(context, PointerAxis.X, Bounds, ref NewPlayerPosition, Player);
 
     /// <summary>Fires one shot while active.</summary>
     protected override void OnShoot(InputActionContext context)

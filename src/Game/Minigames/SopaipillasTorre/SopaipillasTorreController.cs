@@ -30,7 +30,8 @@ public sealed class SopaipillasTorreController : MinigameController
     /// <summary>How many sopaipillas are thrown.</summary>
     public int SopaipillasToThrow;
 
-    /// <summary>The sopaipilla to copy.</summary>
+    /// <summary>The sopaipilla to copy; each copy is thrown by its body.</summary>
+    [NeedsComponent(typeof(Rigidbody2D))]
     public SceneObject Sopaipilla = null!;
 
     /// <summary>The running throw routine.</summary>

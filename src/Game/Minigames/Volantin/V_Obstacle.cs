@@ -1,12 +1,11 @@
 using System.Numerics;
 using Minijuegos.Engine;
 using Minijuegos.Engine.Physics;
+using Minijuegos.Game;
 
 /// <summary>One pooled obstacle: flies along −X from every activation and goes back to its pool at a death line.</summary>
 public sealed class V_Obstacle : Component, ISpawnableObject
 {
-    private const string DeathLineTag = "Generic/DeathLine";
-
     /// <summary>The obstacle's body.</summary>
     public Rigidbody2D ObstacleRb = null!;
 
@@ -29,7 +28,7 @@ public sealed class V_Obstacle : Component, ISpawnableObject
     /// <summary>A death line sends the obstacle back to its pool.</summary>
     protected override void OnTriggerEntry(Collider2D other)
     {
-        if (other.Object.Tag == DeathLineTag)
+        if (other.Object.Tag == GameTags.Generic.DeathLine)
         {
             Controller.StoreObject(Object);
         }

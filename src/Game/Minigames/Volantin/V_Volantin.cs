@@ -1,12 +1,10 @@
 using Minijuegos.Engine;
 using Minijuegos.Engine.Physics;
+using Minijuegos.Game;
 
 /// <summary>On the kite, with a trigger collider: an obstacle or a death line touching it loses the minigame.</summary>
 public sealed class V_Volantin : Component
 {
-    private const string ObstacleTag = "Generic/Obstacle";
-    private const string DeathLineTag = "Generic/DeathLine";
-
     /// <summary>The minigame to report the loss to.</summary>
     public VolantinController gameController = null!;
 
@@ -14,7 +12,7 @@ public sealed class V_Volantin : Component
     protected override void OnTriggerEntry(Collider2D other)
     {
         var tag = other.Object.Tag;
-        if (tag == ObstacleTag || tag == DeathLineTag)
+        if (tag == GameTags.Generic.Obstacle || tag == GameTags.Generic.DeathLine)
         {
             gameController.EndMinigame(false);
         }

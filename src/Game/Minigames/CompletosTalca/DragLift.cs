@@ -1,8 +1,10 @@
 using Minijuegos.Engine;
 using Minijuegos.Engine.Rendering;
 
+namespace Minijuegos.Game.Minigames;
+
 /// <summary>Draws a completo above the others while it is dragged, so it never slides under one it passes.</summary>
-public sealed class CT_DragLift : Component
+public sealed class DragLift : Component
 {
     /// <summary>The completo's picture.</summary>
     public SpriteRenderer Renderer = null!;

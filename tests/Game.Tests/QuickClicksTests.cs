@@ -1,6 +1,6 @@
 using Minijuegos.Engine.Raylib;
 
-namespace Minijuegos.Window.Tests;
+namespace Minijuegos.Game.Tests;
 
 /// <summary>
 /// Which clicks Raylib's once-a-frame polling missed, frame by frame: raw transitions the X server reported, and

@@ -1,6 +1,6 @@
 using Minijuegos.Engine.Audio;
 
-namespace Minijuegos.Window.Tests;
+namespace Minijuegos.Game.Tests;
 
 /// <summary>The game's own sounds, as the generator wrote them: every clip the game names, short, 22050 Hz mono 16-bit.</summary>
 public sealed class SoundFileTests
@@ -14,7 +14,7 @@ public sealed class SoundFileTests
     [MemberData(nameof(Names))]
     public void SoundIsAShortMonoClip(string name)
     {
-        var path = Path.Combine(GameBuild.Repository, "content", "sounds", name + ".wav");
+        var path = Path.Combine(Repository.Root, "content", "sounds", name + ".wav");
         Assert.True(File.Exists(path), $"{path} is missing; run: dotnet run --project tools/SoundForge");
         var clip = AudioClip.Parse(File.ReadAllBytes(path));
         Assert.Equal((22050, 1, 16), (clip.SampleRate, clip.Channels, clip.BitsPerSample));

@@ -1,0 +1,72 @@
+using Minijuegos.Engine;
+
+namespace Minijuegos.Game.Save;
+
+/// <summary>
+/// Whether the save folder ("Data" in the persistent-data folder) can be written. The first failure is told once on
+/// standard error; the state follows later writes, so the main menu can say while saving is impossible. The folder is
+/// the running world's, and so is what is known about it.
+/// </summary>
+public static class SaveFolder
+{
+    /// <summary>The save folder's name inside the persistent-data folder.</summary>
+    public const string Name = "Data";
+
+    /// <summary>The save folder's full path.</summary>
+    public static string FullPath => Path.Combine(DataFolders.PersistentDataPath, Name);
+
+    /// <summary>Why progress cannot be saved right now, or null while it can; read every frame, so it allocates nothing.</summary>
+    public static string? Problem => State.Problem;
+
+    /// <summary>Opens the temporary file a save is written to; tests swap it for a stream that fails part way.</summary>
+    internal static Func<string, Stream> OpenTemporary
+    {
+        get => State.OpenTemporary;
+        set => State.OpenTemporary = value;
+    }
+
+    private static FolderState State => World.Current.Service<FolderState>();
+
+    /// <summary>True for the exceptions a write fails with when the disk or the folder refuses it.</summary>
+    public static bool IsWriteFailure(Exception ex) => ex is IOException or UnauthorizedAccessException;
+
+    /// <summary>Tries, at start, to create the folder and a file in it; a failure is told and remembered.</summary>
+    public static void Check()
+    {
+        var folder = FullPath;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var probe = AtomicFile.TemporaryPathOf(Path.Combine(folder, "probe"));
+            AtomicFile.CreateTemporary(probe).Dispose();
+            File.Delete(probe);
+            Succeeded();
+        }
+        catch (Exception ex) when (IsWriteFailure(ex))
+        {
+            Failed(ex);
+        }
+    }
+
+    /// <summary>A write to the folder failed.</summary>
+    internal static void Failed(Exception ex)
+    {
+        var state = State;
+        state.Problem = ex.Message.ReplaceLineEndings(" ");
+        if (!state.Told)
+        {
+            state.Told = true;
+            Diagnostics.Write($"save: progress will not be saved: cannot write to '{FullPath}' ({state.Problem})");
+        }
+    }
+
+    /// <summary>A write to the folder worked.</summary>
+    internal static void Succeeded() => State.Problem = null;
+
+    private sealed class FolderState
+    {
+        public string? Problem;
+        public bool Told;
+        public Func<string, Stream> OpenTemporary = AtomicFile.CreateTemporary;
+    }
+}

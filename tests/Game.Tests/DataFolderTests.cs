@@ -1,0 +1,94 @@
+using Minijuegos.Engine;
+using Minijuegos.Game.Save;
+using Minijuegos.Game.Tests.Save;
+using VelkorDevelopment.Save;
+
+namespace Minijuegos.Game.Tests;
+
+public sealed class DataFolderTests : IDisposable
+{
+    private readonly string root = Path.Combine(Path.GetTempPath(), "minijuegos-folders-" + Guid.NewGuid().ToString("N"));
+
+    public DataFolderTests()
+    {
+        Directory.CreateDirectory(root);
+        File.WriteAllText(AFile, "not a folder");
+    }
+
+    private string AFile => Path.Combine(root, "a-file");
+
+    public void Dispose() => Directory.Delete(root, recursive: true);
+
+    [Theory]
+    [InlineData("", "--data-dir needs a folder, not an empty value")]
+    [InlineData("{file}", "is a file, not a folder")]
+    [InlineData("{file}/below", "cannot create the folder")]
+    public void A_data_dir_that_cannot_be_a_folder_exits_2_with_one_line(string dir, string reason)
+    {
+        var (code, _, err) = CommandLineTests.Run("--headless", "--frames", "1", "--data-dir", dir.Replace("{file}", AFile));
+        Assert.Equal(2, code);
+        Assert.Contains(reason, err);
+        Assert.Single(err.Trim().Split('\n'));
+    }
+
+    [Fact]
+    public void A_data_folder_variable_naming_a_file_is_told_once_at_start_and_the_game_plays_on()
+    {
+        var (code, _, err) = CommandLineTests.RunWith(
+            new Dictionary<string, string> { [DataFolders.DataDirVariable] = AFile },
+            "--headless", "--frames", "30", "--scene", "MainMenu");
+        Assert.True(code == 0, err);
+        Assert.Contains("progress will not be saved", Assert.Single(err.Trim().Split('\n')));
+    }
+
+    [Fact]
+    public void The_main_menu_says_progress_cannot_be_saved_while_that_is_so()
+    {
+        using var bed = new SaveBed();
+        var h = bed.Harness;
+        SaveFolder.Check();
+        h.Open(GameScenes.MainMenu);
+        var notice = h.World.LoadedScenes[0].Find("SaveNotice/Label")!;
+        Assert.False(notice.ActiveSelf);
+
+        // The folder stops taking writes while the game runs: a won ticket is kept but cannot be saved.
+        Directory.CreateDirectory(bed.SavePath);
+        TicketsManager.current!.GetTicket();
+        h.Frames(1);
+        Assert.True(notice.ActiveSelf);
+        Assert.Equal("No se puede guardar el progreso", notice.GetComponent<Minijuegos.Engine.UI.TextLabel>()!.Text);
+        Assert.Contains("progress will not be saved", Assert.Single(bed.Diagnostics));
+
+        Directory.Delete(bed.SavePath);
+        TicketsManager.current.GetTicket();
+        h.Frames(1);
+        Assert.False(notice.ActiveSelf);
+        Assert.Equal(2, bed.StoredRecord.Tickets);
+    }
+
+    [Fact]
+    public void Watching_for_a_save_problem_costs_the_idle_main_menu_no_allocation()
+    {
+        using var bed = new SaveBed();
+        SaveFolder.Check();
+        bed.Harness.Open(GameScenes.MainMenu);
+        bed.Harness.Frames(30);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        bed.Harness.Frames(100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void A_save_folder_that_cannot_be_made_at_start_is_told_and_shown_on_the_main_menu()
+    {
+        using var bed = new SaveBed();
+        File.WriteAllText(bed.DataFolder, "in the way");
+        SaveFolder.Check();
+        Assert.Contains("progress will not be saved", Assert.Single(bed.Diagnostics));
+        bed.Harness.Open(GameScenes.MainMenu);
+        Assert.True(bed.World.LoadedScenes[0].Find("SaveNotice/Label")!.ActiveSelf);
+        TicketsManager.current!.GetTicket();
+        Assert.Equal(1, TicketsManager.current.TicketsCount());
+        Assert.Single(bed.Diagnostics);
+    }
+}

@@ -1,0 +1,176 @@
+using System.Numerics;
+using Minijuegos.Engine;
+using Minijuegos.Engine.Input;
+
+namespace Minijuegos.Game.Tests;
+
+/// <summary>The pause of the real run scene: what stops, what it lets through, and the ways in and out.</summary>
+public sealed class RunPauseTests : IDisposable
+{
+    private static readonly Vector2 HomeButton = new(52, 908);
+    private static readonly Vector2 ContinueButton = new(270, 440);
+    private static readonly Vector2 MenuButton = new(270, 570);
+    private static readonly Vector2 OnTheDim = new(270, 860);
+    private static readonly Vector2 OnThePanel = new(270, 330);
+
+    private readonly Harness h = new(seed: 3);
+
+    public void Dispose() => h.Dispose();
+
+    /// <summary>Opens a run of Luna and Palta that starts with <paramref name="first"/> and waits until it plays.</summary>
+    private (RandomMinigamesManager Run, RunPause Pause) Play(GameScenes first)
+    {
+        h.Open(GameScenes.RandomMinigameManager);
+        var run = RandomMinigamesManager.current!;
+        run.Minigames = new List<GameScenes> { GameScenes.Luna, GameScenes.Palta };
+        run.curMinigame = first == GameScenes.Luna ? GameScenes.Palta : GameScenes.Luna;
+        h.Until(() => run.curMinigameController is { IsMinigameActive: true }, 6, $"{first} to start");
+        return (run, h.World.LoadedScenes[0].Find("Pause")!.GetComponent<RunPause>()!);
+    }
+
+    private void Tap(Vector2 at)
+    {
+        h.World.Input.Enqueue(InputEvent.Move(at));
+        h.World.Input.Enqueue(InputEvent.Press());
+        h.Frames(1);
+        h.World.Input.Enqueue(InputEvent.Release());
+        h.Frames(1);
+    }
+
+    private void Key(Key key)
+    {
+        h.World.Input.Enqueue(InputEvent.KeyDown(key));
+        h.Frames(1);
+        h.World.Input.Enqueue(InputEvent.KeyUp(key));
+        h.Frames(1);
+    }
+
+    private static MinigameTimer Timer() => Component.FindFirstActive<MinigameTimer>()!;
+
+    [Fact]
+    public void Five_seconds_of_pause_mid_minigame_stop_the_countdown_physics_routines_and_animations_and_Escape_plays_on()
+    {
+        var (run, pause) = Play(GameScenes.Luna);
+        var luna = h.World.LoadedScenes[1];
+        h.Frames(15);
+        var swinging = luna.Find("Pivot")!.Node;
+        var moon = luna.Find("Moon/Art")!.Node;
+        // The swing and the moon's float move from frame to frame while the game runs.
+        var swingBefore = swinging.Rotation;
+        var moonBefore = moon.Position;
+        h.Frames(2);
+        Assert.NotEqual(swingBefore, swinging.Rotation);
+        Assert.NotEqual(moonBefore, moon.Position);
+        Tap(new Vector2(270, 600));
+        var hook = luna.Find("Hook")!;
+        Key(Minijuegos.Engine.Input.Key.P);
+        Assert.True(pause.IsPaused);
+        var left = Timer().Length - Timer().CurTime;
+        var (hookAt, swing, moonAt) = (hook.Node.Position, swinging.Rotation, moon.Position);
+        h.Frames(150);
+        Assert.Equal(left, Timer().Length - Timer().CurTime);
+        Assert.Equal(hookAt, hook.Node.Position);
+        Assert.Equal(swing, swinging.Rotation);
+        Assert.Equal(moonAt, moon.Position);
+        Assert.True(run.curMinigameController!.IsMinigameActive);
+        Key(Minijuegos.Engine.Input.Key.Escape);
+        Assert.False(pause.IsPaused);
+        Assert.False(h.World.LoadedScenes[0].Find("Pause/Overlay")!.ActiveSelf);
+        Assert.True(Timer().Length - Timer().CurTime < left);
+        Assert.NotEqual(hookAt, hook.Node.Position);
+    }
+
+    [Fact]
+    public void Presses_on_the_overlay_never_reach_the_minigame_and_after_Continuar_a_press_does()
+    {
+        var (run, pause) = Play(GameScenes.Luna);
+        var luna = h.World.LoadedScenes[1];
+        Tap(HomeButton);
+        Assert.True(pause.IsPaused);
+        Tap(OnTheDim);
+        Tap(OnThePanel);
+        // Held down across the resume by key and let go while playing: still the overlay's press.
+        h.World.Input.Enqueue(InputEvent.Move(OnTheDim));
+        h.World.Input.Enqueue(InputEvent.Press());
+        h.Frames(1);
+        Key(Minijuegos.Engine.Input.Key.P);
+        h.World.Input.Enqueue(InputEvent.Release());
+        h.Frames(3);
+        Assert.NotNull(luna.Find("Pivot/Hook"));
+        Tap(HomeButton);
+        Tap(ContinueButton);
+        Assert.False(pause.IsPaused);
+        h.Frames(3);
+        Assert.NotNull(luna.Find("Pivot/Hook"));
+        Assert.True(run.curMinigameController!.IsMinigameActive);
+        Tap(new Vector2(270, 600));
+        Assert.Null(luna.Find("Pivot/Hook"));
+    }
+
+    public enum Way { Escape, P, FocusLost, Home }
+
+    [Theory]
+    [InlineData(Way.Escape)]
+    [InlineData(Way.P)]
+    [InlineData(Way.FocusLost)]
+    [InlineData(Way.Home)]
+    public void Each_way_in_pauses_a_minigame_in_play_and_shows_the_overlay_but_none_pauses_before_it(Way way)
+    {
+        h.Open(GameScenes.RandomMinigameManager);
+        var pause = h.World.LoadedScenes[0].Find("Pause")!.GetComponent<RunPause>()!;
+        var overlay = h.World.LoadedScenes[0].Find("Pause/Overlay")!;
+        if (way != Way.Home)
+        {
+            // Before the first minigame's curtain opens there is nothing to pause.
+            Pause(way);
+            Assert.False(pause.IsPaused);
+            h.World.Input.HasFocus = true;
+        }
+        var run = RandomMinigamesManager.current!;
+        h.Until(() => run.MinigameInPlay, 6, "a minigame in play");
+        Assert.False(overlay.ActiveSelf);
+        Pause(way);
+        Assert.True(pause.IsPaused);
+        Assert.True(overlay.ActiveSelf);
+        Assert.Equal(0f, Time.Scale);
+        Assert.True(InputManager.current!.Held);
+    }
+
+    private void Pause(Way way)
+    {
+        switch (way)
+        {
+            case Way.Escape: Key(Minijuegos.Engine.Input.Key.Escape); break;
+            case Way.P: Key(Minijuegos.Engine.Input.Key.P); break;
+            case Way.FocusLost: h.World.Input.HasFocus = false; h.Frames(2); break;
+            case Way.Home: Tap(HomeButton); break;
+        }
+    }
+
+    [Fact]
+    public void Menu_leaves_the_run_for_a_running_main_menu_and_keeps_the_ticket_already_won()
+    {
+        var (run, pause) = Play(GameScenes.Palta);
+        var palta = (PaltaController)run.curMinigameController!;
+        for (var i = 0; i < 15 && palta.IsMinigameActive; i++)
+        {
+            h.World.Input.Enqueue(InputEvent.Move(new Vector2(270, 440)));
+            h.Frames(4);
+            h.World.Input.Enqueue(InputEvent.Move(new Vector2(270, 670)));
+            h.Frames(4);
+        }
+        Assert.Contains("WON", h.Log.Lines);
+        // After the win there is nothing to pause until the next minigame's curtain opens.
+        Key(Minijuegos.Engine.Input.Key.P);
+        Assert.False(pause.IsPaused);
+        h.Until(() => run.curMinigame == GameScenes.Luna && run.MinigameInPlay, 10, "Luna in play");
+        Tap(HomeButton);
+        Assert.True(pause.IsPaused);
+        Tap(MenuButton);
+        h.Until(() => h.World.LoadedScenes is [{ Name: "MainMenu" }], 1, "the main menu");
+        Assert.Equal(1f, Time.Scale);
+        Assert.Equal(1, h.SavedRecord().Tickets);
+        Assert.Equal(1, TicketsManager.current!.TicketsCount());
+        Assert.DoesNotContain("LOST", h.Log.Lines);
+    }
+}

@@ -1,0 +1,73 @@
+using System.Runtime.InteropServices;
+
+namespace Minijuegos.Window.Tests;
+
+/// <summary>
+/// Reads what the virtual screen shows right now, straight from the X server (as a screenshot tool would), so a test
+/// can wait for a picture to appear instead of sleeping a fixed time.
+/// </summary>
+internal static class LiveScreen
+{
+    private const int ZPixmap = 2;
+    private const ulong AllPlanes = ulong.MaxValue;
+
+    // The fields of Xlib's XImage that one pixel of a 24-bit screen needs: its data and its bits per pixel.
+    private const int DataOffset = 16;
+    private const int BitsPerPixelOffset = 48;
+
+    private static readonly object Gate = new();
+    private static IntPtr display;
+
+    /// <summary>The colour of screen pixel (<paramref name="x"/>, <paramref name="y"/>), or null when it is off the screen.</summary>
+    public static (byte R, byte G, byte B)? At(int x, int y)
+    {
+        lock (Gate)
+        {
+            if (display == IntPtr.Zero)
+            {
+                display = XOpenDisplay(VirtualScreen.Display);
+                Assert.True(display != IntPtr.Zero, $"cannot read the virtual screen {VirtualScreen.Display}");
+            }
+            // Asking outside the screen is an X error, which ends the process: such a point reads as nothing.
+            if (x < 0 || y < 0 || x >= XDisplayWidth(display, 0) || y >= XDisplayHeight(display, 0))
+            {
+                return null;
+            }
+            var image = XGetImage(display, XDefaultRootWindow(display), x, y, 1, 1, AllPlanes, ZPixmap);
+            if (image == IntPtr.Zero)
+            {
+                return null;
+            }
+            try
+            {
+                Assert.Equal(32, Marshal.ReadInt32(image, BitsPerPixelOffset));
+                // One pixel of a 24-bit screen: blue, green, red and a pad byte.
+                var pixel = Marshal.ReadInt32(Marshal.ReadIntPtr(image, DataOffset));
+                return ((byte)(pixel >> 16), (byte)(pixel >> 8), (byte)pixel);
+            }
+            finally
+            {
+                XFree(Marshal.ReadIntPtr(image, DataOffset));
+                XFree(image);
+            }
+        }
+    }
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(string name);
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XDefaultRootWindow(IntPtr display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XDisplayWidth(IntPtr display, int screen);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XDisplayHeight(IntPtr display, int screen);
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XGetImage(IntPtr display, IntPtr drawable, int x, int y, uint width, uint height, ulong planeMask, int format);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XFree(IntPtr data);
+}

@@ -1,0 +1,36 @@
+namespace Minijuegos.Window.Tests;
+
+/// <summary>The run's pause in a real window: the P key from the keyboard, and no pause the player did not ask for.</summary>
+public sealed class WindowPauseTests
+{
+    // Seed 18 opens on Palta, lost when its countdown runs out about eight seconds into the run.
+    private const int Seed = 18;
+    private const int EightSeconds = 480;
+    private const string PaltaSky = "#CDEAED";
+
+    [Fact]
+    public void P_pauses_the_minigame_under_the_overlay_and_its_countdown_never_runs_out()
+    {
+        using var run = GameRun.Start("RandomMinigameManager", 540, 960, frames: EightSeconds + 60, seed: Seed);
+        // Once the curtain is open the minigame is in play, and P may pause it.
+        run.WaitForWindow(new(5, 5), PaltaSky, "the curtain open on Palta");
+        run.TapKey("p");
+        // The game then runs out its frames, past the moment the countdown would have ended.
+        var pixels = new Pixels(run.Finish());
+        Assert.DoesNotContain("LOST", run.Output);
+        // The overlay's "Continuar" button, leaf green, where the panel draws it.
+        var (r, g, b) = pixels.At(170, 440);
+        Assert.True(g > 150 && r < 160 && b < 120, pixels.Describe(170, 440, "the green Continuar button"));
+    }
+
+    [Fact]
+    public void A_run_left_alone_in_a_window_is_never_paused_and_its_minigame_times_out()
+    {
+        using var run = GameRun.Start("RandomMinigameManager", 540, 960, frames: 2 * EightSeconds, seed: Seed);
+        run.WaitForWindow(new(5, 5), PaltaSky, "the curtain open on Palta");
+        run.WaitForLog("LOST");
+        run.Quit();
+        run.Finish();
+        Assert.Contains("LOST", run.Output);
+    }
+}
