@@ -4,7 +4,8 @@ namespace Minijuegos.Benchmarks;
 
 /// <summary>
 /// Runs the benchmarks chosen on the command line (dotnet run -c Release --project benchmarks -- --filter '*Frame*'),
-/// or one of the measuring modes: "balance" (docs/balance.md) and "soak" (a long run of autoplayed minigames).
+/// one of the measuring modes: "balance" (docs/balance.md) and "soak" (a long run of autoplayed minigames), or
+/// "floor-scene", which writes a scene for the bare reference program (see <see cref="FloorScene"/>).
 /// </summary>
 public static class Program
 {
@@ -17,6 +18,8 @@ public static class Program
                 return Balance.Run(args);
             case "soak":
                 return Soak.Run(args);
+            case "floor-scene":
+                return FloorScene.Make(args[1..]);
             default:
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
                 return 0;

@@ -7,8 +7,8 @@ using Minijuegos.Engine.Scenes;
 namespace Minijuegos.Benchmarks;
 
 /// <summary>
-/// The run scene with the real content: switching from one minigame to the next (unload and additive load,
-/// request to completion), and one frame of steady play in each minigame.
+/// The run scene with the real content: switching minigames (unloading the chosen minigame and loading it again
+/// beside the run scene, request to completion), and one frame of steady play in the chosen minigame.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -20,7 +20,7 @@ public class RunBenchmarks
     private GameScenes loaded;
     private int frame;
 
-    /// <summary>Which minigame plays in the steady-play benchmark.</summary>
+    /// <summary>Which minigame plays, and is switched to.</summary>
     [Params(GameScenes.Palta, GameScenes.CitroenYagan)]
     public GameScenes Minigame { get; set; }
 
@@ -76,15 +76,14 @@ public class RunBenchmarks
         world.Frame(1f / 30f);
     }
 
-    /// <summary>Unloads the minigame and loads the other one beside the run scene, through to the completion.</summary>
+    /// <summary>Leaves the chosen minigame and enters it again: its unload and its additive load, through to the completion.</summary>
     [Benchmark]
     public void SwitchMinigame()
     {
-        var next = loaded == GameScenes.Palta ? GameScenes.CitroenYagan : GameScenes.Palta;
         world.Scenes.Unload((int)loaded);
-        world.Scenes.LoadAdditive((int)next, null);
+        world.Scenes.LoadAdditive((int)Minigame, null);
         world.Frame(1f / 30f);
-        loaded = next;
+        loaded = Minigame;
     }
 
     // Benchmark play must never end: the countdown is stretched and the rules that end a minigame are switched off.

@@ -4,7 +4,7 @@ using VelkorDevelopment.Save;
 
 namespace Minijuegos.Benchmarks;
 
-/// <summary>Writing the whole save file after a change, with 100 unlocked Tazos, plain and encrypted.</summary>
+/// <summary>Writing the whole save file after a change, with the whole catalogue unlocked (the largest save a player can have), plain and encrypted.</summary>
 [MemoryDiagnoser]
 [MedianColumn]
 public class SaveFileBenchmarks
@@ -19,7 +19,7 @@ public class SaveFileBenchmarks
     [Params(false, true)]
     public bool Encrypted { get; set; }
 
-    /// <summary>Makes a private data folder and content copy, and a save manager with 100 unlocked Tazos.</summary>
+    /// <summary>Makes a private data folder and content copy, and a save manager with every Tazo of the catalogue unlocked.</summary>
     [GlobalSetup]
     public void Setup()
     {
@@ -38,7 +38,9 @@ public class SaveFileBenchmarks
         });
         SaveDataPreferences.current!.EncryptSaveFile = Encrypted;
         manager = world.CreateObject("Save", world.CreateScene("Bench")).AddComponent<SaveGameManager>();
-        for (var i = 0; i < 100; i++)
+        // The catalogue is one record per Tazo under content/tazos; a save holds at most one ID for each.
+        var catalogue = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", "tazos"), "*.json").Length;
+        for (var i = 0; i < catalogue; i++)
         {
             manager.UpdateTazos(i);
         }

@@ -3,8 +3,17 @@
 longer side, about three screens of overdraw in all) (cars, obstacles, tazos, icons; turned,
 mirrored, scaled, some translucent, in three sorting orders) under one camera, and a full UI canvas (title, panel,
 tiles with icons and labels, buttons with captions, slider, bars, radial timer, outlined text, the 3D disc).
-The layout is fixed by a seeded random source, so the file is the same on every run."""
-import json, random, pathlib, re
+The layout is fixed by a seeded random source, so the file is the same on every run.
+
+With --sprites N [--size MIN MAX] [--out FILE] it writes a crowded variant instead (the frame-cost benchmark in
+benchmarks/compare.py uses 8000 small sprites), leaving the committed scene alone."""
+import argparse, json, random, pathlib, re
+
+args = argparse.ArgumentParser()
+args.add_argument("--sprites", type=int, default=500)
+args.add_argument("--size", type=float, nargs=2, default=[40, 90], metavar=("MIN", "MAX"))
+args.add_argument("--out")
+args = args.parse_args()
 
 rng = random.Random(500)
 sprites = ["citroen/car.svg", "citroen/obstacle_box.svg", "citroen/obstacle_cone.svg", "citroen/obstacle_dog.svg",
@@ -19,10 +28,10 @@ def longest(art):
     head = re.search(r'<svg[^>]*>', (content / "art" / art).read_text(encoding="utf-8")).group(0)
     return max(float(re.search(r'width="([0-9.]+)"', head).group(1)), float(re.search(r'height="([0-9.]+)"', head).group(1)))
 crowd = []
-for i in range(500):
+for i in range(args.sprites):
     art = sprites[i % len(sprites)]
     # Camera size 5 shows 96 logical pixels per world unit, 0.96 per SVG pixel.
-    scale = round(rng.uniform(40, 90) / (longest(art) * 0.96), 3)
+    scale = round(rng.uniform(args.size[0], args.size[1]) / (longest(art) * 0.96), 3)
     sr = {"type": "SpriteRenderer", "Sprite": "art/" + art, "SortingOrder": rng.randrange(3), "FlipX": rng.random() < 0.3}
     if rng.random() < 0.2:
         sr["Color"] = "#FFFFFFB0"
@@ -63,7 +72,7 @@ ui += [
         "materials": ["materials/style_disc_rim.json", "materials/style_disc_face.json"]}]},
 ]
 objects.append({"name": "Canvas", "components": [{"type": "Canvas"}], "children": ui})
-doc = {"comment": "Drawing benchmark: 500 sprites and a full UI canvas. Written by benchmarks/scenes/make_render_benchmark.py.", "objects": objects}
-out = content / "scenes" / "RenderBenchmark.json"
+doc = {"comment": f"Drawing benchmark: {args.sprites} sprites and a full UI canvas. Written by benchmarks/scenes/make_render_benchmark.py.", "objects": objects}
+out = pathlib.Path(args.out) if args.out else content / "scenes" / "RenderBenchmark.json"
 out.write_text(json.dumps(doc, ensure_ascii=False, indent=1) + "\n", encoding="utf-8")
 print(out)

@@ -14,6 +14,8 @@ internal sealed class FramePainter : IDisposable
     private readonly SpritePainter sprites;
     private readonly UiPainter ui;
     private readonly DiscPainter discs;
+    private int announcedSorts = -1;
+    private float announcedScale;
 
     public FramePainter(SpriteTextures textures, FontSource fonts)
     {
@@ -30,6 +32,14 @@ internal sealed class FramePainter : IDisposable
     public void Draw(DrawList list, in Letterbox box, bool present = true)
     {
         fonts.EnsureFor(box.Scale);
+        if (list.Sorts != announcedSorts || box.Scale != announcedScale)
+        {
+            // What is drawn changed (or the window's scale): new sprites get one raster each, at their largest size.
+            announcedSorts = list.Sorts;
+            announcedScale = box.Scale;
+            sprites.Announce(list, box);
+            ui.Announce(list, box);
+        }
         discs.Prepare(list, box);
         Ray.BeginDrawing();
         Ray.ClearBackground(Bars);

@@ -12,6 +12,9 @@ public readonly record struct HostOptions
     /// <summary>Where to write a PNG of the last frame when the host closes, if anywhere.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Where sprite rasters are kept between runs; null keeps none.</summary>
+    public string? RasterCacheFolder { get; init; }
+
     /// <summary>The name the window shows at once, before the first scene is drawn; null shows nothing until then.</summary>
     public string? TitleFrameText { get; init; } = "Minijuegos";
 

@@ -17,7 +17,7 @@ public sealed class RaylibHost : IFrameHost, IDisposable
 {
     private readonly HostOptions options;
     private readonly DrawList drawList = new();
-    private readonly SpriteTextures textures = new();
+    private readonly SpriteTextures textures;
     private readonly FontSource fonts;
     private readonly FramePainter painter;
     private readonly DeviceFeed feed;
@@ -27,16 +27,22 @@ public sealed class RaylibHost : IFrameHost, IDisposable
     private World? lastWorld;
     private bool firstFrame = true;
     private float rasterScale;
+    private int seenLoads = -1;
+    private int seenScenes = -1;
     private bool disposed;
 
     /// <summary>Opens the window (and the audio device, when there is one).</summary>
     public RaylibHost(HostOptions options)
     {
         this.options = options;
+        textures = new SpriteTextures(new RasterCache(options.RasterCacheFolder));
         if (DisplayProbe.WhyNoDisplay() is { } why)
         {
             throw new InvalidOperationException($"the window could not be opened: {why}");
         }
+        NativeHeap.KeepFreedMemory();
+        // Fontconfig answers on a worker thread while the window opens.
+        fonts = new FontSource();
         RaylibLog.Install();
         Ray.SetConfigFlags(ConfigFlags.ResizableWindow);
         var (w, h) = options.WindowSize ?? (405, 720);
@@ -58,7 +64,9 @@ public sealed class RaylibHost : IFrameHost, IDisposable
         App.TargetFrameRateChanged += ApplyFrameRate;
         ApplyFullScreen(App.FullScreen);
         App.FullScreenChanged += ApplyFullScreen;
-        fonts = new FontSource();
+        // The glyphs are rasterised on a worker thread while the first scene is built and runs its first frame; the
+        // title frame, when there is one, waits for them.
+        fonts.Prepare(Box.Scale);
         if (options.TitleFrameText is { } title)
         {
             TitleFrame.Show(fonts, Box, title, options.TitleFrameColor);
@@ -86,6 +94,9 @@ public sealed class RaylibHost : IFrameHost, IDisposable
 
     /// <summary>How many times sprites were rasterised so far.</summary>
     public int Rasterisations => textures.Rasterisations;
+
+    /// <summary>How many of those rasters were rendered from the SVG rather than read from the cache.</summary>
+    public int SvgRenders => textures.Rendered;
 
     /// <inheritdoc/>
     public bool QuitRequested => Ray.WindowShouldClose();
@@ -121,6 +132,12 @@ public sealed class RaylibHost : IFrameHost, IDisposable
                 textures.Reset();
             }
             rasterScale = box.Scale;
+        }
+        if (world.Scenes.LoadsFinished != seenLoads || world.LoadedScenes.Count != seenScenes)
+        {
+            seenLoads = world.Scenes.LoadsFinished;
+            seenScenes = world.LoadedScenes.Count;
+            textures.SceneChanged();
         }
         drawList.Gather(world);
         painter.Draw(drawList, box);

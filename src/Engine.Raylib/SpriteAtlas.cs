@@ -3,35 +3,51 @@ using Ray = Raylib_cs.Raylib;
 
 namespace Minijuegos.Engine.Raylib;
 
+/// <summary>One page of the atlas: its texture, its shelves, and the last frame anything on it was drawn.</summary>
+internal sealed class AtlasPage
+{
+    public Texture2D Texture;
+    public AtlasShelves Shelves = null!;
+    public long LastUsedFrame;
+
+    /// <summary>True once the page's texture is gone; rasters placed on it must be made again.</summary>
+    public bool Freed;
+}
+
 /// <summary>
-/// Pages of 2048×2048 texels that sprite rasters are packed into, shelf by shelf, so that sprites one after the
-/// other mostly share a texture and Raylib draws them in one call. Each raster keeps a transparent border so
-/// smooth sampling at its edge never picks up a neighbour. Space is never reused: once the pages are full a raster
-/// gets a texture of its own, until the atlas is emptied (when the window's scale changes) and sprites are
-/// rasterised again as they are drawn.
+/// Pages of 1024×1024 texels that sprite rasters are packed into, shelf by shelf, so that sprites one after the
+/// other mostly share a texture and Raylib draws them in one call (smaller pages split a screen's pictures over
+/// several and break the batches). The large pictures (backdrops, panels, titles) gain nothing from sharing and get
+/// a texture of their own, of their size, rather than most of a page. Each raster keeps a transparent border so
+/// smooth sampling at its edge never picks up a neighbour. Space on a page is not reused; a page is freed as a whole
+/// once nothing drawn uses it (after a scene change), or when the atlas is emptied (the window's scale changed),
+/// and the sprites on it are rasterised again when next drawn. Once all pages are full a raster gets a texture of its own.
 /// </summary>
 internal sealed class SpriteAtlas : IDisposable
 {
     /// <summary>Side of a page in texels.</summary>
-    public const int PageSize = 2048;
-
-    /// <summary>Rasters larger than this on either side get a texture of their own.</summary>
-    public const int MaxPacked = 1024;
+    public const int PageSize = 1024;
 
     /// <summary>Transparent texels around each raster.</summary>
     public const int Border = 2;
 
-    private const int MaxPages = 6;
+    /// <summary>Rasters larger than this on either side get a texture of their own.</summary>
+    public const int MaxPacked = PageSize / 2;
 
-    private readonly List<Page> pages = new();
+    private const int MaxPages = 64;
 
-    /// <summary>Grows each time the atlas is emptied; a placement made before is no longer valid.</summary>
-    public int Generation { get; private set; }
+    private readonly List<AtlasPage> pages = new();
 
-    /// <summary>Finds room for a raster of <paramref name="width"/>×<paramref name="height"/>; false when it must have its own texture.</summary>
-    public bool TryPlace(int width, int height, out Texture2D page, out Rectangle spot)
+    /// <summary>The pages holding a texture now.</summary>
+    public int PageCount => pages.Count;
+
+    /// <summary>
+    /// Finds room for a raster of <paramref name="width"/>×<paramref name="height"/> plus its border; false when it
+    /// must have its own texture. <paramref name="spot"/> is the raster's own rectangle, inside the border.
+    /// </summary>
+    public bool TryPlace(int width, int height, out AtlasPage page, out Rectangle spot)
     {
-        page = default;
+        page = null!;
         spot = default;
         if (width > MaxPacked || height > MaxPacked)
         {
@@ -41,9 +57,9 @@ internal sealed class SpriteAtlas : IDisposable
         var h = height + 2 * Border;
         foreach (var p in pages)
         {
-            if (p.TryPlace(w, h, out var x, out var y))
+            if (p.Shelves.TryPlace(w, h, out var x, out var y))
             {
-                page = p.Texture;
+                page = p;
                 spot = new Rectangle(x + Border, y + Border, width, height);
                 return true;
             }
@@ -52,12 +68,30 @@ internal sealed class SpriteAtlas : IDisposable
         {
             return false;
         }
-        var fresh = new Page();
+        var fresh = NewPage();
         pages.Add(fresh);
-        fresh.TryPlace(w, h, out var fx, out var fy);
-        page = fresh.Texture;
+        fresh.Shelves.TryPlace(w, h, out var fx, out var fy);
+        page = fresh;
         spot = new Rectangle(fx + Border, fy + Border, width, height);
         return true;
+    }
+
+    /// <summary>Frees every page nothing was drawn from since <paramref name="frame"/>; returns how many went.</summary>
+    public int FreeUnusedSince(long frame)
+    {
+        var freed = 0;
+        for (var i = pages.Count - 1; i >= 0; i--)
+        {
+            if (pages[i].LastUsedFrame < frame)
+            {
+                // Draws already queued this frame may still use the page.
+                Rlgl.DrawRenderBatchActive();
+                Free(pages[i]);
+                pages.RemoveAt(i);
+                freed++;
+            }
+        }
+        return freed;
     }
 
     /// <summary>Frees every page.</summary>
@@ -65,7 +99,7 @@ internal sealed class SpriteAtlas : IDisposable
     {
         foreach (var p in pages)
         {
-            Ray.UnloadTexture(p.Texture);
+            Free(p);
         }
         pages.Clear();
     }
@@ -76,49 +110,22 @@ internal sealed class SpriteAtlas : IDisposable
         // Draws already queued this frame may still use the pages.
         Rlgl.DrawRenderBatchActive();
         Dispose();
-        Generation++;
     }
 
-    private sealed class Page
+    private static unsafe AtlasPage NewPage()
     {
-        private readonly List<(int Y, int Height, int X)> shelves = new();
-        private int top;
+        // No blank picture to upload: every raster is written with its transparent border, and nothing else of the page is ever sampled.
+        var id = Rlgl.LoadTexture(null, PageSize, PageSize, PixelFormat.UncompressedR8G8B8A8, 1);
+        var texture = new Texture2D { Id = id, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Ray.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Ray.SetTextureWrap(texture, TextureWrap.Clamp);
+        return new AtlasPage { Texture = texture, Shelves = new AtlasShelves(PageSize) };
+    }
 
-        public Page()
-        {
-            var blank = Ray.GenImageColor(PageSize, PageSize, new Raylib_cs.Color(0, 0, 0, 0));
-            Texture = Ray.LoadTextureFromImage(blank);
-            Ray.UnloadImage(blank);
-            Ray.SetTextureFilter(Texture, TextureFilter.Bilinear);
-            Ray.SetTextureWrap(Texture, TextureWrap.Clamp);
-        }
-
-        public Texture2D Texture { get; }
-
-        public bool TryPlace(int w, int h, out int x, out int y)
-        {
-            // The first shelf tall enough (but not wastefully tall) with room left.
-            for (var i = 0; i < shelves.Count; i++)
-            {
-                var s = shelves[i];
-                if (h <= s.Height && h * 4 >= s.Height * 3 && s.X + w <= PageSize)
-                {
-                    x = s.X;
-                    y = s.Y;
-                    shelves[i] = (s.Y, s.Height, s.X + w);
-                    return true;
-                }
-            }
-            if (top + h <= PageSize)
-            {
-                shelves.Add((top, h, w));
-                x = 0;
-                y = top;
-                top += h;
-                return true;
-            }
-            x = y = 0;
-            return false;
-        }
+    private static void Free(AtlasPage page)
+    {
+        Ray.UnloadTexture(page.Texture);
+        page.Texture = default;
+        page.Freed = true;
     }
 }

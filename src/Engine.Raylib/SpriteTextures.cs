@@ -1,7 +1,6 @@
+using System.Runtime.CompilerServices;
 using Minijuegos.Engine.Rendering;
 using Raylib_cs;
-using SkiaSharp;
-using Svg.Skia;
 using Ray = Raylib_cs.Raylib;
 
 namespace Minijuegos.Engine.Raylib;
@@ -12,15 +11,17 @@ namespace Minijuegos.Engine.Raylib;
 /// </summary>
 internal sealed class SpriteTexture
 {
-    public SKPicture? Picture;
-    public SKRect Bounds;
+    // The parsed SVG (an SKPicture), typed loosely so that using a sprite from the disk cache never loads Svg.Skia.
+    public IDisposable? Picture;
+    public byte[]? Key;
     public Texture2D Texture;
     public Rectangle Source;
+    public AtlasPage? Page;
     public bool OwnTexture;
-    public int Generation;
     public float Factor;
     public float WantedThisFrame;
     public int FramesTooSharp;
+    public long LastDrawnFrame;
     public bool Failed;
 }
 
@@ -28,20 +29,76 @@ internal sealed class SpriteTexture
 /// Rasterises sprites lazily on the main thread, at the size they are drawn in window pixels, and keeps the
 /// texture on <see cref="Sprite.HostData"/>. A sprite drawn noticeably larger than its texture is rasterised
 /// again at once; one drawn much smaller for a while is rasterised again smaller, so resizing the window keeps
-/// every picture crisp without holding huge textures.
+/// every picture crisp without holding huge textures. Rasters come from the disk cache when it has them; after a
+/// scene change, the pages and textures nothing on screen uses any more are freed.
 /// </summary>
 internal sealed class SpriteTextures : IDisposable
 {
     private const float GrowBeyond = 1.15f;
     private const float ShrinkBelow = 0.45f;
     private const int ShrinkAfterFrames = 30;
-    private const int MaxTexels = 4096;
+
+    // Frames after a scene change before what was not drawn since is freed: long enough for the new scene's first
+    // animations and spawns to show, short enough that a run of minigames does not pile up pages.
+    private const int SweepAfterFrames = 45;
 
     private readonly List<SpriteTexture> all = new();
     private readonly SpriteAtlas atlas = new();
+    private readonly RasterCache cache;
+    private byte[] scratch = [];
+    private long frame = 1;
+    private long changeFrame = -1;
 
-    /// <summary>The number of rasterisations so far (for tests and stats).</summary>
+    /// <summary>Textures whose rasters are kept in <paramref name="cache"/> (null: none kept).</summary>
+    public SpriteTextures(RasterCache? cache = null)
+    {
+        this.cache = cache ?? new RasterCache(null);
+    }
+
+    /// <summary>The number of rasterisations so far (for tests and stats), whether rendered or read from the cache.</summary>
     public int Rasterisations { get; private set; }
+
+    /// <summary>The number of rasters rendered from the SVG (not found in the cache).</summary>
+    public int Rendered { get; private set; }
+
+    /// <summary>Atlas pages holding a texture now.</summary>
+    public int Pages => atlas.PageCount;
+
+    /// <summary>Grows whenever a sprite's texture or its place in it changes; while it stands still, a texture and region handed out stay good.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>
+    /// Records that the sprite of <paramref name="entry"/> was drawn again from what <see cref="TryGet"/> handed out
+    /// before, at <paramref name="texelsPerSvgPixel"/>, as <see cref="TryGet"/> itself would (for the shrinking and the freeing after scene changes).
+    /// </summary>
+    public void MarkDrawn(SpriteTexture entry, float texelsPerSvgPixel)
+    {
+        var wanted = MathF.Max(texelsPerSvgPixel, 1f / 64f);
+        if (wanted > entry.WantedThisFrame)
+        {
+            entry.WantedThisFrame = wanted;
+        }
+        entry.LastDrawnFrame = frame;
+        if (entry.Page is { } page)
+        {
+            page.LastUsedFrame = frame;
+        }
+    }
+
+    /// <summary>
+    /// Says ahead of the frame's drawing that <paramref name="sprite"/> is drawn at <paramref name="texelsPerSvgPixel"/>,
+    /// so that a sprite drawn at several sizes is rasterised once, at the largest, rather than again for each larger
+    /// one (which would leave the smaller rasters' atlas space wasted).
+    /// </summary>
+    public void Want(Sprite sprite, float texelsPerSvgPixel)
+    {
+        var entry = EntryOf(sprite);
+        var wanted = MathF.Max(texelsPerSvgPixel, 1f / 64f);
+        if (wanted > entry.WantedThisFrame)
+        {
+            entry.WantedThisFrame = wanted;
+        }
+    }
 
     /// <summary>
     /// The texture and the region of it that hold <paramref name="sprite"/>, good for drawing it at
@@ -49,17 +106,13 @@ internal sealed class SpriteTextures : IDisposable
     /// </summary>
     public bool TryGet(Sprite sprite, float texelsPerSvgPixel, out Texture2D texture, out Rectangle source)
     {
-        if (sprite.HostData is not SpriteTexture entry)
+        var entry = EntryOf(sprite);
+        if (entry.Page is { Freed: true })
         {
-            entry = new SpriteTexture();
-            sprite.HostData = entry;
-            all.Add(entry);
-            Parse(sprite, entry);
-        }
-        if (!entry.OwnTexture && entry.Generation != atlas.Generation)
-        {
-            // The atlas was emptied since this sprite was placed.
+            // The page was freed since this sprite was placed.
+            entry.Page = null;
             entry.Texture = default;
+            Version++;
         }
         texture = entry.Texture;
         source = entry.Source;
@@ -78,10 +131,21 @@ internal sealed class SpriteTextures : IDisposable
             texture = entry.Texture;
             source = entry.Source;
         }
+        entry.LastDrawnFrame = frame;
+        if (entry.Page is { } page)
+        {
+            page.LastUsedFrame = frame;
+        }
         return entry.Texture.Id != 0;
     }
 
-    /// <summary>After a frame: a sprite drawn far smaller than its texture for a while drops it and is rasterised again smaller on its next use.</summary>
+    /// <summary>A scene was loaded or unloaded: a little later, what nothing draws any more is freed.</summary>
+    public void SceneChanged() => changeFrame = frame;
+
+    /// <summary>
+    /// After a frame: a sprite drawn far smaller than its texture for a while drops it and is rasterised again
+    /// smaller on its next use, and a while after a scene change the pages and textures not drawn since are freed.
+    /// </summary>
     public void EndFrame()
     {
         for (var i = 0; i < all.Count; i++)
@@ -91,16 +155,24 @@ internal sealed class SpriteTextures : IDisposable
             e.WantedThisFrame = 0f;
             if (e.FramesTooSharp >= ShrinkAfterFrames && e.Texture.Id != 0)
             {
+                Version++;
                 Release(e);
                 e.Factor = 0f;
                 e.FramesTooSharp = 0;
             }
         }
+        if (changeFrame >= 0 && frame - changeFrame >= SweepAfterFrames)
+        {
+            Sweep(changeFrame);
+            changeFrame = -1;
+        }
+        frame++;
     }
 
     /// <summary>Drops every raster (the window's scale changed): each sprite is rasterised again, at its new size, when next drawn.</summary>
     public void Reset()
     {
+        Version++;
         Rlgl.DrawRenderBatchActive();
         foreach (var e in all)
         {
@@ -122,9 +194,44 @@ internal sealed class SpriteTextures : IDisposable
         atlas.Dispose();
     }
 
+    private void Sweep(long since)
+    {
+        Version++;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var e = all[i];
+            if (e.LastDrawnFrame >= since)
+            {
+                continue;
+            }
+            // Not drawn since the change: its own texture and its parsed SVG go; an atlas raster goes with its page.
+            if (e.OwnTexture)
+            {
+                Release(e);
+                e.Factor = 0f;
+            }
+            e.Picture?.Dispose();
+            e.Picture = null;
+        }
+        atlas.FreeUnusedSince(since);
+        // The largest raster's buffer is not worth keeping for the next scene.
+        scratch = [];
+    }
+
+    private SpriteTexture EntryOf(Sprite sprite)
+    {
+        if (sprite.HostData is not SpriteTexture entry)
+        {
+            entry = new SpriteTexture();
+            sprite.HostData = entry;
+            all.Add(entry);
+        }
+        return entry;
+    }
+
     private static void Release(SpriteTexture e)
     {
-        // Atlas space is not reused; only a texture of its own is freed.
+        // Atlas space is freed with its page; only a texture of its own is freed here.
         if (e.OwnTexture && e.Texture.Id != 0)
         {
             // Draws already queued this frame may still use it.
@@ -133,77 +240,95 @@ internal sealed class SpriteTextures : IDisposable
         }
         e.Texture = default;
         e.OwnTexture = false;
-    }
-
-    private static void Parse(Sprite sprite, SpriteTexture entry)
-    {
-        try
-        {
-            var svg = new SKSvg();
-            var picture = svg.FromSvg(sprite.Svg);
-            if (picture is null || picture.CullRect.Width <= 0 || picture.CullRect.Height <= 0)
-            {
-                throw new FormatException("the SVG draws nothing");
-            }
-            entry.Picture = picture;
-            entry.Bounds = new SKRect(0, 0, sprite.PixelSize.X, sprite.PixelSize.Y);
-        }
-        catch (Exception ex)
-        {
-            entry.Failed = true;
-            Diagnostics.Write($"sprite '{sprite.ContentPath}': cannot draw it ({ex.Message.ReplaceLineEndings(" ")}); it is left out");
-        }
+        e.Page = null;
     }
 
     private unsafe void Rasterise(Sprite sprite, SpriteTexture entry, float wanted)
     {
-        // Steps of a quarter octave: a noticeable change re-rasterises, a small one does not.
-        var factor = MathF.Pow(2f, MathF.Ceiling(MathF.Log2(wanted) * 4f) / 4f);
-        var longest = MathF.Max(entry.Bounds.Width, entry.Bounds.Height);
-        factor = MathF.Min(factor, MaxTexels / longest);
-        var w = Math.Max(1, (int)MathF.Ceiling(entry.Bounds.Width * factor));
-        var h = Math.Max(1, (int)MathF.Ceiling(entry.Bounds.Height * factor));
-        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var surface = SKSurface.Create(info);
-        if (surface is null)
+        var (w, h) = SvgRaster.SizeFor(sprite.PixelSize, wanted);
+        var packed = w <= SpriteAtlas.MaxPacked && h <= SpriteAtlas.MaxPacked;
+        // Packed rasters are uploaded with their transparent border, so the page itself never needs clearing.
+        var border = packed ? SpriteAtlas.Border : 0;
+        var bw = w + 2 * border;
+        var bh = h + 2 * border;
+        var stride = bw * 4;
+        var length = stride * bh;
+        if (scratch.Length < length)
+        {
+            scratch = new byte[length];
+        }
+        var pixels = scratch.AsSpan(0, length);
+        pixels.Clear();
+        var offset = border * stride + border * 4;
+        entry.Key ??= cache.KeyOf(sprite.Svg);
+        if (!cache.TryRead(entry.Key, w, h, pixels, offset, stride))
+        {
+            if (!Render(sprite, entry, w, h, pixels, offset, stride))
+            {
+                return;
+            }
+            Rendered++;
+            cache.Write(entry.Key, w, h, pixels, offset, stride);
+        }
+        Release(entry);
+        Version++;
+        fixed (byte* data = pixels)
+        {
+            if (packed && atlas.TryPlace(w, h, out var page, out var spot))
+            {
+                Ray.UpdateTextureRec(page.Texture, new Rectangle(spot.X - border, spot.Y - border, bw, bh), data);
+                entry.Texture = page.Texture;
+                entry.Source = spot;
+                entry.Page = page;
+            }
+            else
+            {
+                var texture = UploadOwn(data, w, h, border, stride);
+                Ray.SetTextureFilter(texture, TextureFilter.Bilinear);
+                Ray.SetTextureWrap(texture, TextureWrap.Clamp);
+                entry.Texture = texture;
+                entry.Source = new Rectangle(0, 0, w, h);
+                entry.OwnTexture = true;
+            }
+        }
+        entry.Factor = w / sprite.PixelSize.X;
+        Rasterisations++;
+    }
+
+    private unsafe Texture2D UploadOwn(byte* data, int w, int h, int border, int stride)
+    {
+        if (border != 0)
+        {
+            // A packable raster that found no room on the pages: its rows are moved together first.
+            for (var y = 0; y < h; y++)
+            {
+                Buffer.MemoryCopy(data + (y + border) * stride + border * 4, data + y * w * 4, w * 4, w * 4);
+            }
+        }
+        var image = new Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        return Ray.LoadTextureFromImage(image);
+    }
+
+    // Kept out of the paths above so that a start served wholly from the disk cache never compiles or loads Svg.Skia.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static bool Render(Sprite sprite, SpriteTexture entry, int w, int h, Span<byte> pixels, int offset, int stride)
+    {
+        try
+        {
+            entry.Picture ??= SvgRaster.Parse(sprite.Svg);
+        }
+        catch (FormatException ex)
+        {
+            entry.Failed = true;
+            Diagnostics.Write($"sprite '{sprite.ContentPath}': cannot draw it ({ex.Message}); it is left out");
+            return false;
+        }
+        if (!SvgRaster.Render((SkiaSharp.SKPicture)entry.Picture, sprite.PixelSize, w, h, pixels[offset..], stride))
         {
             entry.Failed = true;
             Diagnostics.Write($"sprite '{sprite.ContentPath}': cannot rasterise it at {w}×{h}; it is left out");
-            return;
+            return false;
         }
-        var canvas = surface.Canvas;
-        canvas.Clear(SKColors.Transparent);
-        canvas.Scale(w / entry.Bounds.Width, h / entry.Bounds.Height);
-        canvas.DrawPicture(entry.Picture);
-        canvas.Flush();
-        using var pixmap = surface.PeekPixels();
-        var image = new Image
-        {
-            Data = (void*)pixmap.GetPixels(),
-            Width = w,
-            Height = h,
-            Mipmaps = 1,
-            Format = PixelFormat.UncompressedR8G8B8A8,
-        };
-        Release(entry);
-        if (atlas.TryPlace(w, h, out var page, out var spot))
-        {
-            Ray.UpdateTextureRec(page, spot, image.Data);
-            entry.Texture = page;
-            entry.Source = spot;
-            entry.OwnTexture = false;
-            entry.Generation = atlas.Generation;
-        }
-        else
-        {
-            var texture = Ray.LoadTextureFromImage(image);
-            Ray.SetTextureFilter(texture, TextureFilter.Bilinear);
-            Ray.SetTextureWrap(texture, TextureWrap.Clamp);
-            entry.Texture = texture;
-            entry.Source = new Rectangle(0, 0, w, h);
-            entry.OwnTexture = true;
-        }
-        entry.Factor = w / entry.Bounds.Width;
-        Rasterisations++;
+        return true;
     }
 }

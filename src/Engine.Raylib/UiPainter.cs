@@ -10,6 +10,19 @@ namespace Minijuegos.Engine.Raylib;
 /// <summary>Draws the canvases' widgets in order: images (with their fills), sliders, text labels and 3D models.</summary>
 internal sealed class UiPainter(SpriteTextures textures, TextPainter text, DiscPainter discs)
 {
+    /// <summary>Tells the textures every size each image of <paramref name="list"/> is drawn at, before any is drawn.</summary>
+    public void Announce(DrawList list, in Letterbox box)
+    {
+        var widgets = list.Widgets;
+        for (var i = 0; i < widgets.Length; i++)
+        {
+            if (widgets[i].Widget is UiImage img && ImageSize(img, widgets[i], box, out _, out var size) && img.Sprite is { } sprite)
+            {
+                textures.Want(sprite, size.X / sprite.PixelSize.X);
+            }
+        }
+    }
+
     /// <summary>Draws every widget of <paramref name="list"/>.</summary>
     public void Draw(DrawList list, in Letterbox box)
     {
@@ -35,20 +48,32 @@ internal sealed class UiPainter(SpriteTextures textures, TextPainter text, DiscP
         }
     }
 
+    // Where an image lands and its size in window pixels (its picture's shape kept when asked); false when it shows nothing.
+    private static bool ImageSize(UiImage img, in WidgetItem item, in Letterbox box, out Vector2 centre, out Vector2 size)
+    {
+        centre = box.ToWindow(item.Centre);
+        size = item.SizeOf(img.Size) * box.Scale;
+        var fill = img.Fill == ImageFill.None ? 1f : Math.Clamp(img.FillAmount, 0f, 1f);
+        if ((img.Color * item.Tint).A <= 0f || fill <= 0f || size.X <= 0f || size.Y <= 0f)
+        {
+            return false;
+        }
+        if (img.Sprite is { } sprite && img.PreserveAspect && sprite.PixelSize.Y > 0f)
+        {
+            var aspect = sprite.PixelSize.X / sprite.PixelSize.Y;
+            size = size.X / size.Y > aspect ? new Vector2(size.Y * aspect, size.Y) : new Vector2(size.X, size.X / aspect);
+        }
+        return true;
+    }
+
     private void DrawImage(UiImage img, in WidgetItem item, in Letterbox box)
     {
+        if (!ImageSize(img, item, box, out var centre, out var size))
+        {
+            return;
+        }
         var color = img.Color * item.Tint;
-        if (color.A <= 0f)
-        {
-            return;
-        }
-        var centre = box.ToWindow(item.Centre);
-        var size = item.SizeOf(img.Size) * box.Scale;
         var fill = img.Fill == ImageFill.None ? 1f : Math.Clamp(img.FillAmount, 0f, 1f);
-        if (fill <= 0f || size.X <= 0f || size.Y <= 0f)
-        {
-            return;
-        }
         var tint = Paint.Premultiplied(color);
         if (img.Sprite is not { } sprite)
         {
@@ -61,11 +86,6 @@ internal sealed class UiPainter(SpriteTextures textures, TextPainter text, DiscP
                 DrawFilled(default, default, centre, size, img.Fill, fill, tint);
             }
             return;
-        }
-        if (img.PreserveAspect && sprite.PixelSize.Y > 0f)
-        {
-            var aspect = sprite.PixelSize.X / sprite.PixelSize.Y;
-            size = size.X / size.Y > aspect ? new Vector2(size.Y * aspect, size.Y) : new Vector2(size.X, size.X / aspect);
         }
         if (!textures.TryGet(sprite, size.X / sprite.PixelSize.X, out var tex, out var region))
         {

@@ -14,6 +14,7 @@ public sealed record CommandLine
           --scene NAME|INDEX   open that scene alone (default MainMenu)
           --content DIR        content folder (default: the one beside the program)
           --data-dir DIR       persistent-data folder (default: $MINIJUEGOS_DATA_DIR, else the user's data folder)
+          --cache-dir DIR      cache folder for sprite rasters (default: $MINIJUEGOS_CACHE_DIR, else the user's cache folder)
           --headless           no window; fixed frame time
           --frame-time S       headless frame time in seconds (default 1/30)
           --frames N           quit after N frames
@@ -22,7 +23,7 @@ public sealed record CommandLine
           --screenshot FILE    PNG of the last frame: the window's framebuffer, bars included (window only)
           --window WxH         first window size in pixels (default: portrait, fitted to the monitor)
           --fps N              target frame rate of the window, 0 for uncapped (scenes may change it)
-          --stats              frame-time median/p99 and bytes allocated per frame, at exit
+          --stats              frame-time median/p99, bytes allocated per frame, collections, first frame, memory, at exit
           --autoplay           the autoplayer plays: the scene's minigame, or whole runs from the run scene or main menu
           --autoplay-lose P    with --autoplay, play a share P (0 to 1) of the minigames to lose them
           --version            the game's version
@@ -37,6 +38,9 @@ public sealed record CommandLine
 
     /// <summary>The persistent-data folder, if given.</summary>
     public string? DataDir { get; init; }
+
+    /// <summary>The cache folder, if given.</summary>
+    public string? CacheDir { get; init; }
 
     /// <summary>True for the headless host.</summary>
     public bool Headless { get; init; }
@@ -97,6 +101,7 @@ public sealed record CommandLine
                 "--scene" => cl with { Scene = Value() },
                 "--content" => cl with { Content = Value() },
                 "--data-dir" => cl with { DataDir = NonEmpty(a, Value()) },
+                "--cache-dir" => cl with { CacheDir = NonEmpty(a, Value()) },
                 "--headless" => cl with { Headless = true },
                 "--frame-time" => cl with { FrameTime = PositiveFloat(a, Value()) },
                 "--frames" => cl with { Frames = NonNegativeLong(a, Value()) },

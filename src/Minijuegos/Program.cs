@@ -1,5 +1,6 @@
 using Minijuegos.Engine;
 using Minijuegos.Engine.Hosting;
+using Minijuegos.Engine.Scenes;
 using Minijuegos.Game;
 using Minijuegos.Game.Autoplay;
 using Minijuegos.Game.Save;
@@ -55,6 +56,11 @@ public static class Program
                 throw new UsageException($"--content: no folder '{cl.Content}'");
             }
             var dataDir = cl.DataDir is null ? null : UseDataDir(cl.DataDir);
+            var cacheDir = cl.CacheDir is null ? DataFolders.DefaultCachePath() : Path.GetFullPath(cl.CacheDir);
+            if (!cl.Headless)
+            {
+                StartupProfile.Begin(cacheDir);
+            }
             var script = cl.Input is null ? null : LoadScript(cl.Input);
 
             using var world = new World(new WorldOptions
@@ -71,28 +77,47 @@ public static class Program
             {
                 Engine.App.TargetFrameRate = fps;
             }
-            GameContent.CheckAll(world);
+            // Every scene is read and checked on worker threads while the window opens and the first frame is drawn.
+            var check = GameContent.StartCheck(world);
             // Told once at start; the game stays playable and the main menu says progress is not being kept.
             SaveFolder.Check();
-            OpenFirstScene(world, cl.Scene);
+            var first = OpenFirstScene(world, cl.Scene);
             if (cl.Autoplay)
             {
                 var template = Engine.Assets.AssetStore.Load<Engine.Assets.Template>(Autoplayer.Template).Prototype;
                 Autoplayer.Start(world, template, cl.AutoplayLose, cl.Seed ?? 0);
             }
 
-            IFrameHost host = cl.Headless ? new HeadlessHost(cl.FrameTime) : WindowHostFactory.Create(cl);
-            var stats = cl.Stats ? new FrameStats() : null;
-            var loop = new FrameLoop(world, host) { Script = script, MaxFrames = cl.Frames, Stats = stats };
+            IFrameHost host = cl.Headless ? new HeadlessHost(cl.FrameTime) : WindowHostFactory.Create(cl, cacheDir);
             ContentException? failure;
-            using (QuitSignals.Route(loop))
+            try
             {
-                failure = loop.Run();
+                // The first frame shows the first scene whole, so its own document must be ready.
+                SceneManager.ReadDocument(first);
+                var stats = cl.Stats ? new FrameStats() : null;
+                var loop = new FrameLoop(world, host)
+                {
+                    Script = script,
+                    MaxFrames = cl.Frames,
+                    Stats = stats,
+                    ContentCheck = check,
+                    // The profile is for starting: what later scenes compile is theirs, not the next start's.
+                    StartedUp = cl.Headless ? null : () => StartupProfile.End(host, cacheDir),
+                };
+                using (QuitSignals.Route(loop))
+                {
+                    failure = loop.Run();
+                }
+                // A run shorter than the check still reports bad content.
+                check.GetAwaiter().GetResult();
+                if (stats is not null)
+                {
+                    Console.Error.WriteLine(stats.Report());
+                }
             }
-            (host as IDisposable)?.Dispose();
-            if (stats is not null)
+            finally
             {
-                Console.Error.WriteLine(stats.Report());
+                (host as IDisposable)?.Dispose();
             }
             if (failure is not null)
             {
@@ -146,13 +171,14 @@ public static class Program
         return ScriptedInput.Load(path);
     }
 
-    private static void OpenFirstScene(World world, string scene)
+    // Requests the first scene and returns its document's content path.
+    private static string OpenFirstScene(World world, string scene)
     {
         var index = world.Scenes.Catalog.IndexOf(scene);
         if (index >= 0)
         {
             world.Scenes.Load(index);
-            return;
+            return world.Scenes.Catalog.PathOf(index);
         }
         // Scenes outside the build (the style guide, test scenes) open by document name; the build list is no scene.
         var path = $"scenes/{scene}.json";
@@ -162,7 +188,7 @@ public static class Program
             // Read now, so a broken document is refused once, before any frame, like the build's scenes.
             world.Scenes.Document(path);
             world.Scenes.LoadDocument(path, additive: false);
-            return;
+            return path;
         }
         throw new UsageException($"--scene: no scene '{scene}' (one of {string.Join(", ", world.Scenes.Catalog.Names)}, or 0 to {world.Scenes.Catalog.Names.Count - 1})");
     }

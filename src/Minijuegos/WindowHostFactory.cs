@@ -7,11 +7,17 @@ namespace Minijuegos;
 internal static class WindowHostFactory
 {
     /// <summary>Opens the window the command line asks for; a machine that cannot show one is told to run headless.</summary>
-    public static IFrameHost Create(CommandLine cl)
+    /// <param name="cacheDir">The cache folder; sprite rasters are kept in its "rasters" folder.</param>
+    public static IFrameHost Create(CommandLine cl, string cacheDir)
     {
         try
         {
-            return new RaylibHost(new HostOptions { WindowSize = cl.WindowSize, ScreenshotPath = cl.Screenshot });
+            return new RaylibHost(new HostOptions
+            {
+                WindowSize = cl.WindowSize,
+                ScreenshotPath = cl.Screenshot,
+                RasterCacheFolder = Path.Combine(cacheDir, "rasters"),
+            });
         }
         catch (InvalidOperationException ex)
         {

@@ -34,6 +34,7 @@ public sealed class CommandLineTests : IDisposable
             psi.ArgumentList.Add(a);
         }
         psi.Environment.Remove("DISPLAY");
+        psi.Environment["MINIJUEGOS_CACHE_DIR"] = Path.Combine(Path.GetTempPath(), "minijuegos-cli-cache-" + Environment.ProcessId);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

@@ -22,6 +22,54 @@ public sealed class ToolsTests
         Assert.NotSame(first, ScriptsTools.GetWait(1.5f));
     }
 
+    [Fact]
+    public void Waits_of_lengths_that_never_repeat_stay_bounded_and_allocate_nothing_once_warm()
+    {
+        using var world = new World(new WorldOptions { Log = new ListSink(), Diagnostics = new ListSink() });
+        var kept = ScriptsTools.GetWait(1.5f);
+        for (var i = 0; i < ScriptsTools.WaitCacheCapacity * 2; i++)
+        {
+            ScriptsTools.GetWait(1000f + i * 0.001f);
+            // A length asked for all along keeps its one wait.
+            Assert.Same(kept, ScriptsTools.GetWait(1.5f));
+        }
+        var wrong = 0;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++)
+        {
+            var length = 2000f + i * 0.001f;
+            if (ScriptsTools.GetWait(length).Seconds != length)
+            {
+                wrong++;
+            }
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, wrong);
+        Assert.Equal(0, allocated);
+        Assert.Equal(ScriptsTools.WaitCacheCapacity, ScriptsTools.CachedWaitCount);
+    }
+
+    [Fact]
+    public void A_routine_waits_the_length_it_yielded_even_after_its_wait_is_reused()
+    {
+        using var world = new World(new WorldOptions { Log = new ListSink(), Diagnostics = new ListSink() });
+        var host = world.CreateObject("H", world.CreateScene("T")).AddComponent<RoutineHost>();
+        var done = false;
+        host.StartRoutine(WaitThen(0.4375f, () => done = true));
+        // Enough other lengths to hand every wait of the cache, the one just yielded too, a new length.
+        for (var i = 0; i <= ScriptsTools.WaitCacheCapacity; i++)
+        {
+            ScriptsTools.GetWait(50f + i);
+        }
+        for (var i = 0; i < 3; i++)
+        {
+            world.Frame(0.125f);
+        }
+        Assert.False(done);
+        world.Frame(0.125f);
+        Assert.True(done);
+    }
+
     [Theory]
     [InlineData(3f, 0f, 6f, 0f, 1f, 0.5f)]
     [InlineData(3f, 0f, 6f, 0f, 90f, 45f)]
@@ -137,6 +185,12 @@ public sealed class ToolsTests
         Assert.Equal(new[] { 1 }, seen);
         world.Frame(0.25f);
         Assert.Equal(new[] { 1, 5 }, seen);
+    }
+
+    private static IEnumerator WaitThen(float seconds, Action then)
+    {
+        yield return ScriptsTools.GetWait(seconds);
+        then();
     }
 
     [Fact]

@@ -64,10 +64,12 @@ internal sealed class GameRun : IDisposable
     /// <summary>
     /// Starts the game on <paramref name="scene"/> in a window of <paramref name="width"/>×<paramref name="height"/> for
     /// at most <paramref name="frames"/> frames; <paramref name="saveFile"/> and <paramref name="preferences"/>, when given, are the
-    /// save file and the preferences file found at start, and
-    /// <paramref name="seed"/> seeds the random source.
+    /// save file and the preferences file found at start, <paramref name="seed"/> seeds the random source,
+    /// <paramref name="cache"/> is the cache folder (else one of the run's own, empty), and
+    /// <paramref name="environment"/> adds variables to the game's environment.
     /// </summary>
-    public static GameRun Start(string scene, int width, int height, int frames, string? saveFile = null, int? seed = null, string? preferences = null)
+    public static GameRun Start(string scene, int width, int height, int frames, string? saveFile = null, int? seed = null, string? preferences = null,
+        string? cache = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         var display = VirtualScreen.Display;
         var game = GameBuild.Dll;
@@ -103,6 +105,12 @@ internal sealed class GameRun : IDisposable
             UseShellExecute = false,
         };
         info.Environment["DISPLAY"] = display;
+        // Rasters go to the run's own cache, never the user's.
+        info.Environment["MINIJUEGOS_CACHE_DIR"] = cache ?? Path.Combine(root, "cache");
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            info.Environment[name] = value;
+        }
         foreach (var a in new[]
         {
             game, "--content", Path.Combine(root, "content"), "--data-dir", Path.Combine(root, "data"), "--scene", scene,

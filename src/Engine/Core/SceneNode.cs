@@ -4,7 +4,8 @@ namespace Minijuegos.Engine;
 
 /// <summary>
 /// Where an object sits in its scene: local position, rotation (degrees about the view axis) and
-/// scale relative to its parent, and the ordered children below it.
+/// scale relative to its parent, and the ordered children below it. World values are worked out when
+/// first read after a change of the node or an ancestor and kept until the next one.
 /// </summary>
 public sealed class SceneNode
 {
@@ -12,6 +13,10 @@ public sealed class SceneNode
     private Vector3 localPosition;
     private float localRotation;
     private Vector3 localScale = Vector3.One;
+    private Vector3 worldPosition;
+    private float worldRotation;
+    private Vector3 worldScale;
+    private bool worldStale = true;
 
     internal SceneNode(SceneObject owner)
     {
@@ -57,19 +62,46 @@ public sealed class SceneNode
     /// <summary>Position in world units.</summary>
     public Vector3 Position
     {
-        get => Parent is null ? localPosition : Parent.TransformPoint(localPosition);
+        get
+        {
+            if (Parent is null)
+            {
+                return localPosition;
+            }
+            UpdateWorld();
+            return worldPosition;
+        }
         set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
     /// <summary>Rotation in world degrees.</summary>
     public float Rotation
     {
-        get => Parent is null ? localRotation : Parent.Rotation + localRotation;
+        get
+        {
+            if (Parent is null)
+            {
+                return localRotation;
+            }
+            UpdateWorld();
+            return worldRotation;
+        }
         set => LocalRotation = Parent is null ? value : value - Parent.Rotation;
     }
 
     /// <summary>Scale in world terms (the product of the scales up the chain).</summary>
-    public Vector3 Scale => Parent is null ? localScale : Parent.Scale * localScale;
+    public Vector3 Scale
+    {
+        get
+        {
+            if (Parent is null)
+            {
+                return localScale;
+            }
+            UpdateWorld();
+            return worldScale;
+        }
+    }
 
     /// <summary>Turns a point in this node's space into world space.</summary>
     public Vector3 TransformPoint(Vector3 local)
@@ -144,6 +176,7 @@ public sealed class SceneNode
     {
         child.Parent = this;
         children.Add(child);
+        child.MarkWorldStale();
     }
 
     internal void RemoveChildDirect(SceneNode child) => children.Remove(child);
@@ -152,14 +185,41 @@ public sealed class SceneNode
     {
         Parent?.children.Remove(this);
         Parent = null;
+        MarkWorldStale();
+    }
+
+    // The parent's world values come first, and come from its cache when it has not changed.
+    private void UpdateWorld()
+    {
+        if (!worldStale)
+        {
+            return;
+        }
+        var parent = Parent!;
+        var scale = parent.Scale;
+        var rotation = parent.Rotation;
+        worldScale = scale * localScale;
+        worldRotation = rotation + localRotation;
+        worldPosition = parent.Position + Rotate2D(localPosition * scale, rotation);
+        worldStale = false;
     }
 
     private void Touch()
     {
         Version++;
+        worldStale = true;
         foreach (var c in children)
         {
             c.Touch();
+        }
+    }
+
+    private void MarkWorldStale()
+    {
+        worldStale = true;
+        foreach (var c in children)
+        {
+            c.MarkWorldStale();
         }
     }
 

@@ -30,6 +30,15 @@ public sealed class FrameLoop(World world, IFrameHost host)
     /// <summary>Figures to collect, if any.</summary>
     public FrameStats? Stats { get; init; }
 
+    /// <summary>
+    /// A content check still running, if any: the first frame is drawn without waiting for it, the second waits,
+    /// so bad content stops the run before anything is played.
+    /// </summary>
+    public Task? ContentCheck { get; init; }
+
+    /// <summary>Called once, at the start of the second frame, when the first scene is up and the content is checked.</summary>
+    public Action? StartedUp { get; init; }
+
     /// <summary>The number of frames run so far.</summary>
     public long FramesRun { get; private set; }
 
@@ -39,11 +48,16 @@ public sealed class FrameLoop(World world, IFrameHost host)
     /// </summary>
     public void RequestQuit() => quitRequested = true;
 
-    /// <summary>Runs frames; returns the content failure that stopped it, or null.</summary>
+    /// <summary>Runs frames; returns the content failure that stopped it, or null (a failed <see cref="ContentCheck"/> throws its <see cref="ContentException"/>).</summary>
     public ContentException? Run()
     {
         while (!quitRequested && !host.QuitRequested && (MaxFrames is null || FramesRun < MaxFrames))
         {
+            if (FramesRun == 1)
+            {
+                ContentCheck?.GetAwaiter().GetResult();
+                StartedUp?.Invoke();
+            }
             Stats?.Begin();
             var dt = host.BeginFrame(world);
             Script?.Feed(FramesRun, world.Input);

@@ -3,20 +3,61 @@ using System.Globalization;
 
 namespace Minijuegos.Engine.Hosting;
 
-/// <summary>Frame-time and allocation figures of a run, reported at exit with --stats.</summary>
+/// <summary>
+/// Frame-time, allocation, collection and memory figures of a run, reported at exit with --stats. The frame times
+/// and the bytes per frame are both taken over the warm frames (the second half of the run), so start-up
+/// (opening the window, the first rasters) shows only in the first-frame figure.
+/// </summary>
 public sealed class FrameStats
 {
     private readonly List<double> frameMs = new(4096);
     private readonly List<long> allocated = new(4096);
+    private readonly List<int> collections = new(4096);
     private long startTicks;
     private long startBytes;
+    private int startCollections;
 
     /// <summary>The number of frames measured.</summary>
     public int Count => frameMs.Count;
 
+    /// <summary>The frames counted as warm: the second half of the run.</summary>
+    public int WarmCount => Count - WarmFrom;
+
+    /// <summary>Milliseconds from the start of the process to the end of the first frame (drawn and shown), or 0 before it.</summary>
+    public double FirstFrameMs { get; private set; }
+
+    /// <summary>The median frame time of the warm frames in milliseconds.</summary>
+    public double MedianMs => Percentile(0.5);
+
+    /// <summary>The 99th-percentile frame time of the warm frames in milliseconds.</summary>
+    public double P99Ms => Percentile(0.99);
+
+    /// <summary>Bytes allocated per frame, averaged over the warm frames.</summary>
+    public double WarmBytesPerFrame => Average(allocated, WarmFrom);
+
+    /// <summary>Bytes allocated per frame over the whole run.</summary>
+    public double AllBytesPerFrame => Average(allocated, 0);
+
+    /// <summary>Garbage collections (of any generation) that started during the warm frames.</summary>
+    public int WarmCollections
+    {
+        get
+        {
+            var n = 0;
+            for (var i = WarmFrom; i < collections.Count; i++)
+            {
+                n += collections[i];
+            }
+            return n;
+        }
+    }
+
+    private int WarmFrom => frameMs.Count / 2;
+
     /// <summary>Marks the start of a frame.</summary>
     public void Begin()
     {
+        startCollections = GC.CollectionCount(0);
         startBytes = GC.GetAllocatedBytesForCurrentThread();
         startTicks = Stopwatch.GetTimestamp();
     }
@@ -26,49 +67,63 @@ public sealed class FrameStats
     {
         var ticks = Stopwatch.GetTimestamp() - startTicks;
         var bytes = GC.GetAllocatedBytesForCurrentThread() - startBytes;
-        frameMs.Add(ticks * 1000.0 / Stopwatch.Frequency);
-        allocated.Add(bytes);
-    }
-
-    /// <summary>The median frame time in milliseconds.</summary>
-    public double MedianMs => Percentile(0.5);
-
-    /// <summary>The 99th-percentile frame time in milliseconds.</summary>
-    public double P99Ms => Percentile(0.99);
-
-    /// <summary>Bytes allocated per frame, averaged over the second half of the run (once warm).</summary>
-    public double WarmBytesPerFrame
-    {
-        get
+        Add(ticks * 1000.0 / Stopwatch.Frequency, bytes, GC.CollectionCount(0) - startCollections);
+        if (Count == 1)
         {
-            if (allocated.Count == 0)
-            {
-                return 0;
-            }
-            var from = allocated.Count / 2;
-            double sum = 0;
-            for (var i = from; i < allocated.Count; i++)
-            {
-                sum += allocated[i];
-            }
-            return sum / (allocated.Count - from);
+            FirstFrameMs = SinceProcessStart();
         }
     }
 
-    /// <summary>Bytes allocated per frame over the whole run.</summary>
-    public double AllBytesPerFrame => allocated.Count == 0 ? 0 : allocated.Average();
+    /// <summary>Adds one measured frame (the loop does this through <see cref="Begin"/> and <see cref="End"/>).</summary>
+    public void Add(double ms, long bytes, int collectionsStarted)
+    {
+        frameMs.Add(ms);
+        allocated.Add(bytes);
+        collections.Add(collectionsStarted);
+    }
 
     /// <summary>The one-line report.</summary>
-    public string Report() => string.Create(CultureInfo.InvariantCulture,
-        $"stats: {Count} frames, frame time median {MedianMs:0.000} ms, p99 {P99Ms:0.000} ms, allocated {WarmBytesPerFrame:0.0} bytes/frame once warm ({AllBytesPerFrame:0.0} over all frames)");
-
-    private double Percentile(double p)
+    public string Report()
     {
-        if (frameMs.Count == 0)
+        var peak = PeakMemoryMiB();
+        return string.Create(CultureInfo.InvariantCulture,
+            $"stats: {Count} frames ({WarmCount} warm), frame time median {MedianMs:0.000} ms, p99 {P99Ms:0.000} ms, allocated {WarmBytesPerFrame:0.0} bytes/frame once warm ({AllBytesPerFrame:0.0} over all frames), collections {WarmCollections} once warm (gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)} in all), first frame {FirstFrameMs:0} ms after start, peak memory {peak:0.0} MiB (managed heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MiB)");
+    }
+
+    private static double SinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalMilliseconds;
+    }
+
+    private static double PeakMemoryMiB()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.PeakWorkingSet64 / (1024.0 * 1024.0);
+    }
+
+    private static double Average(List<long> values, int from)
+    {
+        if (values.Count - from <= 0)
         {
             return 0;
         }
-        var sorted = frameMs.ToArray();
+        double sum = 0;
+        for (var i = from; i < values.Count; i++)
+        {
+            sum += values[i];
+        }
+        return sum / (values.Count - from);
+    }
+
+    private double Percentile(double p)
+    {
+        var n = frameMs.Count - WarmFrom;
+        if (n <= 0)
+        {
+            return 0;
+        }
+        var sorted = frameMs.GetRange(WarmFrom, n).ToArray();
         Array.Sort(sorted);
         var i = (int)Math.Ceiling(p * sorted.Length) - 1;
         return sorted[Math.Clamp(i, 0, sorted.Length - 1)];

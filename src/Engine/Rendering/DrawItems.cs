@@ -2,6 +2,13 @@ using System.Numerics;
 
 namespace Minijuegos.Engine.Rendering;
 
+/// <summary>An item of the draw list with its place in the walk of the scene.</summary>
+public interface IOrderedItem
+{
+    /// <summary>Gathering order: rises through the walk.</summary>
+    int Seq { get; }
+}
+
 /// <summary>A camera to draw, with the scene whose sprites it shows.</summary>
 public readonly struct CameraItem : IComparable<CameraItem>
 {
@@ -29,12 +36,20 @@ public readonly struct CameraItem : IComparable<CameraItem>
     }
 }
 
-/// <summary>A sprite renderer to draw: scene, sorting order, hierarchy order.</summary>
-public readonly struct SpriteItem : IComparable<SpriteItem>
+/// <summary>
+/// A sprite renderer to draw: scene, sorting order, hierarchy order, and what the renderer held when gathered
+/// (picture, colour, mirroring, node), so drawing reads one compact list rather than every renderer and object.
+/// </summary>
+public readonly struct SpriteItem : IComparable<SpriteItem>, IOrderedItem
 {
-    internal SpriteItem(SpriteRenderer renderer, int scene, int seq)
+    internal SpriteItem(SpriteRenderer renderer, SceneNode node, int scene, int seq)
     {
         Renderer = renderer;
+        Node = node;
+        Sprite = renderer.Sprite;
+        Color = renderer.Color;
+        FlipX = renderer.FlipX;
+        FlipY = renderer.FlipY;
         Scene = scene;
         Order = renderer.SortingOrder;
         Seq = seq;
@@ -42,6 +57,21 @@ public readonly struct SpriteItem : IComparable<SpriteItem>
 
     /// <summary>The renderer.</summary>
     public SpriteRenderer Renderer { get; }
+
+    /// <summary>The renderer's node.</summary>
+    public SceneNode Node { get; }
+
+    /// <summary>The renderer's picture when gathered.</summary>
+    public Sprite? Sprite { get; }
+
+    /// <summary>The renderer's colour when gathered.</summary>
+    public Color Color { get; }
+
+    /// <summary>The renderer's horizontal mirroring when gathered.</summary>
+    public bool FlipX { get; }
+
+    /// <summary>The renderer's vertical mirroring when gathered.</summary>
+    public bool FlipY { get; }
 
     /// <summary>The index of its scene in this frame's gathering.</summary>
     public int Scene { get; }
@@ -51,6 +81,14 @@ public readonly struct SpriteItem : IComparable<SpriteItem>
 
     /// <summary>Hierarchy order: depth first through the scene's roots.</summary>
     public int Seq { get; }
+
+    /// <summary>True when both name the same renderer with the same place in the drawing order (its look aside).</summary>
+    public bool SameKeysAs(in SpriteItem other) =>
+        ReferenceEquals(Renderer, other.Renderer) && Scene == other.Scene && Order == other.Order && Seq == other.Seq;
+
+    /// <summary>True when both show the same picture in the same colour and mirroring.</summary>
+    public bool SameLookAs(in SpriteItem other) =>
+        ReferenceEquals(Sprite, other.Sprite) && Color == other.Color && FlipX == other.FlipX && FlipY == other.FlipY;
 
     /// <inheritdoc/>
     public int CompareTo(SpriteItem other)
@@ -69,7 +107,7 @@ public readonly struct SpriteItem : IComparable<SpriteItem>
 /// feedback of the button it belongs to: a held button shrinks its subtree about its centre, and the
 /// button's target image takes the state tint.
 /// </summary>
-public readonly struct WidgetItem : IComparable<WidgetItem>
+public readonly struct WidgetItem : IComparable<WidgetItem>, IOrderedItem
 {
     internal WidgetItem(Component widget, int canvasOrder, int canvasSeq, int order, int seq, Vector2 pivot, float pressScale, Color tint)
     {
@@ -112,6 +150,11 @@ public readonly struct WidgetItem : IComparable<WidgetItem>
 
     /// <summary>The widget's size in logical pixels for an authored <paramref name="size"/>, press feedback included.</summary>
     public Vector2 SizeOf(Vector2 size) => UI.UiLayout.ScaledSize(Widget.Node, size) * PressScale;
+
+    /// <summary>True when both name the same widget with the same place in the drawing order (its look aside).</summary>
+    public bool SameKeysAs(in WidgetItem other) =>
+        ReferenceEquals(Widget, other.Widget) && CanvasOrder == other.CanvasOrder && CanvasSeq == other.CanvasSeq
+        && Order == other.Order && Seq == other.Seq;
 
     /// <inheritdoc/>
     public int CompareTo(WidgetItem other)

@@ -85,17 +85,26 @@ public sealed class SceneManager
     public DocumentBlueprint Document(string contentPath) => DocumentTask(contentPath).GetAwaiter().GetResult();
 
     /// <summary>Reads and checks every scene of the build at once, on worker threads; throws the first failure in build order.</summary>
-    public void CheckAll()
+    public void CheckAll() => StartCheck().GetAwaiter().GetResult();
+
+    /// <summary>
+    /// Starts reading and checking every scene of the build on worker threads and returns at once; the task fails
+    /// with the first failure in build order. The documents it reads are the ones later loads use.
+    /// </summary>
+    public Task StartCheck()
     {
         var tasks = new List<Task<DocumentBlueprint>>();
         for (var i = 0; i < Catalog.Names.Count; i++)
         {
             tasks.Add(DocumentTask(Catalog.PathOf(i)));
         }
-        foreach (var t in tasks)
+        return Task.Run(() =>
         {
-            t.GetAwaiter().GetResult();
-        }
+            foreach (var t in tasks)
+            {
+                t.GetAwaiter().GetResult();
+            }
+        });
     }
 
     private Task<DocumentBlueprint> DocumentTask(string contentPath)

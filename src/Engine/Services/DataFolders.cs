@@ -55,6 +55,9 @@ public static class DataFolders
     /// <summary>The environment variable that sets the persistent-data folder.</summary>
     public const string DataDirVariable = "MINIJUEGOS_DATA_DIR";
 
+    /// <summary>The environment variable that sets the cache folder.</summary>
+    public const string CacheDirVariable = "MINIJUEGOS_CACHE_DIR";
+
     /// <summary>The current world's folder for save files and preferences.</summary>
     public static string PersistentDataPath => World.Current.Folders.PersistentData;
 
@@ -71,5 +74,33 @@ public static class DataFolders
         return !string.IsNullOrWhiteSpace(fromVariable)
             ? Path.GetFullPath(fromVariable)
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Minijuegos");
+    }
+
+    /// <summary>
+    /// The folder for what the game can always make again (sprite rasters, the start's JIT profile):
+    /// MINIJUEGOS_CACHE_DIR, else XDG_CACHE_HOME or ~/.cache on Linux, ~/Library/Caches on macOS, the local
+    /// application data folder on Windows. Not created until written to.
+    /// </summary>
+    public static string DefaultCachePath()
+    {
+        var fromVariable = Environment.GetEnvironmentVariable(CacheDirVariable);
+        return !string.IsNullOrWhiteSpace(fromVariable) ? Path.GetFullPath(fromVariable) : UserCacheFolder();
+    }
+
+    private static string UserCacheFolder()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Minijuegos", "Cache");
+        }
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsMacOS())
+        {
+            return Path.Combine(home, "Library", "Caches", "Minijuegos");
+        }
+        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        // The XDG rules ignore a relative setting.
+        var root = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".cache");
+        return Path.Combine(root, "minijuegos");
     }
 }

@@ -12,11 +12,17 @@ namespace Minijuegos.Game;
 public static class GameContent
 {
     /// <summary>Runs every check; throws <see cref="ContentException"/> for the first problem.</summary>
-    public static void CheckAll(World world)
+    public static void CheckAll(World world) => StartCheck(world).GetAwaiter().GetResult();
+
+    /// <summary>
+    /// Checks the build list and the save settings at once and starts reading every build scene on worker threads; the
+    /// task fails with the first bad scene, so play can start while the check runs.
+    /// </summary>
+    public static Task StartCheck(World world)
     {
         CheckBuildList(world.Scenes.Catalog);
-        world.Scenes.CheckAll();
         CheckSavePreferences();
+        return world.Scenes.StartCheck();
     }
 
     /// <summary>The build list must name the game's scenes, each at its build index, and nothing else.</summary>

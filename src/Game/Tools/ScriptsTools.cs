@@ -10,20 +10,16 @@ public static class ScriptsTools
 {
     private const float RadToDeg = 57.29578f;
 
-    // Every timed wait of the game comes from here, so a wait allocates only the first time its length is used. The
-    // cache is the running world's: worlds side by side (tests) never share, nor race on, one map.
-    private static Dictionary<float, Wait> WaitDictionary => World.Current.Service<Waits>().ByLength;
+    /// <summary>The most waits the cache holds: far more than the game's fixed lengths, so those stay shared.</summary>
+    public const int WaitCacheCapacity = 128;
 
-    /// <summary>The shared wait object of <paramref name="time"/> seconds, created on first use and kept.</summary>
-    public static Wait GetWait(float time)
-    {
-        if (!WaitDictionary.TryGetValue(time, out var wait))
-        {
-            wait = new Wait(time);
-            WaitDictionary[time] = wait;
-        }
-        return wait;
-    }
+    // Every timed wait of the game comes from here. Random lengths would make an ever-growing map, so the cache is
+    // bounded and reuses the least recently asked-for wait: once warm, no wait allocates. The cache is the running
+    // world's: worlds side by side (tests) never share, nor race on, one.
+    private static WaitCache WaitDictionary => World.Current.Service<Waits>().Cache;
+
+    /// <summary>The shared wait object of <paramref name="time"/> seconds; yield it at once rather than keeping it.</summary>
+    public static Wait GetWait(float time) => WaitDictionary.Get(time);
 
     /// <summary>The number of cached wait objects.</summary>
     public static int CachedWaitCount => WaitDictionary.Count;
@@ -151,7 +147,7 @@ public static class ScriptsTools
 
     private sealed class Waits
     {
-        public readonly Dictionary<float, Wait> ByLength = new();
+        public readonly WaitCache Cache = new(WaitCacheCapacity);
     }
 
     private static string Truncate(float v) => (MathF.Floor(v * 100f) / 100f).ToString("#.00", CultureInfo.InvariantCulture);

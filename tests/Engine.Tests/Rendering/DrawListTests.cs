@@ -89,4 +89,85 @@ public sealed class DrawListTests : IDisposable
         Assert.Equal(new Vector2(200, 100 + 20 * scale), widgets[1].Centre);
         Assert.Equal(interactable ? 1f : 0.6f, widgets[1].Tint.A);
     }
+
+    [Fact]
+    public void The_order_is_sorted_again_only_when_what_is_drawn_or_its_order_changed()
+    {
+        var s = t.Scene();
+        Add(s, "Camera").AddComponent(new Camera());
+        var a = new SpriteRenderer { SortingOrder = 2 };
+        Add(s, "A").AddComponent(a);
+        Add(s, "B").AddComponent(new SpriteRenderer());
+        var c = Add(s, "C");
+        c.AddComponent(new SpriteRenderer { SortingOrder = 1 });
+        var canvas = Add(s, "Canvas");
+        canvas.AddComponent(new Canvas());
+        var back = new Image();
+        Add(s, "Back", canvas.Node).AddComponent(back);
+        var buttonObj = Add(s, "Front", canvas.Node);
+        var face = new Image();
+        buttonObj.AddComponent(face);
+        var button = new Button { TargetImage = face };
+        buttonObj.AddComponent(button);
+        string[] Widgets() => list.Widgets.ToArray().Select(w => w.Widget.Object.Name).ToArray();
+
+        list.Gather(t.World);
+        list.Gather(t.World);
+        Assert.Equal(1, list.Sorts);
+        Assert.Equal(new[] { "B", "C", "A" }, SpriteNames(0));
+
+        // Moving things and a button's look change nothing of the order; the look still shows.
+        c.Node.LocalPosition = new Vector3(3, 1, 0);
+        button.Interactable = false;
+        list.Gather(t.World);
+        Assert.Equal(1, list.Sorts);
+        Assert.Equal(button.DisabledColor, list.Widgets[1].Tint);
+
+        a.SortingOrder = 0;
+        back.SortingOrder = 5;
+        list.Gather(t.World);
+        Assert.Equal(2, list.Sorts);
+        Assert.Equal(new[] { "A", "B", "C" }, SpriteNames(0));
+        Assert.Equal(new[] { "Front", "Back" }, Widgets());
+
+        c.SetActive(false);
+        list.Gather(t.World);
+        Assert.Equal(3, list.Sorts);
+        Assert.Equal(new[] { "A", "B" }, SpriteNames(0));
+        Assert.Equal(new[] { "Front", "Back" }, Widgets());
+    }
+
+    [Fact]
+    public void Sprites_read_as_unchanged_only_while_nothing_drawn_moves_or_changes_its_look()
+    {
+        var s = t.Scene();
+        Add(s, "Camera").AddComponent(new Camera());
+        var parent = Add(s, "Parent");
+        var child = new SpriteRenderer();
+        Add(s, "Child", parent.Node).AddComponent(child);
+        var other = new SpriteRenderer();
+        Add(s, "Other").AddComponent(other);
+        var idle = Add(s, "Idle");
+
+        var steps = new (string What, Action Change, bool Unchanged)[]
+        {
+            ("the first gathering", () => { }, false),
+            ("nothing", () => { }, true),
+            ("an object without a sprite moved", () => idle.Node.LocalPosition = new Vector3(1, 0, 0), true),
+            ("a sprite's parent moved", () => parent.Node.LocalPosition = new Vector3(0, 1, 0), false),
+            ("nothing again", () => { }, true),
+            ("a colour", () => other.Color = new Color(1f, 0f, 0f, 1f), false),
+            ("a mirroring", () => child.FlipX = true, false),
+            ("a sorting order", () => other.SortingOrder = 4, false),
+            ("a sprite gone", () => other.Object.SetActive(false), false),
+            ("still gone", () => { }, true),
+        };
+        foreach (var (what, change, unchanged) in steps)
+        {
+            change();
+            list.Gather(t.World);
+            Assert.True(list.SpritesUnchanged == unchanged, $"after {what}: {list.SpritesUnchanged}");
+        }
+        Assert.Equal(new[] { "Child" }, SpriteNames(0));
+    }
 }

@@ -1,0 +1,268 @@
+#!/usr/bin/env python3
+"""Measures the game beside the bare reference program (benchmarks/Floor), alternating them in one run, and prints
+the figures with their ratios. The machine is noisy, so every figure is the median of several alternated rounds and
+only ratios from the same run mean much.
+
+  benchmarks/compare.py [--rounds N] [--also NAME=PATH]... [--only NAMES] [--run-memory MINIGAMES]
+
+  --also NAME=PATH also measure another build of the game under NAME: PATH is its Minijuegos.dll, or the
+                   self-contained Minijuegos executable of a published (packaged) game; give it once per build
+  --only NAMES     comma-separated subset of: start, frame, cpu, crowd, memory
+  --run-memory N   instead, play N minigames of a run (tapping "¡Otra vez!" at each game over) and print the
+                   resident memory after each, for every program given
+
+Figures (the game on its main menu for start and memory, on the render benchmark scene otherwise):
+  start    wall time of a window process with --frames 1, and its first frame (shown) after the process started;
+           the game with its raster cache warm, and with an empty one ("cold")
+  frame    frame time median with no frame cap (--fps 0), 500 sprites and a full UI
+  cpu      CPU seconds per second (all threads) at the 30 frames-a-second cap
+  crowd    main-thread CPU time per frame with 8,000 small sprites at a cap of 10 (so fill cost does not hide it)
+  memory   resident memory after 4 seconds
+Without a display, a virtual screen is started with Xvfb (its own display number).
+"""
+import argparse, os, pathlib, re, shutil, statistics, subprocess, sys, tempfile, time
+
+ROOT = pathlib.Path(__file__).resolve().parents[1]
+GAME = ROOT / "src/Minijuegos/bin/Release/net10.0/Minijuegos.dll"
+FLOOR = ROOT / "benchmarks/Floor/bin/Release/net10.0/Minijuegos.Floor.dll"
+TOOL = ROOT / "benchmarks/bin/Release/net10.0/Minijuegos.Benchmarks.dll"
+TICK = os.sysconf("SC_CLK_TCK")
+
+
+def build():
+    for project in ["src/Minijuegos", "benchmarks/Floor", "benchmarks"]:
+        subprocess.run(["dotnet", "build", project, "-c", "Release", "-v", "q", "-nologo"], cwd=ROOT, check=True,
+                       stdout=subprocess.DEVNULL)
+
+
+def display():
+    if os.environ.get("DISPLAY"):
+        return None
+    r, w = os.pipe()
+    xvfb = subprocess.Popen(["Xvfb", "-displayfd", str(w), "-screen", "0", "1280x1024x24", "-nolisten", "tcp"],
+                            pass_fds=[w], stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
+    os.close(w)
+    number = os.read(r, 16).decode().strip()
+    os.environ["DISPLAY"] = ":" + number
+    return xvfb
+
+
+class Program:
+    """One program under measurement: its command for a scene and its environment."""
+
+    def __init__(self, name, command, scene_args, env=None):
+        self.name, self.command, self.scene_args, self.env = name, command, scene_args, env or {}
+
+    def run(self, scene, extra, env=None):
+        return self.command + self.scene_args(scene) + extra, {**os.environ, **self.env, **(env or {})}
+
+
+def game_program(name, target, data, cache):
+    command = [str(target)] if target.suffix != ".dll" else ["dotnet", str(target)]
+
+    def args(scene):
+        scene_name, content = scene
+        extra = ["--window", "540x960", "--data-dir", data]
+        if content:
+            extra += ["--content", content]
+        return extra + (["--scene", scene_name] if scene_name else [])
+    return Program(name, command, args, {"MINIJUEGOS_CACHE_DIR": cache})
+
+
+def floor_program(floors):
+    return Program("floor", ["dotnet", str(FLOOR)], lambda scene: [floors[scene[0] or "RenderBenchmark"]])
+
+
+def timed(program, scene, extra, env=None):
+    """Runs to the end; returns (wall seconds, standard error). A run that fails is tried again, twice at most."""
+    cmd, environment = program.run(scene, extra, env)
+    for attempt in range(3):
+        start = time.perf_counter()
+        p = subprocess.run(cmd, env=environment, stdout=subprocess.DEVNULL, stderr=subprocess.PIPE, text=True)
+        wall = time.perf_counter() - start
+        if p.returncode == 0:
+            return wall, p.stderr
+        print(f"compare: {program.name} failed ({p.returncode}){', trying again' if attempt < 2 else ''}: {' '.join(cmd)}\n{p.stderr}",
+              file=sys.stderr)
+    sys.exit(1)
+
+
+def stat(text, key):
+    m = re.search(key + r" ([0-9.]+)", text)
+    return float(m.group(1)) if m else float("nan")
+
+
+def cpu_ticks(pid, thread=None):
+    path = f"/proc/{pid}/task/{thread}/stat" if thread else f"/proc/{pid}/stat"
+    fields = open(path).read().rsplit(")", 1)[1].split()
+    return int(fields[11]) + int(fields[12])
+
+
+def rss_mib(pid):
+    for line in open(f"/proc/{pid}/status"):
+        if line.startswith("VmRSS:"):
+            return int(line.split()[1]) / 1024
+    return float("nan")
+
+
+def sampled(program, scene, extra, at, until, measure):
+    """Starts the program, and between `at` and `until` seconds after its start measures with measure(pid, seconds)."""
+    cmd, environment = program.run(scene, extra)
+    p = subprocess.Popen(cmd, env=environment, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
+    try:
+        time.sleep(at)
+        return measure(p.pid, until - at)
+    finally:
+        p.kill()
+        p.wait()
+
+
+def cpu_per_second(pid, seconds):
+    a = cpu_ticks(pid)
+    time.sleep(seconds)
+    return (cpu_ticks(pid) - a) / TICK / seconds
+
+
+def main_thread_ms_per_frame(fps):
+    def measure(pid, seconds):
+        a = cpu_ticks(pid, pid)
+        time.sleep(seconds)
+        return (cpu_ticks(pid, pid) - a) / TICK * 1000 / (seconds * fps)
+    return measure
+
+
+def resident(pid, seconds):
+    return rss_mib(pid)
+
+
+def compare(programs, rounds, only):
+    results = {}
+
+    def add(metric, name, value):
+        results.setdefault(metric, {}).setdefault(name, []).append(value)
+
+    menu, bench, crowd = ("", None), ("RenderBenchmark", None), ("RenderBenchmark8000", CROWD_CONTENT)
+    for r in range(rounds):
+        print(f"round {r + 1} of {rounds}", file=sys.stderr)
+        for prog in programs:
+            is_floor = prog.name == "floor"
+            if "start" in only:
+                wall, err = timed(prog, bench if is_floor else menu, ["--frames", "1", "--stats"])
+                add("start: --frames 1 process, s", prog.name, wall)
+                add("start: first frame shown, ms", prog.name, stat(err, "first frame"))
+                if not is_floor:
+                    empty = tempfile.mkdtemp(prefix="minijuegos-cold-")
+                    wall, err = timed(prog, menu, ["--frames", "1", "--stats"], {"MINIJUEGOS_CACHE_DIR": empty})
+                    shutil.rmtree(empty, ignore_errors=True)
+                    add("start, cold raster cache: --frames 1 process, s", prog.name, wall)
+            if "frame" in only:
+                _, err = timed(prog, bench, ["--fps", "0", "--frames", "900", "--stats"])
+                add("frame: median, uncapped, ms", prog.name, stat(err, "median"))
+                add("frame: p99, uncapped, ms", prog.name, stat(err, "p99"))
+            if "cpu" in only:
+                add("cpu: CPU s per s at 30 FPS", prog.name, sampled(prog, bench, ["--fps", "30"], 5, 11, cpu_per_second))
+            if "crowd" in only:
+                add("crowd: main-thread CPU ms per frame, 8000 sprites, cap 10", prog.name,
+                    sampled(prog, crowd, ["--fps", "10"], 5, 15, main_thread_ms_per_frame(10)))
+            if "memory" in only:
+                add("memory: resident MiB after 4 s (game: main menu)", prog.name,
+                    sampled(prog, bench if is_floor else menu, ["--fps", "30"], 4, 4, resident))
+    print()
+    names = [p.name for p in programs]
+    print("| figure | " + " | ".join(names) + " | " + " | ".join(f"{n} / floor" for n in names[1:]) + " |")
+    print("| --- " * (2 * len(names)) + "|")
+    for metric, by_name in results.items():
+        med = {n: statistics.median(v) for n, v in by_name.items()}
+        base = med.get("floor")
+        cells = [f"{med[n]:.3f}" if n in med else "" for n in names]
+        ratios = [f"{med[n] / base:.2f}" if base and n in med else "" for n in names[1:]]
+        spread = "; ".join(f"{n} {min(v):.3f}–{max(v):.3f}" for n, v in by_name.items())
+        print(f"| {metric} | " + " | ".join(cells) + " | " + " | ".join(ratios) + f" |  <!-- {spread} -->")
+
+
+def run_memory(programs, minigames):
+    script = pathlib.Path(tempfile.mkdtemp(prefix="minijuegos-run-")) / "taps.txt"
+    # "¡Otra vez!" sits at (270, 560) on the game-over canvas; tapping it all along also plays the minigames a little.
+    script.write_text("".join(f"{f} move 270 560\n{f} press\n{f + 1} release\n" for f in range(60, 200000, 20)))
+    print("| minigames played | " + " | ".join(p.name for p in programs) + " |")
+    print("| --- " * (len(programs) + 1) + "|")
+    table = {}
+    for prog in programs:
+        cmd, environment = prog.run(("RandomMinigameManager", None), ["--fps", "30", "--seed", "1", "--input", str(script)])
+        p = subprocess.Popen(cmd, env=environment, stdout=subprocess.PIPE, stderr=subprocess.DEVNULL, text=True)
+        played = 0
+        for line in p.stdout:
+            if line.strip() in ("WON", "LOST"):
+                played += 1
+                time.sleep(1.5)
+                table.setdefault(played, {})[prog.name] = rss_mib(p.pid)
+                if played >= minigames:
+                    break
+        p.kill()
+        p.wait()
+    for n in sorted(table):
+        if n in (1, 2, 5) or n % 5 == 0:
+            print(f"| {n} | " + " | ".join(f"{table[n].get(p.name, float('nan')):.0f} MiB" for p in programs) + " |")
+
+
+def make_scenes(work):
+    """A content folder with the crowded scene beside the real content, and the bare program's flattened scenes."""
+    global CROWD_CONTENT
+    content = work / "content"
+    content.mkdir()
+    for entry in (ROOT / "content").iterdir():
+        if entry.name != "scenes":
+            (content / entry.name).symlink_to(entry)
+    shutil.copytree(ROOT / "content/scenes", content / "scenes")
+    subprocess.run([sys.executable, str(ROOT / "benchmarks/scenes/make_render_benchmark.py"), "--sprites", "8000",
+                    "--size", "20", "45", "--out", str(content / "scenes/RenderBenchmark8000.json")], check=True,
+                   stdout=subprocess.DEVNULL)
+    CROWD_CONTENT = str(content)
+    floors = {}
+    for scene in ["RenderBenchmark", "RenderBenchmark8000"]:
+        out = work / ("floor-" + scene)
+        subprocess.run(["dotnet", str(TOOL), "floor-scene", "--scene", scene, "--content", str(content), "--out", str(out)],
+                       check=True, stdout=subprocess.DEVNULL)
+        floors[scene] = str(out)
+    return floors
+
+
+CROWD_CONTENT = None
+
+
+def main():
+    ap = argparse.ArgumentParser(description=__doc__, formatter_class=argparse.RawDescriptionHelpFormatter)
+    ap.add_argument("--rounds", type=int, default=5)
+    ap.add_argument("--also", action="append", default=[], metavar="NAME=PATH")
+    ap.add_argument("--only", default="start,frame,cpu,crowd,memory")
+    ap.add_argument("--run-memory", type=int)
+    a = ap.parse_args()
+    build()
+    xvfb = display()
+    work = pathlib.Path(tempfile.mkdtemp(prefix="minijuegos-compare-"))
+    try:
+        floors = make_scenes(work)
+        data, cache = str(work / "data"), str(work / "cache")
+        programs = [floor_program(floors), game_program("game", GAME, data, cache)]
+        for also in a.also:
+            name, _, path = also.partition("=")
+            if not pathlib.Path(path).is_file():
+                sys.exit(f"compare: --also {also}: no such file")
+            # Each build keeps its own rasters and JIT profile, as an installed game would.
+            programs.append(game_program(name, pathlib.Path(path).resolve(), data, str(work / ("cache-" + name))))
+        # Warm the raster cache and the file system once, untimed.
+        for prog in programs:
+            for scene in [("", None), ("RenderBenchmark", None), ("RenderBenchmark8000", CROWD_CONTENT)]:
+                timed(prog, scene, ["--frames", "3"])
+        if a.run_memory:
+            run_memory([p for p in programs if p.name != "floor"], a.run_memory)
+        else:
+            compare(programs, a.rounds, a.only.split(","))
+    finally:
+        shutil.rmtree(work, ignore_errors=True)
+        if xvfb:
+            xvfb.kill()
+
+
+if __name__ == "__main__":
+    main()
