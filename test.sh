@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Runs every test: the headless suites and the real-window suite, which starts a virtual screen (Xvfb) of its own
+# Runs every test: the headless suites and the real-window suite, which starts a virtual screen (Xvfb) per game run
 # and never skips.
 set -euo pipefail
 cd "$(dirname "$0")"

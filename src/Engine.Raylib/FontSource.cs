@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Diagnostics;
 using Raylib_cs;
 using Ray = Raylib_cs.Raylib;
@@ -220,6 +221,41 @@ internal sealed class FontSource : IDisposable
         file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>
+    /// True when <paramref name="file"/> is shaped like one TrueType or OpenType font: a known version tag and a table
+    /// directory whose tables all lie inside the file. The font reader trusts those offsets and reads past the end of
+    /// a file that is cut short or not a font at all, which crashes the process.
+    /// </summary>
+    internal static bool LooksLikeWholeFont(ReadOnlySpan<byte> file)
+    {
+        if (file.Length < 12)
+        {
+            return false;
+        }
+        var version = BinaryPrimitives.ReadUInt32BigEndian(file);
+        if (version is not (0x00010000 or 0x74727565 or 0x4F54544F))
+        {
+            // Not 1.0, "true" or "OTTO" (a collection, "ttcf", holds several fonts and is not read here).
+            return false;
+        }
+        var tables = BinaryPrimitives.ReadUInt16BigEndian(file[4..]);
+        if (tables == 0 || 12 + 16L * tables > file.Length)
+        {
+            return false;
+        }
+        for (var i = 0; i < tables; i++)
+        {
+            var record = file.Slice(12 + 16 * i, 16);
+            long offset = BinaryPrimitives.ReadUInt32BigEndian(record[8..]);
+            long length = BinaryPrimitives.ReadUInt32BigEndian(record[12..]);
+            if (offset + length > file.Length)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>
     /// Glyphs rasterised and packed on a worker thread: the tables Raylib draws text with, and the atlas as
     /// premultiplied RGBA with its smaller levels, waiting to be uploaded on the main thread.
     /// </summary>
@@ -241,6 +277,11 @@ internal sealed class FontSource : IDisposable
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 Diagnostics.Write($"text: cannot read the font '{path}' ({ex.Message}); using the built-in font");
+                return null;
+            }
+            if (!LooksLikeWholeFont(file))
+            {
+                Diagnostics.Write($"text: cannot read the font '{path}' (not a whole TrueType or OpenType font); using the built-in font");
                 return null;
             }
             var codepoints = new int[Glyphs.Length];

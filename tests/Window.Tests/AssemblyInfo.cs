@@ -1,2 +1,3 @@
-// One virtual screen, one pointer: the window tests take turns.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Every game run has its own virtual screen and pointer, so test classes run side by side; a few at a time, since
+// each game renders on the CPU with several threads.
+[assembly: CollectionBehavior(MaxParallelThreads = 6)]

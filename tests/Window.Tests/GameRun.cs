@@ -14,15 +14,19 @@ namespace Minijuegos.Window.Tests;
 internal sealed class GameRun : IDisposable
 {
     private readonly Process process;
+    private readonly VirtualScreen screen;
+    private readonly LiveScreen live;
     private readonly string root;
     private readonly List<string> stderr = new();
     private readonly List<string> stdout = new();
     private (int X, int Y) windowOrigin;
     private string windowId = "";
 
-    private GameRun(Process process, string root, int width, int height)
+    private GameRun(Process process, VirtualScreen screen, string root, int width, int height)
     {
         this.process = process;
+        this.screen = screen;
+        live = new LiveScreen(screen.Display);
         this.root = root;
         Width = width;
         Height = height;
@@ -71,7 +75,6 @@ internal sealed class GameRun : IDisposable
     public static GameRun Start(string scene, int width, int height, int frames, string? saveFile = null, int? seed = null, string? preferences = null,
         string? cache = null, IReadOnlyDictionary<string, string>? environment = null)
     {
-        var display = VirtualScreen.Display;
         var game = GameBuild.Dll;
         var root = Path.Combine(Path.GetTempPath(), "minijuegos-window-" + Guid.NewGuid().ToString("N"));
         CopyDirectory(Path.Combine(Path.GetDirectoryName(game)!, "content"), Path.Combine(root, "content"));
@@ -104,7 +107,9 @@ internal sealed class GameRun : IDisposable
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
-        info.Environment["DISPLAY"] = display;
+        // Each run has a screen of its own, so runs can go side by side.
+        var screen = VirtualScreen.Start();
+        info.Environment["DISPLAY"] = screen.Display;
         // Rasters go to the run's own cache, never the user's.
         info.Environment["MINIJUEGOS_CACHE_DIR"] = cache ?? Path.Combine(root, "cache");
         foreach (var (name, value) in environment ?? new Dictionary<string, string>())
@@ -125,7 +130,7 @@ internal sealed class GameRun : IDisposable
             info.ArgumentList.Add(n.ToString(CultureInfo.InvariantCulture));
         }
         var p = new Process { StartInfo = info };
-        var run = new GameRun(p, root, width, height);
+        var run = new GameRun(p, screen, root, width, height);
         p.ErrorDataReceived += (_, e) =>
         {
             if (e.Data is not null)
@@ -197,7 +202,7 @@ internal sealed class GameRun : IDisposable
     {
         var (x, y, width, height) = Geometry();
         var p = Letterboxed.ToWindow(width, height, logical);
-        return LiveScreen.At(x + (int)p.X, y + (int)p.Y);
+        return live.At(x + (int)p.X, y + (int)p.Y);
     }
 
     /// <summary>
@@ -258,8 +263,8 @@ internal sealed class GameRun : IDisposable
     /// <summary>True while the window is as big as the virtual screen.</summary>
     public bool IsFullScreen => Geometry() is var g && (g.Width, g.Height) == DisplaySize();
 
-    /// <summary>The size of the virtual screen.</summary>
-    public static (int Width, int Height) DisplaySize()
+    /// <summary>The size of the run's virtual screen.</summary>
+    public (int Width, int Height) DisplaySize()
     {
         var parts = Xdotool("getdisplaygeometry").Trim().Split(' ');
         return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
@@ -330,6 +335,8 @@ internal sealed class GameRun : IDisposable
             process.WaitForExit();
         }
         process.Dispose();
+        live.Dispose();
+        screen.Dispose();
         try
         {
             Directory.Delete(root, recursive: true);
@@ -344,10 +351,10 @@ internal sealed class GameRun : IDisposable
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static extern int Kill(int pid, int signal);
 
-    private static string Xdotool(params string[] args)
+    private string Xdotool(params string[] args)
     {
         var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        info.Environment["DISPLAY"] = VirtualScreen.Display;
+        info.Environment["DISPLAY"] = screen.Display;
         foreach (var a in args)
         {
             info.ArgumentList.Add(a);

@@ -4,9 +4,9 @@ namespace Minijuegos.Window.Tests;
 
 /// <summary>
 /// Reads what the virtual screen shows right now, straight from the X server (as a screenshot tool would), so a test
-/// can wait for a picture to appear instead of sleeping a fixed time.
+/// can wait for a picture to appear instead of sleeping a fixed time. One per display, opened on first use.
 /// </summary>
-internal static class LiveScreen
+internal sealed class LiveScreen(string displayName) : IDisposable
 {
     private const int ZPixmap = 2;
     private const ulong AllPlanes = ulong.MaxValue;
@@ -15,18 +15,18 @@ internal static class LiveScreen
     private const int DataOffset = 16;
     private const int BitsPerPixelOffset = 48;
 
-    private static readonly object Gate = new();
-    private static IntPtr display;
+    private readonly object gate = new();
+    private IntPtr display;
 
     /// <summary>The colour of screen pixel (<paramref name="x"/>, <paramref name="y"/>), or null when it is off the screen.</summary>
-    public static (byte R, byte G, byte B)? At(int x, int y)
+    public (byte R, byte G, byte B)? At(int x, int y)
     {
-        lock (Gate)
+        lock (gate)
         {
             if (display == IntPtr.Zero)
             {
-                display = XOpenDisplay(VirtualScreen.Display);
-                Assert.True(display != IntPtr.Zero, $"cannot read the virtual screen {VirtualScreen.Display}");
+                display = XOpenDisplay(displayName);
+                Assert.True(display != IntPtr.Zero, $"cannot read the virtual screen {displayName}");
             }
             // Asking outside the screen is an X error, which ends the process: such a point reads as nothing.
             if (x < 0 || y < 0 || x >= XDisplayWidth(display, 0) || y >= XDisplayHeight(display, 0))
@@ -53,8 +53,23 @@ internal static class LiveScreen
         }
     }
 
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            if (display != IntPtr.Zero)
+            {
+                XCloseDisplay(display);
+                display = IntPtr.Zero;
+            }
+        }
+    }
+
     [DllImport("libX11.so.6")]
     private static extern IntPtr XOpenDisplay(string name);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
 
     [DllImport("libX11.so.6")]
     private static extern IntPtr XDefaultRootWindow(IntPtr display);

@@ -3,19 +3,28 @@ using System.Diagnostics;
 namespace Minijuegos.Window.Tests;
 
 /// <summary>
-/// A virtual screen of the tests' own (Xvfb on a free display number), so that nothing else on the machine — other
-/// windows on a shared display, another pointer — can get between the tests and the game's window. Without Xvfb the
-/// tests use $DISPLAY. It stops when the test process ends.
+/// A virtual screen of one game run's own (Xvfb on a free display number), so that nothing else — other windows,
+/// another test's pointer — can get between a test and its game's window, and the window tests can run side by side.
+/// Without Xvfb the tests use $DISPLAY and take turns on it.
 /// </summary>
-internal static class VirtualScreen
+internal sealed class VirtualScreen : IDisposable
 {
-    private static readonly Lazy<string> Started = new(Start);
-    private static Process? xvfb;
+    private static readonly SemaphoreSlim SharedDisplay = new(1, 1);
+    private readonly Process? xvfb;
+    private readonly bool holdsShared;
 
-    /// <summary>The X display the games and xdotool run on, such as ":5".</summary>
-    public static string Display => Started.Value;
+    private VirtualScreen(string display, Process? xvfb, bool holdsShared)
+    {
+        Display = display;
+        this.xvfb = xvfb;
+        this.holdsShared = holdsShared;
+    }
 
-    private static string Start()
+    /// <summary>The X display the game and xdotool run on, such as ":5".</summary>
+    public string Display { get; }
+
+    /// <summary>Starts a new virtual screen, or waits for its turn on $DISPLAY when there is no Xvfb.</summary>
+    public static VirtualScreen Start()
     {
         Process? p = null;
         try
@@ -34,30 +43,46 @@ internal static class VirtualScreen
         {
             var shared = Environment.GetEnvironmentVariable("DISPLAY");
             Assert.False(string.IsNullOrEmpty(shared), "the window tests need Xvfb (apt-get install xvfb) or a display in $DISPLAY");
-            return shared!;
+            Assert.True(SharedDisplay.Wait(TimeSpan.FromMinutes(5)), $"waited 5 minutes for a turn on the display {shared}");
+            return new VirtualScreen(shared!, null, holdsShared: true);
         }
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
         // With -displayfd, Xvfb picks a free display and prints its number once it accepts clients.
         var line = p.StandardOutput.ReadLineAsync();
-        Assert.True(line.Wait(20_000) && int.TryParse(line.Result, out _), "Xvfb did not start");
-        xvfb = p;
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
-        return ":" + line.Result!.Trim();
+        if (!line.Wait(20_000) || !int.TryParse(line.Result, out _))
+        {
+            Stop(p);
+            Assert.Fail("Xvfb did not start within 20 s");
+        }
+        return new VirtualScreen(":" + line.Result!.Trim(), p, holdsShared: false);
     }
 
-    private static void Stop()
+    public void Dispose()
+    {
+        if (xvfb is not null)
+        {
+            Stop(xvfb);
+        }
+        if (holdsShared)
+        {
+            SharedDisplay.Release();
+        }
+    }
+
+    private static void Stop(Process p)
     {
         try
         {
-            if (xvfb is { HasExited: false })
+            if (!p.HasExited)
             {
-                xvfb.Kill();
-                xvfb.WaitForExit(5000);
+                p.Kill();
+                p.WaitForExit(5000);
             }
         }
         catch (InvalidOperationException)
         {
         }
+        p.Dispose();
     }
 }

@@ -161,7 +161,7 @@ public sealed class WindowResizeTests
         run.WaitForPixel(new(100, 192), "#FF0000", "the red sprite in the full-screen letterbox");
         run.Quit();
         var png = run.Finish();
-        Assert.Equal(GameRun.DisplaySize(), (png.Width, png.Height));
+        Assert.Equal(run.DisplaySize(), (png.Width, png.Height));
         var pixels = new Pixels(png);
         Assert.True(pixels.Shows(100, 192, "#FF0000"), pixels.Describe(100, 192, "the red sprite"));
     }

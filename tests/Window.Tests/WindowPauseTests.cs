@@ -1,12 +1,12 @@
 namespace Minijuegos.Window.Tests;
 
-/// <summary>The run's pause in a real window: the P key from the keyboard, and no pause the player did not ask for.</summary>
+/// <summary>The run's pause in a real window: the P key from the keyboard.</summary>
 public sealed class WindowPauseTests
 {
     // Seed 18 opens on Palta, lost when its countdown runs out about eight seconds into the run.
-    private const int Seed = 18;
-    private const int EightSeconds = 480;
-    private const string PaltaSky = "#CDEAED";
+    internal const int Seed = 18;
+    internal const int EightSeconds = 480;
+    internal const string PaltaSky = "#CDEAED";
 
     [Fact]
     public void P_pauses_the_minigame_under_the_overlay_and_its_countdown_never_runs_out()
@@ -22,6 +22,15 @@ public sealed class WindowPauseTests
         var (r, g, b) = pixels.At(170, 440);
         Assert.True(g > 150 && r < 160 && b < 120, pixels.Describe(170, 440, "the green Continuar button"));
     }
+
+}
+
+/// <summary>No pause the player did not ask for; a class of its own so that it runs beside the pause test.</summary>
+public sealed class WindowNoPauseTests
+{
+    private const int Seed = WindowPauseTests.Seed;
+    private const int EightSeconds = WindowPauseTests.EightSeconds;
+    private const string PaltaSky = WindowPauseTests.PaltaSky;
 
     [Fact]
     public void A_run_left_alone_in_a_window_is_never_paused_and_its_minigame_times_out()

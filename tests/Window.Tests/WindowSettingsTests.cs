@@ -23,12 +23,12 @@ public sealed class WindowSettingsTests
             run.WaitUntil(() => run.IsFullScreen, "the window to fill the screen");
             run.Quit();
             var png = run.Finish();
-            Assert.True(GameRun.DisplaySize() == (png.Width, png.Height), $"the window is {png.Width}×{png.Height}:\n{run.Errors}");
+            Assert.True(run.DisplaySize() == (png.Width, png.Height), $"the window is {png.Width}×{png.Height}:\n{run.Errors}");
             preferences = File.ReadAllText(Path.Combine(run.DataDir, "preferences.json"));
         }
 
         using var again = GameRun.Start("MainMenu", 405, 720, frames: 40, preferences: preferences);
         var shot = again.Finish();
-        Assert.True(GameRun.DisplaySize() == (shot.Width, shot.Height), $"the second start's window is {shot.Width}×{shot.Height}:\n{again.Errors}");
+        Assert.True(again.DisplaySize() == (shot.Width, shot.Height), $"the second start's window is {shot.Width}×{shot.Height}:\n{again.Errors}");
     }
 }
