@@ -129,6 +129,22 @@ internal sealed class GameRun : IDisposable
             info.ArgumentList.Add("--seed");
             info.ArgumentList.Add(n.ToString(CultureInfo.InvariantCulture));
         }
+        // Now and then, on a loaded machine, the game's own connection to a virtual screen that has just answered is
+        // refused ("Failed to open display"); that start is tried again, up to twice, before the test sees the run.
+        for (var attempt = 1; ; attempt++)
+        {
+            var run = Launch(info, screen, root, width, height);
+            if (attempt == 3 || !run.DisplayRefused())
+            {
+                return run;
+            }
+            run.process.WaitForExit();
+            run.process.Dispose();
+        }
+    }
+
+    private static GameRun Launch(ProcessStartInfo info, VirtualScreen screen, string root, int width, int height)
+    {
         var p = new Process { StartInfo = info };
         var run = new GameRun(p, screen, root, width, height);
         p.ErrorDataReceived += (_, e) =>
@@ -155,6 +171,27 @@ internal sealed class GameRun : IDisposable
         p.BeginErrorReadLine();
         p.BeginOutputReadLine();
         return run;
+    }
+
+    // True when the game ended before its window opened because its connection to the screen was refused; false as
+    // soon as its window is there or it ended for any other reason.
+    private bool DisplayRefused()
+    {
+        var waited = Stopwatch.StartNew();
+        while (waited.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            if (process.HasExited)
+            {
+                process.WaitForExit();
+                return process.ExitCode != 0 && (Errors.Contains("Failed to open display", StringComparison.Ordinal) || Errors.Contains("cannot be reached", StringComparison.Ordinal));
+            }
+            if (TryXdotool(out _, "search", "--onlyvisible", "--pid", process.Id.ToString(CultureInfo.InvariantCulture)))
+            {
+                return false;
+            }
+            Thread.Sleep(20);
+        }
+        return false;
     }
 
     /// <summary>
@@ -350,6 +387,23 @@ internal sealed class GameRun : IDisposable
 
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static extern int Kill(int pid, int signal);
+
+    // Runs xdotool; false when it reports failure (a search that found nothing).
+    private bool TryXdotool(out string output, params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.Environment["DISPLAY"] = screen.Display;
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+        using var p = Process.Start(info)!;
+        var read = p.StandardOutput.ReadToEndAsync();
+        _ = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(20_000), $"xdotool {string.Join(' ', args)} did not finish");
+        output = read.Result;
+        return p.ExitCode == 0;
+    }
 
     private string Xdotool(params string[] args)
     {
