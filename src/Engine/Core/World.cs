@@ -55,6 +55,11 @@ public sealed partial class World : IDisposable
     // world is current (a document read) sees that world.
     private static readonly AsyncLocal<World?> Ambient = new();
 
+    // The world whose frame this thread is running: game code asks for the current world thousands of times a frame,
+    // and a thread-static read is several times cheaper than the flow's ambient value, which it always equals.
+    [ThreadStatic]
+    private static World? running;
+
     private readonly List<Scene> scenes = new();
     private readonly World? previous;
     private bool disposed;
@@ -82,14 +87,14 @@ public sealed partial class World : IDisposable
         Physics = new PhysicsWorld(this);
         KeptScene = new Scene("KeptAcrossScenes", -1) { IsLoaded = true };
         previous = Ambient.Value;
-        Ambient.Value = this;
+        SetAmbient(this);
     }
 
     /// <summary>The running world; throws when there is none.</summary>
-    public static World Current => Ambient.Value ?? throw new InvalidOperationException("No world is running.");
+    public static World Current => running ?? Ambient.Value ?? throw new InvalidOperationException("No world is running.");
 
     /// <summary>The running world, or null.</summary>
-    public static World? TryCurrent => Ambient.Value;
+    public static World? TryCurrent => running ?? Ambient.Value;
 
     /// <summary>The content and persistent-data folders.</summary>
     public WorldFolders Folders { get; }
@@ -143,15 +148,24 @@ public sealed partial class World : IDisposable
     public void Frame(float unscaledDelta)
     {
         MakeCurrent();
-        Time.Advance(unscaledDelta);
-        Input.Process();
-        Physics.Step(Time.Delta);
-        RunFirstFrameSteps();
-        RunEveryFrameSteps();
-        Routines.Run();
-        ProcessDestructions();
-        Scenes.ProcessRequests();
-        ProcessDestructions();
+        var outer = running;
+        running = this;
+        try
+        {
+            Time.Advance(unscaledDelta);
+            Input.Process();
+            Physics.Step(Time.Delta);
+            RunFirstFrameSteps();
+            RunEveryFrameSteps();
+            Routines.Run();
+            ProcessDestructions();
+            Scenes.ProcessRequests();
+            ProcessDestructions();
+        }
+        finally
+        {
+            running = outer;
+        }
     }
 
     /// <summary>Creates an empty loaded scene (tests and code-built scenes).</summary>
@@ -236,7 +250,7 @@ public sealed partial class World : IDisposable
         Assets.Release();
         if (Ambient.Value == this)
         {
-            Ambient.Value = previous is { disposed: false } ? previous : null;
+            SetAmbient(previous is { disposed: false } ? previous : null);
         }
     }
 
@@ -248,14 +262,14 @@ public sealed partial class World : IDisposable
         {
             return work();
         }
-        Ambient.Value = this;
+        SetAmbient(this);
         try
         {
             return work();
         }
         finally
         {
-            Ambient.Value = previous;
+            SetAmbient(previous);
         }
     }
 
@@ -265,7 +279,17 @@ public sealed partial class World : IDisposable
         // Setting the same value again costs nothing; a new one allocates, so only a switch pays.
         if (Ambient.Value != this)
         {
-            Ambient.Value = this;
+            SetAmbient(this);
+        }
+    }
+
+    // A world made current inside a frame is current for the rest of that frame too.
+    private static void SetAmbient(World? world)
+    {
+        Ambient.Value = world;
+        if (running is not null)
+        {
+            running = world;
         }
     }
 
