@@ -14,13 +14,14 @@ only ratios from the same run mean much.
 Figures (the game on its main menu for start and memory, on the render benchmark scene otherwise):
   start    wall time of a window process with --frames 1, and its first frame (shown) after the process started;
            the game with its raster cache warm, and with an empty one ("cold")
-  frame    frame time median with no frame cap (--fps 0), 500 sprites and a full UI
+  frame    frame time median and p99 with no frame cap (--fps 0), 500 sprites and a full UI, and the game's bytes
+           allocated per frame
   cpu      CPU seconds per second (all threads) at the 30 frames-a-second cap
   crowd    main-thread CPU time per frame with 8,000 small sprites at a cap of 10 (so fill cost does not hide it)
   memory   resident memory after 4 seconds
 Without a display, a virtual screen is started with Xvfb (its own display number).
 """
-import argparse, os, pathlib, re, shutil, statistics, subprocess, sys, tempfile, threading, time
+import argparse, os, pathlib, re, shutil, signal, statistics, subprocess, sys, tempfile, threading, time
 
 ROOT = pathlib.Path(__file__).resolve().parents[1]
 GAME = ROOT / "src/Minijuegos/bin/Release/net10.0/Minijuegos.dll"
@@ -164,6 +165,8 @@ def compare(programs, rounds, only):
                 _, err = timed(prog, bench, ["--fps", "0", "--frames", "900", "--stats"])
                 add("frame: median, uncapped, ms", prog.name, stat(err, "median"))
                 add("frame: p99, uncapped, ms", prog.name, stat(err, "p99"))
+                if not is_floor:
+                    add("frame: allocated B per frame (warm frames)", prog.name, stat(err, "allocated"))
             if "cpu" in only:
                 add("cpu: CPU s per s at 30 FPS", prog.name, sampled(prog, bench, ["--fps", "30"], 5, 11, cpu_per_second))
             if "crowd" in only:
@@ -181,30 +184,42 @@ def compare(programs, rounds, only):
         # The bare program has no raster cache: its one start is the floor of the cold start too.
         base = med.get("floor") or statistics.median(results.get(BASE.get(metric), {}).get("floor", [float("nan")]))
         cells = [f"{med[n]:.3f}" if n in med else "" for n in names]
-        ratios = [f"{med[n] / base:.2f}" if base and n in med else "" for n in names[1:]]
+        ratios = [f"{med[n] / base:.2f}" if base and base == base and n in med else "" for n in names[1:]]
         spread = "; ".join(f"{n} {min(v):.3f}–{max(v):.3f}" for n, v in by_name.items())
         print(f"| {metric} | " + " | ".join(cells) + " | " + " | ".join(ratios) + f" |  <!-- {spread} -->")
 
 
+STALL = 90
 BASE = {"start, cold raster cache: --frames 1 process, s": "start: --frames 1 process, s"}
 
 
-def run_memory(programs, minigames):
+def run_memory(programs, minigames, work):
     """Plays the run in every program at once (resident memory hardly depends on how busy the machine is, and one
     after the other would take minutes a build) and prints the resident memory after each ended minigame."""
-    script = pathlib.Path(tempfile.mkdtemp(prefix="minijuegos-run-")) / "taps.txt"
-    # "¡Otra vez!" sits at (270, 560) on the game-over canvas; tapping it all along also plays the minigames a little.
-    script.write_text("".join(f"{f} move 270 560\n{f} press\n{f + 1} release\n" for f in range(60, 200000, 20)))
+    script = work / "taps.txt"
+    # (270, 590) is on "¡Otra vez!" of the game-over panel in this build (575-675) and in the one before (510-610);
+    # tapping it all along also plays the minigames a little.
+    script.write_text("".join(f"{f} move 270 590\n{f} press\n{f + 1} release\n" for f in range(60, 200000, 20)))
     table = {}
 
     def play(prog):
         cmd, environment = prog.run(("RandomMinigameManager", None), ["--fps", "30", "--seed", "1", "--input", str(script)])
         p = subprocess.Popen(cmd, env=environment, stdout=subprocess.PIPE, stderr=subprocess.DEVNULL, text=True)
-        played = 0
+        played, last = 0, [time.monotonic()]
+
+        def watchdog():
+            # A build whose game-over panel the taps miss would wait there for ever.
+            while p.poll() is None:
+                if time.monotonic() - last[0] > STALL:
+                    print(f"compare: {prog.name} ended no minigame in {STALL} s, stopped after {played}", file=sys.stderr)
+                    p.kill()
+                time.sleep(1)
+        threading.Thread(target=watchdog, daemon=True).start()
         try:
             for line in p.stdout:
                 if line.strip() in ("WON", "LOST"):
                     played += 1
+                    last[0] = time.monotonic()
                     time.sleep(1.5)
                     table.setdefault(played, {})[prog.name] = rss_mib(p.pid)
                     if played >= minigames:
@@ -257,6 +272,8 @@ def main():
     ap.add_argument("--only", default="start,frame,cpu,crowd,memory")
     ap.add_argument("--run-memory", type=int)
     a = ap.parse_args()
+    # Stopped from outside, it still removes its folder and its virtual screen.
+    signal.signal(signal.SIGTERM, lambda *_: sys.exit(1))
     build()
     xvfb = display()
     work = pathlib.Path(tempfile.mkdtemp(prefix="minijuegos-compare-"))
@@ -273,7 +290,7 @@ def main():
             for scene in [("", None), ("RenderBenchmark", None), ("RenderBenchmark8000", True)]:
                 timed(prog, scene, ["--frames", "3"])
         if a.run_memory:
-            run_memory([p for p in programs if p.name != "floor"], a.run_memory)
+            run_memory([p for p in programs if p.name != "floor"], a.run_memory, work)
         else:
             compare(programs, a.rounds, a.only.split(","))
     finally:
