@@ -9,18 +9,19 @@ only ratios from the same run mean much.
                    self-contained Minijuegos executable of a published (packaged) game; give it once per build
   --only NAMES     comma-separated subset of: start, frame, cpu, crowd, memory
   --run-memory N   instead, play N minigames of a run (tapping "¡Otra vez!" at each game over) and print the
-                   resident memory after each, for every program given
+                   resident memory after each, for every build of the game given, all at once
 
 Figures (the game on its main menu for start and memory, on the render benchmark scene otherwise):
   start    wall time of a window process with --frames 1, and its first frame (shown) after the process started;
            the game with its raster cache warm, and with an empty one ("cold")
-  frame    frame time median with no frame cap (--fps 0), 500 sprites and a full UI
+  frame    frame time median and p99 with no frame cap (--fps 0), 500 sprites and a full UI, and the game's bytes
+           allocated per frame
   cpu      CPU seconds per second (all threads) at the 30 frames-a-second cap
   crowd    main-thread CPU time per frame with 8,000 small sprites at a cap of 10 (so fill cost does not hide it)
   memory   resident memory after 4 seconds
 Without a display, a virtual screen is started with Xvfb (its own display number).
 """
-import argparse, os, pathlib, re, shutil, statistics, subprocess, sys, tempfile, time
+import argparse, os, pathlib, re, shutil, signal, statistics, subprocess, sys, tempfile, threading, time
 
 ROOT = pathlib.Path(__file__).resolve().parents[1]
 GAME = ROOT / "src/Minijuegos/bin/Release/net10.0/Minijuegos.dll"
@@ -57,14 +58,19 @@ class Program:
         return self.command + self.scene_args(scene) + extra, {**os.environ, **self.env, **(env or {})}
 
 
-def game_program(name, target, data, cache):
+def game_program(name, target, work):
+    """A build of the game with its own data and cache folders, as an installed game would have, and its own copy of
+    the crowded scene beside its own content (an older build may not read today's content)."""
     command = [str(target)] if target.suffix != ".dll" else ["dotnet", str(target)]
+    own = target.parent / "content"
+    crowd = crowd_content(own if own.is_dir() else ROOT / "content", work / ("content-" + name))
+    data, cache = str(work / ("data-" + name)), str(work / ("cache-" + name))
 
     def args(scene):
         scene_name, content = scene
         extra = ["--window", "540x960", "--data-dir", data]
         if content:
-            extra += ["--content", content]
+            extra += ["--content", crowd]
         return extra + (["--scene", scene_name] if scene_name else [])
     return Program(name, command, args, {"MINIJUEGOS_CACHE_DIR": cache})
 
@@ -141,7 +147,7 @@ def compare(programs, rounds, only):
     def add(metric, name, value):
         results.setdefault(metric, {}).setdefault(name, []).append(value)
 
-    menu, bench, crowd = ("", None), ("RenderBenchmark", None), ("RenderBenchmark8000", CROWD_CONTENT)
+    menu, bench, crowd = ("", None), ("RenderBenchmark", None), ("RenderBenchmark8000", True)
     for r in range(rounds):
         print(f"round {r + 1} of {rounds}", file=sys.stderr)
         for prog in programs:
@@ -159,6 +165,8 @@ def compare(programs, rounds, only):
                 _, err = timed(prog, bench, ["--fps", "0", "--frames", "900", "--stats"])
                 add("frame: median, uncapped, ms", prog.name, stat(err, "median"))
                 add("frame: p99, uncapped, ms", prog.name, stat(err, "p99"))
+                if not is_floor:
+                    add("frame: allocated B per frame (warm frames)", prog.name, stat(err, "allocated"))
             if "cpu" in only:
                 add("cpu: CPU s per s at 30 FPS", prog.name, sampled(prog, bench, ["--fps", "30"], 5, 11, cpu_per_second))
             if "crowd" in only:
@@ -173,51 +181,81 @@ def compare(programs, rounds, only):
     print("| --- " * (2 * len(names)) + "|")
     for metric, by_name in results.items():
         med = {n: statistics.median(v) for n, v in by_name.items()}
-        base = med.get("floor")
+        # The bare program has no raster cache: its one start is the floor of the cold start too.
+        base = med.get("floor") or statistics.median(results.get(BASE.get(metric), {}).get("floor", [float("nan")]))
         cells = [f"{med[n]:.3f}" if n in med else "" for n in names]
-        ratios = [f"{med[n] / base:.2f}" if base and n in med else "" for n in names[1:]]
+        ratios = [f"{med[n] / base:.2f}" if base and base == base and n in med else "" for n in names[1:]]
         spread = "; ".join(f"{n} {min(v):.3f}–{max(v):.3f}" for n, v in by_name.items())
         print(f"| {metric} | " + " | ".join(cells) + " | " + " | ".join(ratios) + f" |  <!-- {spread} -->")
 
 
-def run_memory(programs, minigames):
-    script = pathlib.Path(tempfile.mkdtemp(prefix="minijuegos-run-")) / "taps.txt"
-    # "¡Otra vez!" sits at (270, 560) on the game-over canvas; tapping it all along also plays the minigames a little.
-    script.write_text("".join(f"{f} move 270 560\n{f} press\n{f + 1} release\n" for f in range(60, 200000, 20)))
-    print("| minigames played | " + " | ".join(p.name for p in programs) + " |")
-    print("| --- " * (len(programs) + 1) + "|")
+STALL = 90
+BASE = {"start, cold raster cache: --frames 1 process, s": "start: --frames 1 process, s"}
+
+
+def run_memory(programs, minigames, work):
+    """Plays the run in every program at once (resident memory hardly depends on how busy the machine is, and one
+    after the other would take minutes a build) and prints the resident memory after each ended minigame."""
+    script = work / "taps.txt"
+    # (270, 590) is on "¡Otra vez!" of the game-over panel in this build (575-675) and in the one before (510-610);
+    # tapping it all along also plays the minigames a little.
+    script.write_text("".join(f"{f} move 270 590\n{f} press\n{f + 1} release\n" for f in range(60, 200000, 20)))
     table = {}
-    for prog in programs:
+
+    def play(prog):
         cmd, environment = prog.run(("RandomMinigameManager", None), ["--fps", "30", "--seed", "1", "--input", str(script)])
         p = subprocess.Popen(cmd, env=environment, stdout=subprocess.PIPE, stderr=subprocess.DEVNULL, text=True)
-        played = 0
-        for line in p.stdout:
-            if line.strip() in ("WON", "LOST"):
-                played += 1
-                time.sleep(1.5)
-                table.setdefault(played, {})[prog.name] = rss_mib(p.pid)
-                if played >= minigames:
-                    break
-        p.kill()
-        p.wait()
+        played, last = 0, [time.monotonic()]
+
+        def watchdog():
+            # A build whose game-over panel the taps miss would wait there for ever.
+            while p.poll() is None:
+                if time.monotonic() - last[0] > STALL:
+                    print(f"compare: {prog.name} ended no minigame in {STALL} s, stopped after {played}", file=sys.stderr)
+                    p.kill()
+                time.sleep(1)
+        threading.Thread(target=watchdog, daemon=True).start()
+        try:
+            for line in p.stdout:
+                if line.strip() in ("WON", "LOST"):
+                    played += 1
+                    last[0] = time.monotonic()
+                    time.sleep(1.5)
+                    table.setdefault(played, {})[prog.name] = rss_mib(p.pid)
+                    if played >= minigames:
+                        break
+        finally:
+            p.kill()
+            p.wait()
+
+    threads = [threading.Thread(target=play, args=(prog,)) for prog in programs]
+    for t in threads:
+        t.start()
+    for t in threads:
+        t.join()
+    print("| minigames played | " + " | ".join(p.name for p in programs) + " |")
+    print("| --- " * (len(programs) + 1) + "|")
     for n in sorted(table):
         if n in (1, 2, 5) or n % 5 == 0:
             print(f"| {n} | " + " | ".join(f"{table[n].get(p.name, float('nan')):.0f} MiB" for p in programs) + " |")
 
 
-def make_scenes(work):
-    """A content folder with the crowded scene beside the real content, and the bare program's flattened scenes."""
-    global CROWD_CONTENT
-    content = work / "content"
+def crowd_content(source, content):
+    """A content folder with the crowded scene beside the content of `source`."""
     content.mkdir()
-    for entry in (ROOT / "content").iterdir():
+    for entry in source.iterdir():
         if entry.name != "scenes":
-            (content / entry.name).symlink_to(entry)
-    shutil.copytree(ROOT / "content/scenes", content / "scenes")
+            (content / entry.name).symlink_to(entry.resolve())
+    shutil.copytree(source / "scenes", content / "scenes")
     subprocess.run([sys.executable, str(ROOT / "benchmarks/scenes/make_render_benchmark.py"), "--sprites", "8000",
                     "--size", "20", "45", "--out", str(content / "scenes/RenderBenchmark8000.json")], check=True,
                    stdout=subprocess.DEVNULL)
-    CROWD_CONTENT = str(content)
+    return str(content)
+
+
+def make_scenes(work):
+    """The bare program's flattened scenes, made from this checkout's content."""
+    content = crowd_content(ROOT / "content", work / "content")
     floors = {}
     for scene in ["RenderBenchmark", "RenderBenchmark8000"]:
         out = work / ("floor-" + scene)
@@ -227,9 +265,6 @@ def make_scenes(work):
     return floors
 
 
-CROWD_CONTENT = None
-
-
 def main():
     ap = argparse.ArgumentParser(description=__doc__, formatter_class=argparse.RawDescriptionHelpFormatter)
     ap.add_argument("--rounds", type=int, default=5)
@@ -237,25 +272,25 @@ def main():
     ap.add_argument("--only", default="start,frame,cpu,crowd,memory")
     ap.add_argument("--run-memory", type=int)
     a = ap.parse_args()
+    # Stopped from outside, it still removes its folder and its virtual screen.
+    signal.signal(signal.SIGTERM, lambda *_: sys.exit(1))
     build()
     xvfb = display()
     work = pathlib.Path(tempfile.mkdtemp(prefix="minijuegos-compare-"))
     try:
         floors = make_scenes(work)
-        data, cache = str(work / "data"), str(work / "cache")
-        programs = [floor_program(floors), game_program("game", GAME, data, cache)]
+        programs = [floor_program(floors), game_program("game", GAME, work)]
         for also in a.also:
             name, _, path = also.partition("=")
             if not pathlib.Path(path).is_file():
                 sys.exit(f"compare: --also {also}: no such file")
-            # Each build keeps its own rasters and JIT profile, as an installed game would.
-            programs.append(game_program(name, pathlib.Path(path).resolve(), data, str(work / ("cache-" + name))))
+            programs.append(game_program(name, pathlib.Path(path).resolve(), work))
         # Warm the raster cache and the file system once, untimed.
         for prog in programs:
-            for scene in [("", None), ("RenderBenchmark", None), ("RenderBenchmark8000", CROWD_CONTENT)]:
+            for scene in [("", None), ("RenderBenchmark", None), ("RenderBenchmark8000", True)]:
                 timed(prog, scene, ["--frames", "3"])
         if a.run_memory:
-            run_memory([p for p in programs if p.name != "floor"], a.run_memory)
+            run_memory([p for p in programs if p.name != "floor"], a.run_memory, work)
         else:
             compare(programs, a.rounds, a.only.split(","))
     finally:
