@@ -13,6 +13,7 @@ internal sealed class FramePainter : IDisposable
     private readonly FontSource fonts;
     private readonly SpritePainter sprites;
     private readonly UiPainter ui;
+    private readonly TextPainter text;
     private readonly DiscPainter discs;
     private int announcedSorts = -1;
     private float announcedScale;
@@ -22,7 +23,8 @@ internal sealed class FramePainter : IDisposable
         this.fonts = fonts;
         sprites = new SpritePainter(textures);
         discs = new DiscPainter(textures);
-        ui = new UiPainter(textures, new TextPainter(fonts), discs);
+        text = new TextPainter(fonts);
+        ui = new UiPainter(textures, text, discs);
     }
 
     /// <summary>Sprites drawn in the last frame.</summary>
@@ -51,6 +53,7 @@ internal sealed class FramePainter : IDisposable
         }
         sprites.Draw(list, box);
         ui.Draw(list, box);
+        text.EndFrame();
         Ray.EndScissorMode();
         Ray.EndBlendMode();
         if (present)

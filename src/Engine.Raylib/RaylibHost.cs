@@ -138,6 +138,7 @@ public sealed class RaylibHost : IFrameHost, IDisposable
             seenLoads = world.Scenes.LoadsFinished;
             seenScenes = world.LoadedScenes.Count;
             textures.SceneChanged();
+            audio?.ForgetUnloaded();
         }
         drawList.Gather(world);
         painter.Draw(drawList, box);

@@ -169,7 +169,7 @@ internal sealed class SpritePainter(SpriteTextures textures)
         // World rotation is counter-clockwise with y up; on screen, y runs down.
         var d = new Drawn
         {
-            Entry = (SpriteTexture)sprite.HostData!,
+            Entry = textures.EntryFor(sprite),
             Wanted = w / sprite.PixelSize.X,
             Texture = tex,
             Source = src,
