@@ -4,7 +4,7 @@ using Minijuegos.Engine.Rendering;
 using Minijuegos.Engine.UI;
 using Ray = Raylib_cs.Raylib;
 
-namespace Minijuegos.Engine.Raylib;
+namespace Minijuegos.Engine.Raylib.Drawing;
 
 /// <summary>
 /// A label's text as UTF-8 with each line ended by a zero byte, and the lines' widths, so drawing passes

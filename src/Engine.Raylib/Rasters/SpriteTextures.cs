@@ -3,7 +3,7 @@ using Minijuegos.Engine.Rendering;
 using Raylib_cs;
 using Ray = Raylib_cs.Raylib;
 
-namespace Minijuegos.Engine.Raylib;
+namespace Minijuegos.Engine.Raylib.Rasters;
 
 /// <summary>
 /// One sprite's picture on the GPU: premultiplied RGBA rasterised from its SVG at <see cref="Factor"/> texels per

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Minijuegos.Engine.Raylib.Rasters;
 using Minijuegos.Engine.Rendering;
 using Raylib_cs;
 using Ray = Raylib_cs.Raylib;
 
-namespace Minijuegos.Engine.Raylib;
+namespace Minijuegos.Engine.Raylib.Drawing;
 
 /// <summary>A 3D model's own picture: the render target it is drawn into before the frame.</summary>
 internal sealed class DiscTarget

@@ -1,5 +1,9 @@
 using Minijuegos.Engine.Audio;
 using Minijuegos.Engine.Hosting;
+using Minijuegos.Engine.Raylib.Audio;
+using Minijuegos.Engine.Raylib.Devices;
+using Minijuegos.Engine.Raylib.Drawing;
+using Minijuegos.Engine.Raylib.Rasters;
 using Minijuegos.Engine.Rendering;
 using Raylib_cs;
 using Ray = Raylib_cs.Raylib;

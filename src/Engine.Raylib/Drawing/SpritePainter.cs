@@ -1,9 +1,10 @@
 using System.Numerics;
+using Minijuegos.Engine.Raylib.Rasters;
 using Minijuegos.Engine.Rendering;
 using Raylib_cs;
 using Ray = Raylib_cs.Raylib;
 
-namespace Minijuegos.Engine.Raylib;
+namespace Minijuegos.Engine.Raylib.Drawing;
 
 /// <summary>
 /// Draws what the cameras see: each camera's clear colour, then the sprites of its scene in order. The draws of a

@@ -2,7 +2,7 @@ using Minijuegos.Engine.Audio;
 using Raylib_cs;
 using Ray = Raylib_cs.Raylib;
 
-namespace Minijuegos.Engine.Raylib;
+namespace Minijuegos.Engine.Raylib.Audio;
 
 /// <summary>A clip's sound on the audio device.</summary>
 internal sealed class ClipSound

@@ -1,8 +1,9 @@
+using Minijuegos.Engine.Raylib.Rasters;
 using Minijuegos.Engine.Rendering;
 using Raylib_cs;
 using Ray = Raylib_cs.Raylib;
 
-namespace Minijuegos.Engine.Raylib;
+namespace Minijuegos.Engine.Raylib.Drawing;
 
 /// <summary>Draws a gathered frame into the window: bars, cameras with their sprites, then the canvases.</summary>
 internal sealed class FramePainter : IDisposable
