@@ -82,18 +82,6 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
         Ray.PlaySound(voice.Voice);
     }
 
-    private bool Voiced(ClipSound sound)
-    {
-        foreach (var (clip, _) in voices.Values)
-        {
-            if (clip == sound)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
     /// <inheritdoc/>
     public void Stop(AudioSource source)
     {
@@ -104,9 +92,6 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
             Ray.UnloadSoundAlias(voice.Voice);
         }
     }
-
-    /// <summary>Clips decoded into a sound (or found undecodable) and kept now.</summary>
-    public int Sounds => sounds.Count;
 
     /// <summary>Frees the sounds of clips their world let go of, unless a voice still plays one.</summary>
     public void ForgetUnloaded()
@@ -144,5 +129,17 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
         }
         sounds.Clear();
         Ray.CloseAudioDevice();
+    }
+
+    private bool Voiced(ClipSound sound)
+    {
+        foreach (var (clip, _) in voices.Values)
+        {
+            if (clip == sound)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 }

@@ -46,9 +46,6 @@ internal sealed class TextPainter(FontSource fonts)
     private readonly HostTable<TextLabel, LabelLayout> layouts = new();
     private long frame = 1;
 
-    /// <summary>Labels with a layout kept now.</summary>
-    public int Layouts => layouts.Count;
-
     /// <summary>After a frame's drawing: now and then, the layouts of labels destroyed or long undrawn go.</summary>
     public void EndFrame()
     {

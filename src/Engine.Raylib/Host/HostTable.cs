@@ -14,9 +14,6 @@ internal sealed class HostTable<TKey, TValue>
 {
     private readonly Dictionary<TKey, TValue> entries = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>The objects with an entry now.</summary>
-    public int Count => entries.Count;
-
     /// <summary>The entry of <paramref name="key"/>, made (empty) if it has none; <paramref name="added"/> says which.</summary>
     public TValue Of(TKey key, out bool added)
     {

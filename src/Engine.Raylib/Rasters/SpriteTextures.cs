@@ -72,9 +72,6 @@ internal sealed class SpriteTextures : IDisposable
     /// <summary>The number of rasters rendered from the SVG (not found in the cache).</summary>
     public int Rendered { get; private set; }
 
-    /// <summary>Sprites the textures keep an entry for now.</summary>
-    public int Entries => entries.Count;
-
     /// <summary>Atlas pages holding a texture now.</summary>
     public int Pages => atlas.PageCount;
 
@@ -152,6 +149,9 @@ internal sealed class SpriteTextures : IDisposable
         }
         return entry.Texture.Id != 0;
     }
+
+    /// <summary>The entry of <paramref name="sprite"/>, made if it has none: what a kept draw marks as drawn again.</summary>
+    public SpriteTexture EntryFor(Sprite sprite) => EntryOf(sprite);
 
     /// <summary>A scene was loaded or unloaded: a little later, what nothing draws any more is freed.</summary>
     public void SceneChanged() => changeFrame = frame;
@@ -272,9 +272,6 @@ internal sealed class SpriteTextures : IDisposable
         lastEntry = entry;
         return entry;
     }
-
-    /// <summary>The entry of <paramref name="sprite"/>, made if it has none: what a kept draw marks as drawn again.</summary>
-    public SpriteTexture EntryFor(Sprite sprite) => EntryOf(sprite);
 
     private static void Release(SpriteTexture e)
     {
