@@ -3,6 +3,8 @@ using System.Numerics;
 using System.Text;
 using Minijuegos.Engine;
 using Minijuegos.Engine.Raylib;
+using Minijuegos.Engine.Raylib.Drawing;
+using Minijuegos.Engine.Raylib.Rasters;
 using Minijuegos.Engine.Rendering;
 using Minijuegos.Engine.Serialization;
 using Minijuegos.Engine.UI;

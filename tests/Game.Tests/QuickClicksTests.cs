@@ -1,4 +1,4 @@
-using Minijuegos.Engine.Raylib;
+using Minijuegos.Engine.Raylib.Devices;
 
 namespace Minijuegos.Game.Tests;
 

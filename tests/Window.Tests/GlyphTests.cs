@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Minijuegos.Engine.Raylib;
+using Minijuegos.Engine.Raylib.Drawing;
 
 namespace Minijuegos.Window.Tests;
 

@@ -1,5 +1,5 @@
 using Minijuegos.Engine;
-using Minijuegos.Engine.Raylib;
+using Minijuegos.Engine.Raylib.Rasters;
 
 namespace Minijuegos.Window.Tests;
 

@@ -30,9 +30,6 @@ public sealed class AudioClip : Asset
     /// <summary>Length in seconds.</summary>
     public float Length { get; }
 
-    /// <summary>Set by the window host: its sound for this clip.</summary>
-    public object? HostData { get; set; }
-
     internal static AudioClip Load(AssetRequest r) => Parse(File.ReadAllBytes(r.FullPath));
 
     /// <summary>Reads a PCM WAV file; throws <see cref="InvalidDataException"/> for anything else.</summary>

@@ -34,9 +34,6 @@ public sealed class MeshRenderer3D : Component
     /// <summary>Drawing order among UI elements of the same canvas.</summary>
     public int SortingOrder;
 
-    /// <summary>Set by the window host: the picture it renders the model into.</summary>
-    public object? HostData { get; set; }
-
     /// <summary>A copy of the material list; assigning replaces the list with a copy of the value.</summary>
     public Material[] Materials
     {

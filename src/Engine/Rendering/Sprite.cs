@@ -29,9 +29,6 @@ public sealed partial class Sprite : Asset
     /// <summary>The size in world units.</summary>
     public Vector2 Size => PixelSize / PixelsPerUnit;
 
-    /// <summary>Set by the window host: its texture for this sprite.</summary>
-    public object? HostData { get; set; }
-
     internal static Sprite Load(AssetRequest r)
     {
         var svg = File.ReadAllText(r.FullPath);

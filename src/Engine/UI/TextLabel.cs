@@ -50,7 +50,4 @@ public sealed class TextLabel : Component
 
     /// <summary>Drawing order among widgets of the same canvas.</summary>
     public int SortingOrder;
-
-    /// <summary>Set by the window host: its encoded and laid-out copy of <see cref="Text"/>, rebuilt when the text changes.</summary>
-    public object? HostData { get; set; }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using SkiaSharp;
 using Svg.Skia;
 
-namespace Minijuegos.Engine.Raylib;
+namespace Minijuegos.Engine.Raylib.Rasters;
 
 /// <summary>
 /// Turns a sprite's SVG into premultiplied RGBA pixels with Svg.Skia, on the CPU. Kept apart from the textures so

@@ -1,7 +1,7 @@
 using Raylib_cs;
 using Ray = Raylib_cs.Raylib;
 
-namespace Minijuegos.Engine.Raylib;
+namespace Minijuegos.Engine.Raylib.Rasters;
 
 /// <summary>One page of the atlas: its texture, its shelves, and the last frame anything on it was drawn.</summary>
 internal sealed class AtlasPage

@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Ray = Raylib_cs.Raylib;
 
-namespace Minijuegos.Engine.Raylib;
+namespace Minijuegos.Engine.Raylib.Drawing;
 
 /// <summary>
 /// Drawing helpers. Everything is drawn with premultiplied alpha (sprite rasters, fonts and render targets are

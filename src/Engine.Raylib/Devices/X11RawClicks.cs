@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Minijuegos.Engine.Raylib;
+namespace Minijuegos.Engine.Raylib.Devices;
 
 /// <summary>
 /// Left-button transitions read from the X server's raw input events on a connection of our own. Raylib keeps only

@@ -1,7 +1,7 @@
 using Minijuegos.Engine.Input;
 using Ray = Raylib_cs;
 
-namespace Minijuegos.Engine.Raylib;
+namespace Minijuegos.Engine.Raylib.Devices;
 
 /// <summary>The Raylib key behind each of the engine's keys.</summary>
 internal static class KeyMap

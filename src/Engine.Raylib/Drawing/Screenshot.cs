@@ -1,7 +1,7 @@
 using Raylib_cs;
 using Ray = Raylib_cs.Raylib;
 
-namespace Minijuegos.Engine.Raylib;
+namespace Minijuegos.Engine.Raylib.Drawing;
 
 /// <summary>Writes the window's framebuffer (letterbox bars included) as a PNG file.</summary>
 internal static class Screenshot

@@ -1,4 +1,4 @@
-namespace Minijuegos.Engine.Raylib;
+namespace Minijuegos.Engine.Raylib.Rasters;
 
 /// <summary>
 /// Packs rectangles into a square page shelf by shelf: each goes on the first shelf tall enough (but not wastefully

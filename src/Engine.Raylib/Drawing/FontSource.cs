@@ -3,7 +3,7 @@ using System.Diagnostics;
 using Raylib_cs;
 using Ray = Raylib_cs.Raylib;
 
-namespace Minijuegos.Engine.Raylib;
+namespace Minijuegos.Engine.Raylib.Drawing;
 
 /// <summary>
 /// The font labels are drawn with: a bold sans-serif TrueType or OpenType font the system has installed (found

@@ -3,7 +3,7 @@ using Minijuegos.Engine.Rendering;
 using Raylib_cs;
 using Ray = Raylib_cs.Raylib;
 
-namespace Minijuegos.Engine.Raylib;
+namespace Minijuegos.Engine.Raylib.Rasters;
 
 /// <summary>
 /// One sprite's picture on the GPU: premultiplied RGBA rasterised from its SVG at <see cref="Factor"/> texels per
@@ -23,14 +23,18 @@ internal sealed class SpriteTexture
     public int FramesTooSharp;
     public long LastDrawnFrame;
     public bool Failed;
+
+    /// <summary>True once the entry has left the table (its raster went and nothing drew it since a scene change).</summary>
+    public bool Dropped;
 }
 
 /// <summary>
 /// Rasterises sprites lazily on the main thread, at the size they are drawn in window pixels, and keeps the
-/// texture on <see cref="Sprite.HostData"/>. A sprite drawn noticeably larger than its texture is rasterised
+/// texture in its own table, keyed by the sprite. A sprite drawn noticeably larger than its texture is rasterised
 /// again at once; one drawn much smaller for a while is rasterised again smaller, so resizing the window keeps
 /// every picture crisp without holding huge textures. Rasters come from the disk cache when it has them; after a
-/// scene change, the pages and textures nothing on screen uses any more are freed.
+/// scene change, the pages and textures nothing on screen uses any more are freed, and with them the entries of the
+/// sprites they held (and of any sprite its world let go of), so a long play keeps only what it still draws.
 /// </summary>
 internal sealed class SpriteTextures : IDisposable
 {
@@ -42,12 +46,19 @@ internal sealed class SpriteTextures : IDisposable
     // animations and spawns to show, short enough that a run of minigames does not pile up pages.
     private const int SweepAfterFrames = 45;
 
+    private readonly HostTable<Sprite, SpriteTexture> entries = new();
+
+    // The same entries, for the walk after every frame.
     private readonly List<SpriteTexture> all = new();
     private readonly SpriteAtlas atlas = new();
     private readonly RasterCache cache;
     private byte[] scratch = [];
     private long frame = 1;
     private long changeFrame = -1;
+
+    // Sprites are mostly drawn many times in a row (a crowd of one picture), so the last lookup is kept.
+    private Sprite? lastSprite;
+    private SpriteTexture? lastEntry;
 
     /// <summary>Textures whose rasters are kept in <paramref name="cache"/> (null: none kept).</summary>
     public SpriteTextures(RasterCache? cache = null)
@@ -139,6 +150,9 @@ internal sealed class SpriteTextures : IDisposable
         return entry.Texture.Id != 0;
     }
 
+    /// <summary>The entry of <paramref name="sprite"/>, made if it has none: what a kept draw marks as drawn again.</summary>
+    public SpriteTexture EntryFor(Sprite sprite) => EntryOf(sprite);
+
     /// <summary>A scene was loaded or unloaded: a little later, what nothing draws any more is freed.</summary>
     public void SceneChanged() => changeFrame = frame;
 
@@ -191,6 +205,9 @@ internal sealed class SpriteTextures : IDisposable
             e.Picture?.Dispose();
         }
         all.Clear();
+        entries.Clear();
+        lastSprite = null;
+        lastEntry = null;
         atlas.Dispose();
     }
 
@@ -214,18 +231,45 @@ internal sealed class SpriteTextures : IDisposable
             e.Picture = null;
         }
         atlas.FreeUnusedSince(since);
+        Forget(since);
         // The largest raster's buffer is not worth keeping for the next scene.
         scratch = [];
     }
 
+    // Drops the entries left without a raster that nothing drew since the change, and those of sprites whose world
+    // let go of them; a sprite that could not be drawn keeps its entry while loaded, so it is reported once.
+    private void Forget(long since)
+    {
+        foreach (var (sprite, e) in entries)
+        {
+            var unused = e.LastDrawnFrame < since && (e.Page is null or { Freed: true }) && !e.OwnTexture && !e.Failed;
+            if (unused || sprite.IsUnloaded)
+            {
+                Release(e);
+                e.Picture?.Dispose();
+                e.Picture = null;
+                e.Dropped = true;
+                entries.Remove(sprite);
+            }
+        }
+        all.RemoveAll(static e => e.Dropped);
+        lastSprite = null;
+        lastEntry = null;
+    }
+
     private SpriteTexture EntryOf(Sprite sprite)
     {
-        if (sprite.HostData is not SpriteTexture entry)
+        if (ReferenceEquals(sprite, lastSprite))
         {
-            entry = new SpriteTexture();
-            sprite.HostData = entry;
+            return lastEntry!;
+        }
+        var entry = entries.Of(sprite, out var added);
+        if (added)
+        {
             all.Add(entry);
         }
+        lastSprite = sprite;
+        lastEntry = entry;
         return entry;
     }
 

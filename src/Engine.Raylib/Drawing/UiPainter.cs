@@ -1,11 +1,12 @@
 using System.Numerics;
+using Minijuegos.Engine.Raylib.Rasters;
 using Minijuegos.Engine.Rendering;
 using Minijuegos.Engine.UI;
 using Raylib_cs;
 using Ray = Raylib_cs.Raylib;
 using UiImage = Minijuegos.Engine.UI.Image;
 
-namespace Minijuegos.Engine.Raylib;
+namespace Minijuegos.Engine.Raylib.Drawing;
 
 /// <summary>Draws the canvases' widgets in order: images (with their fills), sliders, text labels and 3D models.</summary>
 internal sealed class UiPainter(SpriteTextures textures, TextPainter text, DiscPainter discs)

@@ -3,7 +3,7 @@ using Minijuegos.Engine.Input;
 using Ray = Raylib_cs.Raylib;
 using RayMouse = Raylib_cs.MouseButton;
 
-namespace Minijuegos.Engine.Raylib;
+namespace Minijuegos.Engine.Raylib.Devices;
 
 /// <summary>
 /// Turns what Raylib polled since the last frame into engine input events: pointer moves (window pixels

@@ -1,4 +1,4 @@
-namespace Minijuegos.Engine.Raylib;
+namespace Minijuegos.Engine.Raylib.Devices;
 
 /// <summary>
 /// Works out which clicks Raylib's polling missed, from the count of raw button transitions the platform reported

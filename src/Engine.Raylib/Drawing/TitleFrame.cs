@@ -2,7 +2,7 @@ using System.Numerics;
 using Minijuegos.Engine.Rendering;
 using Ray = Raylib_cs.Raylib;
 
-namespace Minijuegos.Engine.Raylib;
+namespace Minijuegos.Engine.Raylib.Drawing;
 
 /// <summary>
 /// The frame a new window shows at once, before the first scene has been built and its pictures rasterised: the

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Minijuegos.Engine.Raylib.Rasters;
 using Minijuegos.Engine.Rendering;
 using Raylib_cs;
 using Ray = Raylib_cs.Raylib;
 
-namespace Minijuegos.Engine.Raylib;
+namespace Minijuegos.Engine.Raylib.Drawing;
 
 /// <summary>A 3D model's own picture: the render target it is drawn into before the frame.</summary>
 internal sealed class DiscTarget
@@ -27,7 +28,7 @@ internal sealed class DiscPainter(SpriteTextures textures) : IDisposable
     private static readonly Vector3 Light = Vector3.Normalize(new Vector3(-0.45f, 0.6f, 1f));
     private static readonly Vector2[] Ring = BuildRing();
 
-    private readonly List<DiscTarget> targets = new();
+    private readonly HostTable<MeshRenderer3D, DiscTarget> targets = new();
     private long frame;
 
     /// <summary>Renders every disc of the frame into its target; call before the frame's drawing starts.</summary>
@@ -42,14 +43,14 @@ internal sealed class DiscPainter(SpriteTextures textures) : IDisposable
                 Render(mr, widgets[i], box);
             }
         }
-        // Targets of models that stopped drawing go.
-        for (var i = targets.Count - 1; i >= 0; i--)
+        // Targets of models that stopped drawing (destroyed, hidden, their scene gone) go, and with them their entries.
+        foreach (var (mr, t) in targets)
         {
-            if (targets[i].LastUsedFrame < frame - 60)
+            if (t.LastUsedFrame < frame - 60)
             {
-                Ray.UnloadRenderTexture(targets[i].Target);
-                targets[i].Target = default;
-                targets.RemoveAt(i);
+                Ray.UnloadRenderTexture(t.Target);
+                t.Target = default;
+                targets.Remove(mr);
             }
         }
     }
@@ -57,7 +58,7 @@ internal sealed class DiscPainter(SpriteTextures textures) : IDisposable
     /// <summary>Puts a disc's rendered picture into the UI.</summary>
     public void Draw(MeshRenderer3D mr, in WidgetItem item, in Letterbox box)
     {
-        if (mr.HostData is not DiscTarget t || t.Target.Id == 0 || t.LastUsedFrame != frame)
+        if (!targets.TryGet(mr, out var t) || t.Target.Id == 0 || t.LastUsedFrame != frame)
         {
             return;
         }
@@ -72,7 +73,7 @@ internal sealed class DiscPainter(SpriteTextures textures) : IDisposable
     /// <summary>Frees every render target.</summary>
     public void Dispose()
     {
-        foreach (var t in targets)
+        foreach (var (_, t) in targets)
         {
             Ray.UnloadRenderTexture(t.Target);
         }
@@ -84,20 +85,12 @@ internal sealed class DiscPainter(SpriteTextures textures) : IDisposable
         var size = item.SizeOf(mr.Size) * box.Scale * 2f;
         var w = Math.Clamp((int)MathF.Ceiling(size.X), 1, MaxTargetSize);
         var h = Math.Clamp((int)MathF.Ceiling(size.Y), 1, MaxTargetSize);
-        if (mr.HostData is not DiscTarget t || t.Target.Id == 0)
-        {
-            t = new DiscTarget();
-            mr.HostData = t;
-        }
+        var t = targets.Of(mr);
         if (t.Target.Id == 0 || t.Target.Texture.Width != w || t.Target.Texture.Height != h)
         {
             if (t.Target.Id != 0)
             {
                 Ray.UnloadRenderTexture(t.Target);
-            }
-            else
-            {
-                targets.Add(t);
             }
             t.Target = Ray.LoadRenderTexture(w, h);
             Ray.SetTextureFilter(t.Target.Texture, TextureFilter.Bilinear);

@@ -2,9 +2,9 @@ using Minijuegos.Engine.Audio;
 using Raylib_cs;
 using Ray = Raylib_cs.Raylib;
 
-namespace Minijuegos.Engine.Raylib;
+namespace Minijuegos.Engine.Raylib.Audio;
 
-/// <summary>A clip's sound on the audio device, kept on <see cref="AudioClip.HostData"/>.</summary>
+/// <summary>A clip's sound on the audio device.</summary>
 internal sealed class ClipSound
 {
     public Sound Sound;
@@ -13,10 +13,11 @@ internal sealed class ClipSound
 /// <summary>
 /// The speakers: each clip is decoded once into a Raylib sound, and each playing source has its own alias of it, so
 /// two sources can play one clip at once and stopping one leaves the other. A source restarts its clip on every play.
+/// The sounds are kept in a table keyed by the clip, each freed once its world has let go of the clip and no voice plays it.
 /// </summary>
 internal sealed class RaylibAudio : IAudioDevice, IDisposable
 {
-    private readonly List<ClipSound> loaded = new();
+    private readonly HostTable<AudioClip, ClipSound> sounds = new();
     private readonly Dictionary<AudioSource, (ClipSound Clip, Sound Voice)> voices = new(ReferenceEqualityComparer.Instance);
 
     private RaylibAudio()
@@ -43,10 +44,9 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
     /// <inheritdoc/>
     public unsafe void Play(AudioSource source, AudioClip clip, float volume)
     {
-        if (clip.HostData is not ClipSound sound)
+        var sound = sounds.Of(clip, out var added);
+        if (added)
         {
-            sound = new ClipSound();
-            clip.HostData = sound;
             Wave wave;
             fixed (byte* data = clip.Wav)
             {
@@ -59,7 +59,6 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
             {
                 sound.Sound = Ray.LoadSoundFromWave(wave);
                 Ray.UnloadWave(wave);
-                loaded.Add(sound);
             }
             else
             {
@@ -94,6 +93,24 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
         }
     }
 
+    /// <summary>Frees the sounds of clips their world let go of, unless a voice still plays one.</summary>
+    public void ForgetUnloaded()
+    {
+        foreach (var (clip, sound) in sounds)
+        {
+            if (!clip.IsUnloaded || Voiced(sound))
+            {
+                continue;
+            }
+            if (sound.Sound.FrameCount != 0)
+            {
+                Ray.UnloadSound(sound.Sound);
+                sound.Sound = default;
+            }
+            sounds.Remove(clip);
+        }
+    }
+
     /// <summary>Frees every sound and closes the device.</summary>
     public void Dispose()
     {
@@ -102,12 +119,27 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
             Ray.UnloadSoundAlias(voice);
         }
         voices.Clear();
-        foreach (var s in loaded)
+        foreach (var (_, s) in sounds)
         {
-            Ray.UnloadSound(s.Sound);
-            s.Sound = default;
+            if (s.Sound.FrameCount != 0)
+            {
+                Ray.UnloadSound(s.Sound);
+                s.Sound = default;
+            }
         }
-        loaded.Clear();
+        sounds.Clear();
         Ray.CloseAudioDevice();
+    }
+
+    private bool Voiced(ClipSound sound)
+    {
+        foreach (var (clip, _) in voices.Values)
+        {
+            if (clip == sound)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 }

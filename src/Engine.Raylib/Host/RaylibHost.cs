@@ -1,5 +1,9 @@
 using Minijuegos.Engine.Audio;
 using Minijuegos.Engine.Hosting;
+using Minijuegos.Engine.Raylib.Audio;
+using Minijuegos.Engine.Raylib.Devices;
+using Minijuegos.Engine.Raylib.Drawing;
+using Minijuegos.Engine.Raylib.Rasters;
 using Minijuegos.Engine.Rendering;
 using Raylib_cs;
 using Ray = Raylib_cs.Raylib;
@@ -138,6 +142,7 @@ public sealed class RaylibHost : IFrameHost, IDisposable
             seenLoads = world.Scenes.LoadsFinished;
             seenScenes = world.LoadedScenes.Count;
             textures.SceneChanged();
+            audio?.ForgetUnloaded();
         }
         drawList.Gather(world);
         painter.Draw(drawList, box);

@@ -4,7 +4,7 @@ using Minijuegos.Engine.Rendering;
 using Minijuegos.Engine.UI;
 using Ray = Raylib_cs.Raylib;
 
-namespace Minijuegos.Engine.Raylib;
+namespace Minijuegos.Engine.Raylib.Drawing;
 
 /// <summary>
 /// A label's text as UTF-8 with each line ended by a zero byte, and the lines' widths, so drawing passes
@@ -22,18 +22,45 @@ internal sealed class LabelLayout
     public bool Wrap;
     public bool ShrinkToFit;
     public int FontVersion = -1;
+    public long LastDrawnFrame;
 
     /// <summary>The letter size the lines were laid out at: the label's own, or smaller when shrunk to fit.</summary>
     public float Size;
 }
 
-/// <summary>Draws text labels: alignment across the box, lines centred down it, wrapping, shrinking to fit and outline.</summary>
+/// <summary>
+/// Draws text labels: alignment across the box, lines centred down it, wrapping, shrinking to fit and outline. Each
+/// label's layout is kept in a table keyed by the label; a layout not drawn for a while, or whose label was destroyed,
+/// is dropped (a label shown again is laid out again).
+/// </summary>
 internal sealed class TextPainter(FontSource fonts)
 {
     /// <summary>The distance between two lines' tops, in letter heights.</summary>
     private const float LineStep = 1.18f;
 
+    // Frames between two walks over the layouts, and how long one may go undrawn before it is dropped.
+    private const int ForgetAfterFrames = 600;
+
     private static readonly Vector2[] OutlineDirections = BuildDirections(16);
+
+    private readonly HostTable<TextLabel, LabelLayout> layouts = new();
+    private long frame = 1;
+
+    /// <summary>After a frame's drawing: now and then, the layouts of labels destroyed or long undrawn go.</summary>
+    public void EndFrame()
+    {
+        if (++frame % ForgetAfterFrames != 0)
+        {
+            return;
+        }
+        foreach (var (label, layout) in layouts)
+        {
+            if (label.IsDestroyed || layout.LastDrawnFrame < frame - ForgetAfterFrames)
+            {
+                layouts.Remove(label);
+            }
+        }
+    }
 
     /// <summary>Lays out (when needed) and draws one label.</summary>
     public unsafe void Draw(TextLabel label, in WidgetItem item, in Letterbox box)
@@ -95,11 +122,8 @@ internal sealed class TextPainter(FontSource fonts)
 
     private LabelLayout Layout(TextLabel label)
     {
-        if (label.HostData is not LabelLayout layout)
-        {
-            layout = new LabelLayout();
-            label.HostData = layout;
-        }
+        var layout = layouts.Of(label);
+        layout.LastDrawnFrame = frame;
         var text = label.Text;
         if (ReferenceEquals(layout.Text, text) && layout.FontSize == label.FontSize && layout.Box == label.Size
             && layout.Wrap == label.Wrap && layout.ShrinkToFit == label.ShrinkToFit && layout.FontVersion == fonts.Version)

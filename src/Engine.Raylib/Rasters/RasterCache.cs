@@ -3,7 +3,7 @@ using System.IO.Compression;
 using System.IO.Hashing;
 using System.Text;
 
-namespace Minijuegos.Engine.Raylib;
+namespace Minijuegos.Engine.Raylib.Rasters;
 
 /// <summary>
 /// Sprite rasters kept on disk between runs, in the user's cache folder, so a start whose sprites were drawn before

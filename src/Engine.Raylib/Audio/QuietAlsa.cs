@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
-namespace Minijuegos.Engine.Raylib;
+namespace Minijuegos.Engine.Raylib.Audio;
 
 /// <summary>Silences ALSA's error printing while the audio device is probed (ALSA prints straight to standard error).</summary>
 internal static unsafe class QuietAlsa

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Minijuegos.Engine.Raylib.Rasters;
 using Minijuegos.Engine.Rendering;
 using Raylib_cs;
 using Ray = Raylib_cs.Raylib;
 
-namespace Minijuegos.Engine.Raylib;
+namespace Minijuegos.Engine.Raylib.Drawing;
 
 /// <summary>
 /// Draws what the cameras see: each camera's clear colour, then the sprites of its scene in order. The draws of a
@@ -169,7 +170,7 @@ internal sealed class SpritePainter(SpriteTextures textures)
         // World rotation is counter-clockwise with y up; on screen, y runs down.
         var d = new Drawn
         {
-            Entry = (SpriteTexture)sprite.HostData!,
+            Entry = textures.EntryFor(sprite),
             Wanted = w / sprite.PixelSize.X,
             Texture = tex,
             Source = src,

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Minijuegos.Engine.Raylib;
+namespace Minijuegos.Engine.Raylib.Drawing;
 
 /// <summary>Raw triangles through Raylib's batch, which needs its calls in a particular order.</summary>
 internal static class Batch

@@ -1,8 +1,9 @@
+using Minijuegos.Engine.Raylib.Rasters;
 using Minijuegos.Engine.Rendering;
 using Raylib_cs;
 using Ray = Raylib_cs.Raylib;
 
-namespace Minijuegos.Engine.Raylib;
+namespace Minijuegos.Engine.Raylib.Drawing;
 
 /// <summary>Draws a gathered frame into the window: bars, cameras with their sprites, then the canvases.</summary>
 internal sealed class FramePainter : IDisposable
@@ -13,6 +14,7 @@ internal sealed class FramePainter : IDisposable
     private readonly FontSource fonts;
     private readonly SpritePainter sprites;
     private readonly UiPainter ui;
+    private readonly TextPainter text;
     private readonly DiscPainter discs;
     private int announcedSorts = -1;
     private float announcedScale;
@@ -22,7 +24,8 @@ internal sealed class FramePainter : IDisposable
         this.fonts = fonts;
         sprites = new SpritePainter(textures);
         discs = new DiscPainter(textures);
-        ui = new UiPainter(textures, new TextPainter(fonts), discs);
+        text = new TextPainter(fonts);
+        ui = new UiPainter(textures, text, discs);
     }
 
     /// <summary>Sprites drawn in the last frame.</summary>
@@ -51,6 +54,7 @@ internal sealed class FramePainter : IDisposable
         }
         sprites.Draw(list, box);
         ui.Draw(list, box);
+        text.EndFrame();
         Ray.EndScissorMode();
         Ray.EndBlendMode();
         if (present)
