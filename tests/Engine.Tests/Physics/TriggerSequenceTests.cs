@@ -30,6 +30,145 @@ public sealed class TriggerSequenceTests : IDisposable
         Assert.Equal(expected, journal);
     }
 
+    /// <summary>
+    /// Random churn (code moves, switching off and on, destruction and new objects, rescaling, sweeping triggers,
+    /// falling and frozen bodies): after every step the contacts touching are exactly the pairs the overlap query
+    /// finds for the live triggers, as the hooks told them.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Under_churn_the_contacts_are_exactly_the_overlaps_found_now(int seed)
+    {
+        var rng = new Random(seed);
+        var floor = f.Object("Floor", 0f, -7f);
+        f.Box(floor).Offset = Vector2.Zero;
+        floor.Node.LocalScale = new Vector3(30f, 1f, 1f);
+        var made = 0;
+        var live = new List<SceneObject>();
+        var kinds = new Dictionary<SceneObject, int>();
+        SceneObject Make(int kind)
+        {
+            var name = "O" + made++;
+            var at = new Vector2(rng.NextSingle() * 10f - 5f, rng.NextSingle() * 10f - 5f);
+            SceneObject o;
+            switch (kind)
+            {
+                case 0:
+                    o = f.Object(name, at.X, at.Y);
+                    f.Box(o, 0.5f + rng.NextSingle() * 2f, trigger: true);
+                    break;
+                case 1:
+                    o = f.Object(name, at.X, at.Y);
+                    o.AddComponent(new CircleCollider2D { IsTrigger = true, Radius = 0.8f });
+                    break;
+                case 2:
+                    o = f.Object(name, at.X, at.Y);
+                    o.AddComponent(new PolygonCollider2D { IsTrigger = true, Points = [new(0, 0), new(2, 0), new(2, 0.6f), new(0.6f, 0.6f), new(0.6f, 2), new(0, 2)] });
+                    break;
+                case 3:
+                    o = f.Body(name, at.X, at.Y, RigidbodyType2D.Kinematic, 0.8f, trigger: true).Obj;
+                    o.GetComponent<Rigidbody2D>()!.LinearVelocity = new Vector2(rng.NextSingle() * 8f - 4f, rng.NextSingle() * 2f - 1f);
+                    break;
+                case 4:
+                    o = f.Body(name, at.X, at.Y, RigidbodyType2D.Kinematic, 0.6f).Obj;
+                    break;
+                case 5:
+                    o = f.Body(name, at.X, at.Y, RigidbodyType2D.Dynamic, 0.5f).Obj;
+                    o.GetComponent<Rigidbody2D>()!.FreezePositionX = rng.Next(4) == 0;
+                    break;
+                default:
+                    o = f.Object(name, at.X, at.Y);
+                    var rb = o.AddComponent<Rigidbody2D>();
+                    o.AddComponent(new CircleCollider2D { Radius = 0.3f, IsTrigger = rng.Next(3) == 0 });
+                    rb.GravityScale = 0.5f;
+                    break;
+            }
+            kinds[o] = kind;
+            Log(o);
+            live.Add(o);
+            return o;
+        }
+        for (var i = 0; i < 28; i++)
+        {
+            Make(i % 7);
+        }
+        stays = false;
+        var touching = new HashSet<(string, string)>();
+        for (var step = 0; step < 300; step++)
+        {
+            var o = live[rng.Next(live.Count)];
+            switch (rng.Next(20))
+            {
+                case < 8:
+                    o.Node.Position = new Vector3(rng.NextSingle() * 10f - 5f, rng.NextSingle() * 10f - 5f, 0f);
+                    break;
+                case < 10:
+                    o.SetActive(!o.ActiveSelf);
+                    break;
+                case < 12 when o.GetComponent<Rigidbody2D>() is { } rb:
+                    rb.Simulated = !rb.Simulated;
+                    break;
+                case 12:
+                    live.Remove(o);
+                    o.Destroy();
+                    Make(kinds[o]);
+                    break;
+                case 13:
+                    var s = 0.5f + rng.NextSingle() * 1.5f;
+                    o.Node.LocalScale = new Vector3(s, s, 1f);
+                    break;
+            }
+            foreach (var b in live)
+            {
+                if (b.Node.Position.Y < -6f)
+                {
+                    b.Node.Position = new Vector3(b.Node.Position.X, 5f, 0f);
+                }
+            }
+            heard.Clear();
+            f.Steps(1);
+            foreach (var line in heard)
+            {
+                var w = line.Split(' ');
+                var pair = string.CompareOrdinal(w[0], w[2]) < 0 ? (w[0], w[2]) : (w[2], w[0]);
+                if (w[1] == "enter")
+                {
+                    touching.Add(pair);
+                }
+                else
+                {
+                    touching.Remove(pair);
+                }
+            }
+            var expected = new HashSet<(string, string)>();
+            foreach (var t in live)
+            {
+                if (!t.IsLive || t.GetComponent<Collider2D>() is not { IsTrigger: true } trigger)
+                {
+                    continue;
+                }
+                f.World.Physics.OverlapCollider(trigger, found);
+                foreach (var other in found)
+                {
+                    if (trigger.AttachedRigidbody is not null || other.AttachedRigidbody is not null)
+                    {
+                        var (a, b) = (t.Name, other.Object.Name);
+                        expected.Add(string.CompareOrdinal(a, b) < 0 ? (a, b) : (b, a));
+                    }
+                }
+            }
+            // A pair whose both sides went away together is told to no one; only live pairs are compared.
+            touching.RemoveWhere(p => !IsLive(p.Item1) || !IsLive(p.Item2));
+            Assert.True(expected.SetEquals(touching), $"step {step}: expected {string.Join(" ", expected.Order())}, told {string.Join(" ", touching.Order())}");
+            Assert.Equal(expected.Count, f.World.Physics.TriggerContactCount);
+        }
+        Assert.True(made > 30, "the churn destroyed and made objects");
+
+        bool IsLive(string name) => name == "Floor" || live.Any(o => o.Name == name && o.IsLive);
+    }
+
     private static readonly Dictionary<string, (Action<TriggerSequenceTests> Script, string[] Expected)> Sequences = new()
     {
         ["several movers enter two zones at once, leave one by one, one jumps zone"] = (t =>
