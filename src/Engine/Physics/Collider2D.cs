@@ -28,6 +28,12 @@ public abstract class Collider2D : Component
     internal PhysicsBody? Host;
     internal bool Registered;
 
+    /// <summary>The place in the world's list of triggers, or -1 when not in it.</summary>
+    internal int TriggerIndex = -1;
+
+    /// <summary>The trigger pass that last found a new contact for this trigger.</summary>
+    internal int FreshStamp;
+
     /// <summary>What the attached fixtures were built from; a pooled collider reuses them while it matches.</summary>
     internal (Vector2 Scale, Vector2 Offset, Vector2 Size, object? Points, bool Trigger) Built;
 
@@ -66,4 +72,25 @@ internal sealed class ColliderPart(Collider2D collider, Fixture fixture)
 
     // Built once: Aether's own overlap test makes a new proxy (and array) on every call.
     public DistanceProxy Proxy = new(fixture.Shape, 0);
+
+    private AABB box;
+    private int boxStamp;
+
+    /// <summary>The shape's own box where its body is now, worked out once per trigger pass (<paramref name="stamp"/>).</summary>
+    public AABB BoxThisPass(int stamp, int child)
+    {
+        if (child != 0)
+        {
+            Fixture.Body.GetTransform(out var at);
+            Fixture.Shape.ComputeAABB(out var other, ref at, child);
+            return other;
+        }
+        if (boxStamp != stamp)
+        {
+            boxStamp = stamp;
+            Fixture.Body.GetTransform(out var xf);
+            Fixture.Shape.ComputeAABB(out box, ref xf, 0);
+        }
+        return box;
+    }
 }

@@ -225,7 +225,7 @@ internal sealed class PhysicsBody
     {
         if (Frozen)
         {
-            ClampFrozen();
+            _ = ClampFrozen();
         }
         var heavy = FrozenPosition && Body.BodyType == BodyType.Dynamic;
         if (heavy)
@@ -254,20 +254,17 @@ internal sealed class PhysicsBody
         }
     }
 
-    /// <summary>After a step: frozen axes put back, then the node follows the body.</summary>
-    public void AfterStep()
+    /// <summary>After a step: frozen axes put back, then the node follows the body. True when putting back moved the body.</summary>
+    public bool AfterStep()
     {
         if (FrozenPosition && Body.BodyType == BodyType.Dynamic)
         {
             Body.Mass = Rigidbody!.Mass;
         }
-        if (Frozen)
-        {
-            ClampFrozen();
-        }
+        var putBack = Frozen && ClampFrozen();
         if (!Body.Awake)
         {
-            return;
+            return putBack;
         }
         var node = Object.Node;
         var p = Body.Position;
@@ -279,9 +276,10 @@ internal sealed class PhysicsBody
             node.Rotation = writtenRotation * Deg;
         }
         SyncedVersion = node.Version;
+        return putBack;
     }
 
-    private void ClampFrozen()
+    private bool ClampFrozen()
     {
         var rb = Rigidbody!;
         if (rb.FreezeRotation)
@@ -308,6 +306,7 @@ internal sealed class PhysicsBody
         {
             Body.SetTransformIgnoreContacts(ref p, Body.Rotation);
         }
+        return moved;
     }
 
     private void ApplyMass(Rigidbody2D rb)

@@ -281,6 +281,20 @@ public sealed class TriggerSequenceTests : IDisposable
             "7: Wall stay K, K stay Wall",
             "overlap K: Wall",
         ]),
+        ["two zones' new contacts in one step come in zone order, though the later zone's pair was near first"] = (t =>
+        {
+            t.Zone("Z1", 0f);
+            t.Zone("Z2", 5f);
+            // Almost touching Z2: near enough for the broadphase, not touching.
+            t.Mover("M1", 6.05f);
+            t.Mover("M2", -6f);
+            t.Step();
+            t.Move("M2", 0.2f);
+            t.Move("M1", 5.97f);
+            t.Step();
+        }, [
+            "2: Z1 enter M2, M2 enter Z1, Z1 stay M2, M2 stay Z1, Z2 enter M1, M1 enter Z2, Z2 stay M1, M1 stay Z2",
+        ]),
         ["a concave zone of several pieces, entered through two of them at once"] = (t =>
         {
             var zone = t.f.Object("L", 0f, 0f);
