@@ -1,7 +1,9 @@
-using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
 
 namespace Minijuegos.Engine.Physics;
 
@@ -66,6 +68,9 @@ public abstract class Collider2D : Component
 /// <summary>One Aether fixture of a collider, with the distance proxy that the trigger test reuses.</summary>
 internal sealed class ColliderPart(Collider2D collider, Fixture fixture)
 {
+    // How far inside a shape a point must be to count as surely in it, well above any rounding.
+    private const float Deep = 1e-3f;
+
     public Collider2D Collider { get; } = collider;
 
     public Fixture Fixture { get; } = fixture;
@@ -73,8 +78,57 @@ internal sealed class ColliderPart(Collider2D collider, Fixture fixture)
     // Built once: Aether's own overlap test makes a new proxy (and array) on every call.
     public DistanceProxy Proxy = new(fixture.Shape, 0);
 
+    private readonly AVector2 inner = Inner(fixture.Shape);
     private AABB box;
     private int boxStamp;
+
+    /// <summary>A point inside the shape (the circle's centre, the mean of the polygon's corners), in world units.</summary>
+    public AVector2 InnerPoint(ref Transform xf) => Transform.Multiply(inner, ref xf);
+
+    /// <summary>True when <paramref name="point"/> lies more than a rounding's width inside the shape placed at <paramref name="xf"/>.</summary>
+    public bool HoldsWellInside(ref Transform xf, AVector2 point)
+    {
+        var local = Transform.Divide(ref point, ref xf);
+        switch (Fixture.Shape)
+        {
+            case CircleShape circle:
+                var r = circle.Radius - Deep;
+                return r > 0f && (local - circle.Position).LengthSquared() < r * r;
+            case PolygonShape polygon:
+                var corners = polygon.Vertices;
+                var normals = polygon.Normals;
+                for (var i = 0; i < corners.Count; i++)
+                {
+                    var n = normals[i];
+                    var d = local - corners[i];
+                    if (n.X * d.X + n.Y * d.Y > -Deep)
+                    {
+                        return false;
+                    }
+                }
+                return corners.Count > 0;
+            default:
+                return false;
+        }
+    }
+
+    private static AVector2 Inner(Shape shape)
+    {
+        switch (shape)
+        {
+            case CircleShape circle:
+                return circle.Position;
+            case PolygonShape { Vertices.Count: > 0 } polygon:
+                var sum = AVector2.Zero;
+                foreach (var v in polygon.Vertices)
+                {
+                    sum += v;
+                }
+                return sum / polygon.Vertices.Count;
+            default:
+                return AVector2.Zero;
+        }
+    }
 
     /// <summary>The shape's own box where its body is now, worked out once per trigger pass (<paramref name="stamp"/>).</summary>
     public AABB BoxThisPass(int stamp, int child)

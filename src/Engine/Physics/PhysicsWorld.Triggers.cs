@@ -28,6 +28,8 @@ public sealed partial class PhysicsWorld
     {
         public Fixture A;
         public Fixture B;
+        public ColliderPart? PartA;
+        public ColliderPart? PartB;
         public int ProxyA;
         public int ProxyB;
         public int ChildA;
@@ -65,7 +67,10 @@ public sealed partial class PhysicsWorld
                 i--;
                 continue;
             }
-            if (pair.A.Tag is ColliderPart a && pair.B.Tag is ColliderPart b)
+            // A fixture is tagged just after it is made; a pair reported in between looks its parts up now.
+            pair.PartA ??= pair.A.Tag as ColliderPart;
+            pair.PartB ??= pair.B.Tag as ColliderPart;
+            if (pair.PartA is { } a && pair.PartB is { } b)
             {
                 TestPair(a, b, pair.ChildA, pair.ChildB, pair.ProxyA, pair.ProxyB);
             }
@@ -181,9 +186,11 @@ public sealed partial class PhysicsWorld
 
     private static bool TouchesNow(ColliderPart a, ColliderPart b)
     {
-        a.Collider.Host!.Body.GetTransform(out var xfA);
-        b.Collider.Host!.Body.GetTransform(out var xfB);
-        return Overlaps(a, ref xfA, b, ref xfB);
+        a.Fixture.Body.GetTransform(out var xfA);
+        b.Fixture.Body.GetTransform(out var xfB);
+        // A point well inside both shapes settles it without the distance test (most contacts that stay).
+        return a.HoldsWellInside(ref xfA, b.InnerPoint(ref xfB)) || b.HoldsWellInside(ref xfB, a.InnerPoint(ref xfA)) ||
+            Overlaps(a, ref xfA, b, ref xfB);
     }
 
     /// <summary>True while the fixture still has the broadphase proxy the pair was made with.</summary>
@@ -215,7 +222,7 @@ public sealed partial class PhysicsWorld
             pairIndex[key] = i;
         }
         // A pair already kept is refreshed: the proxy numbers may have passed to other fixtures since.
-        pairs[i] = new Pair { A = a.Fixture, B = b.Fixture, ProxyA = a.ProxyId, ProxyB = b.ProxyId, ChildA = a.ChildIndex, ChildB = b.ChildIndex };
+        pairs[i] = new Pair { A = a.Fixture, B = b.Fixture, PartA = a.Fixture.Tag as ColliderPart, PartB = b.Fixture.Tag as ColliderPart, ProxyA = a.ProxyId, ProxyB = b.ProxyId, ChildA = a.ChildIndex, ChildB = b.ChildIndex };
     }
 
     private bool QueryMovedProxy(int proxy)

@@ -130,7 +130,7 @@ public sealed partial class PhysicsWorld : IDisposable
         for (var i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
-            if (b.Object.Node.Version != b.SyncedVersion)
+            if (b.Node.Version != b.SyncedVersion)
             {
                 b.SyncFromNode();
             }
