@@ -82,31 +82,64 @@ internal sealed class ColliderPart(Collider2D collider, Fixture fixture)
     private AABB box;
     private int boxStamp;
 
-    /// <summary>A point inside the shape (the circle's centre, the mean of the polygon's corners), in world units.</summary>
-    public AVector2 InnerPoint(ref Transform xf) => Transform.Multiply(inner, ref xf);
+    /// <summary>
+    /// True when this shape at <paramref name="xf"/> and <paramref name="other"/> at <paramref name="xfOther"/>
+    /// surely overlap by more than a rounding's width: a corner or the middle of one lies inside the other, or a
+    /// circle's centre lies nearer than its radius. False settles nothing (the distance test decides).
+    /// </summary>
+    public bool SurelyTouches(ref Transform xf, ColliderPart other, ref Transform xfOther)
+    {
+        switch (other.Fixture.Shape)
+        {
+            case CircleShape circle:
+                return Reaches(ref xf, Transform.Multiply(circle.Position, ref xfOther), circle.Radius - Deep);
+            case PolygonShape polygon:
+                if (Reaches(ref xf, Transform.Multiply(other.inner, ref xfOther), -Deep))
+                {
+                    return true;
+                }
+                var corners = polygon.Vertices;
+                for (var i = 0; i < corners.Count; i++)
+                {
+                    if (Reaches(ref xf, Transform.Multiply(corners[i], ref xfOther), -Deep))
+                    {
+                        return true;
+                    }
+                }
+                return false;
+            default:
+                return false;
+        }
+    }
 
-    /// <summary>True when <paramref name="point"/> lies more than a rounding's width inside the shape placed at <paramref name="xf"/>.</summary>
-    public bool HoldsWellInside(ref Transform xf, AVector2 point)
+    /// <summary>True when <paramref name="point"/> is surely nearer than <paramref name="reach"/> to the shape's core (negative: inside by that much).</summary>
+    private bool Reaches(ref Transform xf, AVector2 point, float reach)
     {
         var local = Transform.Divide(ref point, ref xf);
         switch (Fixture.Shape)
         {
             case CircleShape circle:
-                var r = circle.Radius - Deep;
+                var r = circle.Radius + reach;
                 return r > 0f && (local - circle.Position).LengthSquared() < r * r;
-            case PolygonShape polygon:
+            case PolygonShape { Vertices.Count: > 2 } polygon:
                 var corners = polygon.Vertices;
                 var normals = polygon.Normals;
+                var outside = 0;
+                var most = float.NegativeInfinity;
                 for (var i = 0; i < corners.Count; i++)
                 {
                     var n = normals[i];
                     var d = local - corners[i];
-                    if (n.X * d.X + n.Y * d.Y > -Deep)
+                    var s = n.X * d.X + n.Y * d.Y;
+                    if (s > 0f && ++outside > 1)
                     {
+                        // Beyond a corner: the nearest point is not on one side's line.
                         return false;
                     }
+                    most = MathF.Max(most, s);
                 }
-                return corners.Count > 0;
+                // Inside, or beyond exactly one side, where the distance is the distance to that side's line.
+                return most < reach;
             default:
                 return false;
         }

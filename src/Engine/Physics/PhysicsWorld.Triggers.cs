@@ -188,9 +188,8 @@ public sealed partial class PhysicsWorld
     {
         a.Fixture.Body.GetTransform(out var xfA);
         b.Fixture.Body.GetTransform(out var xfB);
-        // A point well inside both shapes settles it without the distance test (most contacts that stay).
-        return a.HoldsWellInside(ref xfA, b.InnerPoint(ref xfB)) || b.HoldsWellInside(ref xfB, a.InnerPoint(ref xfA)) ||
-            Overlaps(a, ref xfA, b, ref xfB);
+        // Shapes that surely overlap need no distance test (most contacts that stay).
+        return a.SurelyTouches(ref xfA, b, ref xfB) || b.SurelyTouches(ref xfB, a, ref xfA) || Overlaps(a, ref xfA, b, ref xfB);
     }
 
     /// <summary>True while the fixture still has the broadphase proxy the pair was made with.</summary>
