@@ -43,7 +43,7 @@ public sealed class TriggerSequenceTests : IDisposable
     {
         var rng = new Random(seed);
         var floor = f.Object("Floor", 0f, -7f);
-        f.Box(floor).Offset = Vector2.Zero;
+        f.Box(floor);
         floor.Node.LocalScale = new Vector3(30f, 1f, 1f);
         var made = 0;
         var live = new List<SceneObject>();
