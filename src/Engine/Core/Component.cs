@@ -34,6 +34,7 @@ public abstract class Component
     internal long frameSeq;
     internal bool inFrameList;
     private SceneObject? owner;
+    private ComponentInfo? info;
 
     /// <summary>The object this component is attached to.</summary>
     public SceneObject Object => owner ?? throw new InvalidOperationException("The component is not attached to an object.");
@@ -47,7 +48,8 @@ public abstract class Component
     /// <summary>True while the component's object is live and the component has been activated.</summary>
     public bool IsLive => (state & State.Activated) != 0 && (state & State.Destroyed) == 0;
 
-    internal ComponentInfo Info => ComponentInfo.Of(GetType());
+    // Kept: trigger delivery asks for it on every hook of every contact.
+    internal ComponentInfo Info => info ??= ComponentInfo.Of(GetType());
 
     internal void Attach(SceneObject obj) => owner = obj;
 

@@ -24,10 +24,13 @@ internal sealed class PhysicsBody
     {
         this.physics = physics;
         Object = obj;
+        Node = obj.Node;
         Body = new Body { Tag = this, IgnoreCCD = true, SleepingAllowed = true };
     }
 
     public SceneObject Object { get; }
+
+    public SceneNode Node { get; }
 
     public Body Body { get; }
 
@@ -46,9 +49,10 @@ internal sealed class PhysicsBody
     /// <summary>True when the body moves by itself and the node must follow it.</summary>
     public bool Moves => Rigidbody is not null && Body.BodyType != BodyType.Static && Body.Enabled;
 
-    public bool Frozen => Rigidbody is { } rb && (rb.FreezePositionX || rb.FreezePositionY || rb.FreezeRotation);
+    // The rigid body's freezes, copied with its other settings: the step reads them for every body.
+    private bool Frozen { get; set; }
 
-    private bool FrozenPosition => Rigidbody is { } rb && (rb.FreezePositionX || rb.FreezePositionY);
+    private bool FrozenPosition { get; set; }
 
     /// <summary>True when gravity is applied here rather than by Aether: scaled, or partly frozen.</summary>
     public bool OwnGravity => Body.IgnoreGravity && Rigidbody is not null && Body.BodyType == BodyType.Dynamic;
@@ -83,11 +87,13 @@ internal sealed class PhysicsBody
     /// <summary>Copies the rigid body's values onto the Aether body (type, mass, drag, freezes).</summary>
     public void ApplySettings()
     {
+        var rb = Rigidbody;
+        FrozenPosition = rb is not null && (rb.FreezePositionX || rb.FreezePositionY);
+        Frozen = FrozenPosition || (rb is not null && rb.FreezeRotation);
         if (!InWorld)
         {
             return;
         }
-        var rb = Rigidbody;
         Body.BodyType = rb?.AetherType ?? BodyType.Static;
         if (rb is null)
         {
@@ -127,7 +133,7 @@ internal sealed class PhysicsBody
     /// <summary>Gives the collider its fixtures: the ones it already has when they still fit, new ones otherwise.</summary>
     public void Attach(Collider2D c)
     {
-        var s = Object.Node.Scale;
+        var s = Node.Scale;
         var key = c.BuildKey(new Vector2(s.X, s.Y));
         if (c.Parts.Count > 0 && c.Parts[0].Fixture.Body == Body && c.Built == key)
         {
@@ -199,7 +205,7 @@ internal sealed class PhysicsBody
     /// <summary>Moves the body to where its node is (after code moved it), rebuilding shapes if the scale changed.</summary>
     public void SyncFromNode()
     {
-        var node = Object.Node;
+        var node = Node;
         SyncedVersion = node.Version;
         for (var i = 0; i < Colliders.Count; i++)
         {
@@ -225,7 +231,7 @@ internal sealed class PhysicsBody
     {
         if (Frozen)
         {
-            ClampFrozen();
+            _ = ClampFrozen();
         }
         var heavy = FrozenPosition && Body.BodyType == BodyType.Dynamic;
         if (heavy)
@@ -254,22 +260,19 @@ internal sealed class PhysicsBody
         }
     }
 
-    /// <summary>After a step: frozen axes put back, then the node follows the body.</summary>
-    public void AfterStep()
+    /// <summary>After a step: frozen axes put back, then the node follows the body. True when putting back moved the body.</summary>
+    public bool AfterStep()
     {
         if (FrozenPosition && Body.BodyType == BodyType.Dynamic)
         {
             Body.Mass = Rigidbody!.Mass;
         }
-        if (Frozen)
-        {
-            ClampFrozen();
-        }
+        var putBack = Frozen && ClampFrozen();
         if (!Body.Awake)
         {
-            return;
+            return putBack;
         }
-        var node = Object.Node;
+        var node = Node;
         var p = Body.Position;
         node.Position = new Vector3(p.X, p.Y, node.Position.Z);
         // Only a real turn is written back, so authored angles stay exact through the round trip.
@@ -279,9 +282,10 @@ internal sealed class PhysicsBody
             node.Rotation = writtenRotation * Deg;
         }
         SyncedVersion = node.Version;
+        return putBack;
     }
 
-    private void ClampFrozen()
+    private bool ClampFrozen()
     {
         var rb = Rigidbody!;
         if (rb.FreezeRotation)
@@ -308,6 +312,7 @@ internal sealed class PhysicsBody
         {
             Body.SetTransformIgnoreContacts(ref p, Body.Rotation);
         }
+        return moved;
     }
 
     private void ApplyMass(Rigidbody2D rb)

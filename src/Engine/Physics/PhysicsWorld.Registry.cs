@@ -18,6 +18,7 @@ public sealed partial class PhysicsWorld
         host.Attach(c);
         if (c.IsTrigger)
         {
+            c.TriggerIndex = triggers.Count;
             triggers.Add(c);
         }
     }
@@ -31,9 +32,14 @@ public sealed partial class PhysicsWorld
         }
         c.Registered = false;
         Contacts.EndAll(c);
-        if (c.IsTrigger || triggers.Contains(c))
+        if (c.TriggerIndex >= 0)
         {
-            triggers.Remove(c);
+            triggers.RemoveAt(c.TriggerIndex);
+            for (var i = c.TriggerIndex; i < triggers.Count; i++)
+            {
+                triggers[i].TriggerIndex = i;
+            }
+            c.TriggerIndex = -1;
         }
         var host = c.Host!;
         host.Colliders.Remove(c);

@@ -1,4 +1,5 @@
 using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -10,7 +11,7 @@ namespace Minijuegos.Engine.Physics;
 /// The one 2D physics world shared by all loaded scenes, on Aether.Physics2D. At the physics point of each
 /// frame it takes fixed 1/60 s steps for the frame's scaled time (none, one or several, at most
 /// <see cref="MaxStepsPerFrame"/>); before each step bodies whose nodes code has moved are put there, after
-/// it nodes follow their bodies and trigger contacts are found and delivered.
+/// it nodes follow their bodies and trigger contacts are found (from Aether's broadphase pairs) and delivered.
 /// </summary>
 public sealed partial class PhysicsWorld : IDisposable
 {
@@ -29,6 +30,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Collider2D> triggers = new();
     private readonly List<Fixture> candidates = new();
     private readonly QueryReportFixtureDelegate collectCandidate;
+    private readonly IBroadPhase broadPhase;
     private double accumulator;
     private int colliderIds;
 
@@ -38,6 +40,15 @@ public sealed partial class PhysicsWorld : IDisposable
         aether = new AetherWorld(new AVector2(0f, -9.81f));
         Contacts = new TriggerContacts(world);
         collectCandidate = CollectCandidate;
+        broadPhase = aether.ContactManager.BroadPhase;
+        // Aether hands every new broadphase pair to its contact manager; the trigger pass hears them too.
+        var addContact = aether.ContactManager.OnBroadphaseCollision;
+        aether.ContactManager.OnBroadphaseCollision = (a, b) =>
+        {
+            addContact(a, b);
+            OnBroadphasePair(a, b);
+        };
+        queryMovedProxy = QueryMovedProxy;
     }
 
     /// <summary>A number for a collider being made, higher than every earlier one's.</summary>
@@ -104,9 +115,9 @@ public sealed partial class PhysicsWorld : IDisposable
         StepCount++;
         for (var i = 0; i < bodies.Count; i++)
         {
-            if (bodies[i].Moves)
+            if (bodies[i].Moves && bodies[i].AfterStep())
             {
-                bodies[i].AfterStep();
+                movedAfterStep.Add(bodies[i]);
             }
         }
         FindTriggerContacts();
@@ -119,7 +130,7 @@ public sealed partial class PhysicsWorld : IDisposable
         for (var i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
-            if (b.Object.Node.Version != b.SyncedVersion)
+            if (b.Node.Version != b.SyncedVersion)
             {
                 b.SyncFromNode();
             }
@@ -136,49 +147,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         bodies.Clear();
         triggers.Clear();
-    }
-
-    private void FindTriggerContacts()
-    {
-        Contacts.BeginPass();
-        for (var i = 0; i < triggers.Count; i++)
-        {
-            var t = triggers[i];
-            var host = t.Host!;
-            if (!host.Body.Enabled)
-            {
-                continue;
-            }
-            host.Body.GetTransform(out var xfT);
-            for (var p = 0; p < t.Parts.Count; p++)
-            {
-                var part = t.Parts[p];
-                part.Fixture.Shape.ComputeAABB(out var box, ref xfT, 0);
-                candidates.Clear();
-                aether.QueryAABB(collectCandidate, ref box);
-                for (var k = 0; k < candidates.Count; k++)
-                {
-                    var otherPart = (ColliderPart)candidates[k].Tag;
-                    var o = otherPart.Collider;
-                    var oHost = o.Host!;
-                    // Same object; a trigger pair is tested once, from the older trigger; at least one body.
-                    if (oHost == host || (o.IsTrigger && o.Id < t.Id) || (host.Rigidbody is null && oHost.Rigidbody is null))
-                    {
-                        continue;
-                    }
-                    if (Contacts.Seen(t, o))
-                    {
-                        continue;
-                    }
-                    oHost.Body.GetTransform(out var xfO);
-                    if (Overlaps(part, ref xfT, otherPart, ref xfO))
-                    {
-                        Contacts.Touch(t, o);
-                    }
-                }
-            }
-        }
-        Contacts.EndPass();
+        ClearPairs();
     }
 
     private bool CollectCandidate(Fixture f)
@@ -187,7 +156,7 @@ public sealed partial class PhysicsWorld : IDisposable
         return true;
     }
 
-    private static bool Overlaps(ColliderPart a, ref nkast.Aether.Physics2D.Common.Transform xfA, ColliderPart b, ref nkast.Aether.Physics2D.Common.Transform xfB)
+    private static bool Overlaps(ColliderPart a, ref Transform xfA, ColliderPart b, ref Transform xfB)
     {
         var input = new DistanceInput
         {

@@ -34,11 +34,25 @@ internal sealed class TriggerContacts(World world)
     private int nextSerial;
     private bool delivering;
 
+    // Contacts removed so far, and the count when the last pass queued its events: while the two agree, every
+    // queued entry and stay is still current.
+    private int removals;
+    private int removalsAtPass;
+
     /// <summary>Trigger contacts touching now.</summary>
     public int Count => count;
 
     /// <summary>Starts a detection pass.</summary>
     public void BeginPass() => stamp++;
+
+    /// <summary>The slot of the contact between <paramref name="a"/> and <paramref name="b"/>, or -1 when they are not in contact.</summary>
+    public int Find(Collider2D a, Collider2D b) => index.TryGetValue(Key(a, b), out var i) ? i : -1;
+
+    /// <summary>True when the contact in <paramref name="slot"/> was already found in this pass.</summary>
+    public bool Marked(int slot) => contacts[slot].Stamp == stamp;
+
+    /// <summary>Records that the contact in <paramref name="slot"/> still touches in this pass.</summary>
+    public void Mark(int slot) => contacts[slot].Stamp = stamp;
 
     /// <summary>True when the pair was already found in this pass (no need to test it again).</summary>
     public bool Seen(Collider2D a, Collider2D b) => index.TryGetValue(Key(a, b), out var i) && contacts[i].Stamp == stamp;
@@ -82,6 +96,7 @@ internal sealed class TriggerContacts(World world)
             }
             Queue(Hook.TriggerContact, c.A, c.B, c.Serial);
         }
+        removalsAtPass = removals;
     }
 
     /// <summary>Ends every contact of <paramref name="collider"/> now, without a pass (deactivation, body off).</summary>
@@ -113,7 +128,7 @@ internal sealed class TriggerContacts(World world)
             {
                 var e = events[i];
                 // An entry or stay whose contact an earlier hook already ended is dropped.
-                if (e.Hook != Hook.TriggerExit && !IsAlive(e))
+                if (e.Hook != Hook.TriggerExit && removals != removalsAtPass && !IsAlive(e))
                 {
                     continue;
                 }
@@ -157,6 +172,7 @@ internal sealed class TriggerContacts(World world)
 
     private void RemoveAt(int i)
     {
+        removals++;
         index.Remove(Key(contacts[i].A, contacts[i].B));
         count--;
         if (i != count)
