@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Minijuegos.Engine.Assets;
 using Minijuegos.Engine.Audio;
 using Minijuegos.Engine.Input;
@@ -91,10 +92,18 @@ public sealed partial class World : IDisposable
     }
 
     /// <summary>The running world; throws when there is none.</summary>
-    public static World Current => running ?? Ambient.Value ?? throw new InvalidOperationException("No world is running.");
+    public static World Current
+    {
+        // Inlined into every static view: inside a frame this is one thread-static read.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => running ?? OutsideFrame();
+    }
 
     /// <summary>The running world, or null.</summary>
     public static World? TryCurrent => running ?? Ambient.Value;
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static World OutsideFrame() => Ambient.Value ?? throw new InvalidOperationException("No world is running.");
 
     /// <summary>The content and persistent-data folders.</summary>
     public WorldFolders Folders { get; }
