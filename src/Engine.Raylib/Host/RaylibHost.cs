@@ -44,6 +44,8 @@ public sealed class RaylibHost : IFrameHost, IDisposable
         {
             throw new InvalidOperationException($"the window could not be opened: {why}");
         }
+        // A first start renders every picture: the SVG renderer loads and compiles on a worker thread while the window opens.
+        textures.WarmUpIfCold();
         NativeHeap.KeepFreedMemory();
         // Fontconfig answers on a worker thread while the window opens.
         fonts = new FontSource();
