@@ -92,6 +92,13 @@ public sealed class RaylibHost : IFrameHost, IDisposable
         }
     }
 
+    /// <summary>
+    /// Starts, when the raster cache in <paramref name="rasterCacheFolder"/> holds nothing (a first start), loading the
+    /// SVG renderer on a worker thread, so that it is ready sooner for the first frame; the host does it itself when
+    /// opened, this lets a program start it earlier.
+    /// </summary>
+    public static void WarmUpRenderer(string? rasterCacheFolder) => RasterJobs.WarmUpIfCold(new RasterCache(rasterCacheFolder));
+
     /// <summary>The letterbox of the current window size.</summary>
     public Letterbox Box => Letterbox.For(Ray.GetScreenWidth(), Ray.GetScreenHeight());
 

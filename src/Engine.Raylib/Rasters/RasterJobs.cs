@@ -76,6 +76,35 @@ internal sealed class RasterJob
 /// </summary>
 internal static class RasterJobs
 {
+    private static Thread? warmUp;
+
+    /// <summary>
+    /// When <paramref name="cache"/> holds nothing (a first start), starts loading and compiling the SVG renderer on a
+    /// thread of its own, once a process: every picture of the first frame is going to be rendered, and the sooner the
+    /// renderer is ready the less the first frame waits for it. The thread is a foreground one, so a process that ends
+    /// early (bad arguments) waits for it rather than unloading Skia under it.
+    /// </summary>
+    public static void WarmUpIfCold(RasterCache cache)
+    {
+        if (warmUp is not null || !cache.IsEmpty)
+        {
+            return;
+        }
+        warmUp = new Thread(static () =>
+        {
+            try
+            {
+                SvgRaster.WarmUp();
+            }
+            catch (Exception)
+            {
+                // Only a head start: a renderer that cannot run reports itself on the pictures it fails.
+            }
+        })
+        { IsBackground = false, Name = "SVG renderer warm-up" };
+        warmUp.Start();
+    }
+
     /// <summary>Starts <paramref name="jobs"/> on worker threads; wait for each with <see cref="RasterJob.Wait"/>.</summary>
     public static void Start(RasterJob[] jobs, RasterCache cache)
     {

@@ -64,7 +64,6 @@ internal sealed class SpriteTextures : IDisposable
     // Sprites announced this frame that need a raster, and the jobs rendering the misses among them.
     private readonly List<Sprite> announced = new();
     private readonly List<RasterJob> pending = new();
-    private Task? warmUp;
     private byte[] scratch = [];
     private long frame = 1;
     private long changeFrame = -1;
@@ -167,17 +166,8 @@ internal sealed class SpriteTextures : IDisposable
         }
     }
 
-    /// <summary>
-    /// When the disk cache holds nothing (a first start), starts loading and compiling the SVG renderer on a worker
-    /// thread at once, while the window opens: every picture of the first frame is going to be rendered.
-    /// </summary>
-    public void WarmUpIfCold()
-    {
-        if (warmUp is null && cache.IsEmpty)
-        {
-            warmUp = Task.Run(SvgRaster.WarmUp);
-        }
-    }
+    /// <summary>Starts the SVG renderer's warm-up when the disk cache holds nothing (see <see cref="RasterJobs.WarmUpIfCold"/>).</summary>
+    public void WarmUpIfCold() => RasterJobs.WarmUpIfCold(cache);
 
     /// <summary>
     /// The texture and the region of it that hold <paramref name="sprite"/>, good for drawing it at
@@ -273,14 +263,6 @@ internal sealed class SpriteTextures : IDisposable
     public void Dispose()
     {
         Settle();
-        try
-        {
-            warmUp?.Wait();
-        }
-        catch (AggregateException)
-        {
-            // Only a head start: a renderer that cannot run reports itself on the pictures it fails.
-        }
         foreach (var e in all)
         {
             Release(e);
