@@ -38,9 +38,9 @@ internal sealed class SpriteTexture
 /// Rasterises sprites at the size they are drawn in window pixels, and keeps the texture in its own table, keyed by
 /// the sprite. The sprites a frame announces before drawing that the disk cache lacks are rendered from their SVGs in
 /// parallel on worker threads; everything else, and every texture upload and atlas placement (in drawing order, so
-/// the atlas comes out the same), happens lazily on the main thread as each sprite is drawn. A sprite drawn noticeably larger than its texture is rasterised
-/// again at once; one drawn much smaller for a while is rasterised again smaller, so resizing the window keeps
-/// every picture crisp without holding huge textures. Rasters come from the disk cache when it has them; after a
+/// the atlas comes out the same), happens lazily on the main thread as each sprite is drawn. A sprite drawn
+/// noticeably larger than its texture is rasterised again at once; one drawn much smaller for a while is rasterised
+/// again smaller, so resizing the window keeps every picture crisp without holding huge textures. Rasters come from the disk cache when it has them; after a
 /// scene change, the pages and textures nothing on screen uses any more are freed, and with them the entries of the
 /// sprites they held (and of any sprite its world let go of), so a long play keeps only what it still draws.
 /// </summary>
