@@ -60,6 +60,7 @@ public static class Program
             if (!cl.Headless)
             {
                 StartupProfile.Begin(cacheDir);
+                WindowHostFactory.WarmUp(cacheDir);
             }
             var script = cl.Input is null ? null : LoadScript(cl.Input);
 

@@ -16,7 +16,7 @@ internal static class WindowHostFactory
             {
                 WindowSize = cl.WindowSize,
                 ScreenshotPath = cl.Screenshot,
-                RasterCacheFolder = Path.Combine(cacheDir, "rasters"),
+                RasterCacheFolder = RasterFolder(cacheDir),
             });
         }
         catch (InvalidOperationException ex)
@@ -24,4 +24,9 @@ internal static class WindowHostFactory
             throw new UsageException($"{ex.Message}; run with --headless");
         }
     }
+
+    /// <summary>Before anything else of a window start: a first start gets the SVG renderer ready while the rest starts.</summary>
+    public static void WarmUp(string cacheDir) => RaylibHost.WarmUpRenderer(RasterFolder(cacheDir));
+
+    private static string RasterFolder(string cacheDir) => Path.Combine(cacheDir, "rasters");
 }

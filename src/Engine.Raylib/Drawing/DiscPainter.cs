@@ -31,6 +31,19 @@ internal sealed class DiscPainter(SpriteTextures textures) : IDisposable
     private readonly HostTable<MeshRenderer3D, DiscTarget> targets = new();
     private long frame;
 
+    /// <summary>Tells the textures the size each disc's face picture of <paramref name="list"/> is drawn at, before any is drawn.</summary>
+    public void Announce(DrawList list, in Letterbox box)
+    {
+        var widgets = list.Widgets;
+        for (var i = 0; i < widgets.Length; i++)
+        {
+            if (widgets[i].Widget is MeshRenderer3D mr && mr.MaterialAt(1)?.Texture is { } sprite)
+            {
+                textures.Want(sprite, TargetSize(mr, widgets[i], box).W * 0.9f / MathF.Max(sprite.PixelSize.X, 1f));
+            }
+        }
+    }
+
     /// <summary>Renders every disc of the frame into its target; call before the frame's drawing starts.</summary>
     public void Prepare(DrawList list, in Letterbox box)
     {
@@ -82,9 +95,7 @@ internal sealed class DiscPainter(SpriteTextures textures) : IDisposable
 
     private void Render(MeshRenderer3D mr, in WidgetItem item, in Letterbox box)
     {
-        var size = item.SizeOf(mr.Size) * box.Scale * 2f;
-        var w = Math.Clamp((int)MathF.Ceiling(size.X), 1, MaxTargetSize);
-        var h = Math.Clamp((int)MathF.Ceiling(size.Y), 1, MaxTargetSize);
+        var (w, h) = TargetSize(mr, item, box);
         var t = targets.Of(mr);
         if (t.Target.Id == 0 || t.Target.Texture.Width != w || t.Target.Texture.Height != h)
         {
@@ -111,6 +122,13 @@ internal sealed class DiscPainter(SpriteTextures textures) : IDisposable
         DrawFace(rotation, face, w);
         Ray.EndMode3D();
         Ray.EndTextureMode();
+    }
+
+    // The render target's size: twice the disc's rectangle in window pixels.
+    private static (int W, int H) TargetSize(MeshRenderer3D mr, in WidgetItem item, in Letterbox box)
+    {
+        var size = item.SizeOf(mr.Size) * box.Scale * 2f;
+        return (Math.Clamp((int)MathF.Ceiling(size.X), 1, MaxTargetSize), Math.Clamp((int)MathF.Ceiling(size.Y), 1, MaxTargetSize));
     }
 
     private static void DrawRimAndBack(Matrix4x4 rotation, Color color)

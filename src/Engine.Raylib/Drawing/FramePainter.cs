@@ -12,6 +12,7 @@ internal sealed class FramePainter : IDisposable
     private static readonly Color Empty = new(0.07f, 0.07f, 0.09f, 1f);
 
     private readonly FontSource fonts;
+    private readonly SpriteTextures textures;
     private readonly SpritePainter sprites;
     private readonly UiPainter ui;
     private readonly TextPainter text;
@@ -22,6 +23,7 @@ internal sealed class FramePainter : IDisposable
     public FramePainter(SpriteTextures textures, FontSource fonts)
     {
         this.fonts = fonts;
+        this.textures = textures;
         sprites = new SpritePainter(textures);
         discs = new DiscPainter(textures);
         text = new TextPainter(fonts);
@@ -37,11 +39,14 @@ internal sealed class FramePainter : IDisposable
         fonts.EnsureFor(box.Scale);
         if (list.Sorts != announcedSorts || box.Scale != announcedScale)
         {
-            // What is drawn changed (or the window's scale): new sprites get one raster each, at their largest size.
+            // What is drawn changed (or the window's scale): new sprites get one raster each, at their largest size,
+            // those the disk cache lacks rendered on worker threads while the frame is drawn up to them.
             announcedSorts = list.Sorts;
             announcedScale = box.Scale;
             sprites.Announce(list, box);
             ui.Announce(list, box);
+            discs.Announce(list, box);
+            textures.Prepare();
         }
         discs.Prepare(list, box);
         Ray.BeginDrawing();

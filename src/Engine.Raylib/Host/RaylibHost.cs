@@ -44,6 +44,8 @@ public sealed class RaylibHost : IFrameHost, IDisposable
         {
             throw new InvalidOperationException($"the window could not be opened: {why}");
         }
+        // A first start renders every picture: the SVG renderer loads and compiles on a worker thread while the window opens.
+        textures.WarmUpIfCold();
         NativeHeap.KeepFreedMemory();
         // Fontconfig answers on a worker thread while the window opens.
         fonts = new FontSource();
@@ -89,6 +91,13 @@ public sealed class RaylibHost : IFrameHost, IDisposable
             }
         }
     }
+
+    /// <summary>
+    /// Starts, when the raster cache in <paramref name="rasterCacheFolder"/> holds nothing (a first start), loading the
+    /// SVG renderer on a worker thread, so that it is ready sooner for the first frame; the host does it itself when
+    /// opened, this lets a program start it earlier.
+    /// </summary>
+    public static void WarmUpRenderer(string? rasterCacheFolder) => RasterJobs.WarmUpIfCold(new RasterCache(rasterCacheFolder));
 
     /// <summary>The letterbox of the current window size.</summary>
     public Letterbox Box => Letterbox.For(Ray.GetScreenWidth(), Ray.GetScreenHeight());

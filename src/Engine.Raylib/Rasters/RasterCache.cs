@@ -26,6 +26,7 @@ internal sealed class RasterCache
     private readonly string? folder;
     private string? rendererVersion;
     private bool warned;
+    private int writes;
 
     /// <summary>A cache in <paramref name="folder"/> (created when first written); null keeps nothing.</summary>
     public RasterCache(string? folder)
@@ -37,7 +38,7 @@ internal sealed class RasterCache
     public int Hits { get; private set; }
 
     /// <summary>Entries written so far.</summary>
-    public int Writes { get; private set; }
+    public int Writes => Volatile.Read(ref writes);
 
     /// <summary>The key of an SVG document: a 128-bit hash of its bytes and of the renderer that draws it.</summary>
     public byte[] KeyOf(string svg)
@@ -97,14 +98,22 @@ internal sealed class RasterCache
     }
 
     /// <summary>Keeps a raster (rows laid out as for <see cref="TryRead"/>) for later runs; a failure to write is reported once and otherwise ignored.</summary>
-    public void Write(byte[] key, int width, int height, ReadOnlySpan<byte> pixels, int offset, int stride)
+    public void Write(byte[] key, int width, int height, ReadOnlySpan<byte> pixels, int offset, int stride) =>
+        Warn(TryWrite(key, width, height, pixels, offset, stride));
+
+    /// <summary>
+    /// Keeps a raster as <see cref="Write"/> does, from any thread, and says what went wrong (null: kept, or no
+    /// cache) instead of reporting it: the main thread passes it to <see cref="Warn"/>.
+    /// </summary>
+    public string? TryWrite(byte[] key, int width, int height, ReadOnlySpan<byte> pixels, int offset, int stride)
     {
         if (folder is null)
         {
-            return;
+            return null;
         }
         var path = PathOf(key, width, height);
-        var temp = path + "." + Environment.ProcessId + ".tmp";
+        // Two pictures with the same SVG may be kept at once by two threads.
+        var temp = $"{path}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp";
         try
         {
             Directory.CreateDirectory(folder);
@@ -132,16 +141,60 @@ internal sealed class RasterCache
             }
             // Whole or not at all: another game starting at the same time reads either the old entry or this one.
             File.Move(temp, path, overwrite: true);
-            Writes++;
+            Interlocked.Increment(ref writes);
+            return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             TryDelete(temp);
-            if (!warned)
+            return ex.Message;
+        }
+    }
+
+    /// <summary>Reports, the first time only, why a raster could not be kept (null: nothing went wrong).</summary>
+    public void Warn(string? problem)
+    {
+        if (problem is not null && !warned)
+        {
+            warned = true;
+            Diagnostics.Write($"raster cache: cannot write to '{folder}' ({problem}); sprites are drawn afresh on every start");
+        }
+    }
+
+    /// <summary>True when the cache holds no raster at all (the first start, or none kept): every picture will be rendered.</summary>
+    public bool IsEmpty
+    {
+        get
+        {
+            if (folder is null)
             {
-                warned = true;
-                Diagnostics.Write($"raster cache: cannot write to '{folder}' ({ex.Message}); sprites are drawn afresh on every start");
+                return true;
             }
+            try
+            {
+                return !Directory.Exists(folder) || !Directory.EnumerateFiles(folder, "*.raster").Any();
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                return true;
+            }
+        }
+    }
+
+    /// <summary>True when an entry for <paramref name="key"/> at this size is on disk (it may still turn out damaged).</summary>
+    public bool Has(byte[] key, int width, int height)
+    {
+        if (folder is null)
+        {
+            return false;
+        }
+        try
+        {
+            return File.Exists(PathOf(key, width, height));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 

@@ -26,13 +26,21 @@ internal sealed class SpriteTexture
 
     /// <summary>True once the entry has left the table (its raster went and nothing drew it since a scene change).</summary>
     public bool Dropped;
+
+    /// <summary>Its raster being rendered on a worker thread, until the main thread uploads it or lets it go.</summary>
+    public RasterJob? Job;
+
+    /// <summary>True while the sprite waits, announced, for <see cref="SpriteTextures.Prepare"/>.</summary>
+    public bool Announced;
 }
 
 /// <summary>
-/// Rasterises sprites lazily on the main thread, at the size they are drawn in window pixels, and keeps the
-/// texture in its own table, keyed by the sprite. A sprite drawn noticeably larger than its texture is rasterised
-/// again at once; one drawn much smaller for a while is rasterised again smaller, so resizing the window keeps
-/// every picture crisp without holding huge textures. Rasters come from the disk cache when it has them; after a
+/// Rasterises sprites at the size they are drawn in window pixels, and keeps the texture in its own table, keyed by
+/// the sprite. The sprites a frame announces before drawing that the disk cache lacks are rendered from their SVGs in
+/// parallel on worker threads; everything else, and every texture upload and atlas placement (in drawing order, so
+/// the atlas comes out the same), happens lazily on the main thread as each sprite is drawn. A sprite drawn
+/// noticeably larger than its texture is rasterised again at once; one drawn much smaller for a while is rasterised
+/// again smaller, so resizing the window keeps every picture crisp without holding huge textures. Rasters come from the disk cache when it has them; after a
 /// scene change, the pages and textures nothing on screen uses any more are freed, and with them the entries of the
 /// sprites they held (and of any sprite its world let go of), so a long play keeps only what it still draws.
 /// </summary>
@@ -52,6 +60,10 @@ internal sealed class SpriteTextures : IDisposable
     private readonly List<SpriteTexture> all = new();
     private readonly SpriteAtlas atlas = new();
     private readonly RasterCache cache;
+
+    // Sprites announced this frame that need a raster, and the jobs rendering the misses among them.
+    private readonly List<Sprite> announced = new();
+    private readonly List<RasterJob> pending = new();
     private byte[] scratch = [];
     private long frame = 1;
     private long changeFrame = -1;
@@ -109,7 +121,53 @@ internal sealed class SpriteTextures : IDisposable
         {
             entry.WantedThisFrame = wanted;
         }
+        if (!entry.Announced && !entry.Failed && NeedsRaster(entry, wanted))
+        {
+            entry.Announced = true;
+            announced.Add(sprite);
+        }
     }
+
+    /// <summary>
+    /// After the frame's <see cref="Want"/>s, before its drawing: starts rendering, on worker threads, the announced
+    /// sprites whose rasters at their wanted size are not in the disk cache. Drawing each one then waits for its own
+    /// raster only, and uploads it where the main thread would have rendered it.
+    /// </summary>
+    public void Prepare()
+    {
+        if (announced.Count == 0)
+        {
+            return;
+        }
+        var from = pending.Count;
+        foreach (var sprite in announced)
+        {
+            var e = EntryOf(sprite);
+            e.Announced = false;
+            if (e.Job is not null || e.Failed || !NeedsRaster(e, e.WantedThisFrame))
+            {
+                continue;
+            }
+            var (w, h) = SvgRaster.SizeFor(sprite.PixelSize, e.WantedThisFrame);
+            e.Key ??= cache.KeyOf(sprite.Svg);
+            if (cache.Has(e.Key, w, h))
+            {
+                // Read when drawn, on the main thread: quicker than handing it over.
+                continue;
+            }
+            var border = w <= SpriteAtlas.MaxPacked && h <= SpriteAtlas.MaxPacked ? SpriteAtlas.Border : 0;
+            e.Job = new RasterJob(e, sprite.Svg, sprite.PixelSize, e.Key, w, h, border);
+            pending.Add(e.Job);
+        }
+        announced.Clear();
+        if (pending.Count > from)
+        {
+            RasterJobs.Start(pending.GetRange(from, pending.Count - from).ToArray(), cache);
+        }
+    }
+
+    /// <summary>Starts the SVG renderer's warm-up when the disk cache holds nothing (see <see cref="RasterJobs.WarmUpIfCold"/>).</summary>
+    public void WarmUpIfCold() => RasterJobs.WarmUpIfCold(cache);
 
     /// <summary>
     /// The texture and the region of it that hold <paramref name="sprite"/>, good for drawing it at
@@ -162,6 +220,10 @@ internal sealed class SpriteTextures : IDisposable
     /// </summary>
     public void EndFrame()
     {
+        if (pending.Count > 0)
+        {
+            Settle();
+        }
         for (var i = 0; i < all.Count; i++)
         {
             var e = all[i];
@@ -186,6 +248,7 @@ internal sealed class SpriteTextures : IDisposable
     /// <summary>Drops every raster (the window's scale changed): each sprite is rasterised again, at its new size, when next drawn.</summary>
     public void Reset()
     {
+        Settle();
         Version++;
         Rlgl.DrawRenderBatchActive();
         foreach (var e in all)
@@ -199,6 +262,7 @@ internal sealed class SpriteTextures : IDisposable
     /// <summary>Frees every texture.</summary>
     public void Dispose()
     {
+        Settle();
         foreach (var e in all)
         {
             Release(e);
@@ -257,6 +321,24 @@ internal sealed class SpriteTextures : IDisposable
         lastEntry = null;
     }
 
+    private static bool NeedsRaster(SpriteTexture e, float wanted) =>
+        e.Texture.Id == 0 || e.Page is { Freed: true } || wanted > e.Factor * GrowBeyond;
+
+    // Waits for every job started; what nothing drew keeps its parsed SVG, and its raster is made again when drawn.
+    private void Settle()
+    {
+        foreach (var job in pending)
+        {
+            if (job.Entry.Job == job)
+            {
+                job.Entry.Job = null;
+                job.Wait();
+                job.Entry.Picture ??= job.Picture;
+            }
+        }
+        pending.Clear();
+    }
+
     private SpriteTexture EntryOf(Sprite sprite)
     {
         if (ReferenceEquals(sprite, lastSprite))
@@ -287,7 +369,7 @@ internal sealed class SpriteTextures : IDisposable
         e.Page = null;
     }
 
-    private unsafe void Rasterise(Sprite sprite, SpriteTexture entry, float wanted)
+    private void Rasterise(Sprite sprite, SpriteTexture entry, float wanted)
     {
         var (w, h) = SvgRaster.SizeFor(sprite.PixelSize, wanted);
         var packed = w <= SpriteAtlas.MaxPacked && h <= SpriteAtlas.MaxPacked;
@@ -297,6 +379,25 @@ internal sealed class SpriteTextures : IDisposable
         var bh = h + 2 * border;
         var stride = bw * 4;
         var length = stride * bh;
+        if (entry.Job is { } job)
+        {
+            entry.Job = null;
+            job.Wait();
+            entry.Picture ??= job.Picture;
+            if (job.Width == w && job.Height == h)
+            {
+                if (job.Failure is { } failure)
+                {
+                    entry.Failed = true;
+                    Diagnostics.Write($"sprite '{sprite.ContentPath}': {failure}; it is left out");
+                    return;
+                }
+                Rendered++;
+                cache.Warn(job.CacheProblem);
+                Upload(sprite, entry, job.Pixels, w, h, packed, border, stride);
+                return;
+            }
+        }
         if (scratch.Length < length)
         {
             scratch = new byte[length];
@@ -314,6 +415,13 @@ internal sealed class SpriteTextures : IDisposable
             Rendered++;
             cache.Write(entry.Key, w, h, pixels, offset, stride);
         }
+        Upload(sprite, entry, pixels, w, h, packed, border, stride);
+    }
+
+    private unsafe void Upload(Sprite sprite, SpriteTexture entry, Span<byte> pixels, int w, int h, bool packed, int border, int stride)
+    {
+        var bw = w + 2 * border;
+        var bh = h + 2 * border;
         Release(entry);
         Version++;
         fixed (byte* data = pixels)

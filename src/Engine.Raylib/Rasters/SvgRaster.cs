@@ -29,6 +29,35 @@ internal static class SvgRaster
         return (Math.Max(1, (int)MathF.Ceiling(pixelSize.X * factor)), Math.Max(1, (int)MathF.Ceiling(pixelSize.Y * factor)));
     }
 
+    // What the game's pictures are made of (paths, shapes, groups, reuse, clips, gradients, strokes), in small.
+    private const string WarmUpSvg = """
+        <svg xmlns="http://www.w3.org/2000/svg" xmlns:xlink="http://www.w3.org/1999/xlink" width="16" height="16" viewBox="0 0 16 16">
+          <defs>
+            <linearGradient id="l" x1="0" y1="0" x2="0" y2="1"><stop offset="0" stop-color="#fff7e8"/><stop offset="1" stop-color="#3a2442" stop-opacity="0.5"/></linearGradient>
+            <radialGradient id="r" cx="0.5" cy="0.5" r="0.5"><stop offset="0" stop-color="#e85d3f"/><stop offset="1" stop-color="#f2b33d"/></radialGradient>
+            <clipPath id="c"><circle cx="8" cy="8" r="7"/></clipPath>
+            <path id="p" d="M2 2 L6 2 Q8 4 6 6 C5 7 3 7 2 6 A2 2 0 0 1 2 2 Z"/>
+          </defs>
+          <g clip-path="url(#c)" transform="translate(1 1) rotate(10 8 8) scale(0.9)" opacity="0.9">
+            <rect x="0" y="0" width="16" height="16" rx="3" fill="url(#l)"/>
+            <ellipse cx="8" cy="9" rx="5" ry="3" fill="url(#r)" stroke="#3a2442" stroke-width="1" stroke-linecap="round" stroke-linejoin="round"/>
+            <use xlink:href="#p" fill="#2f8f5b" fill-opacity="0.8"/>
+            <polygon points="10,2 14,4 12,7" fill="none" stroke="#fff" stroke-dasharray="1 1"/>
+          </g>
+        </svg>
+        """;
+
+    /// <summary>
+    /// Loads and runs the renderer once on a tiny picture, so that a start about to render every picture (an empty
+    /// disk cache) pays for loading and compiling Svg.Skia on a worker thread while the window opens, not after.
+    /// </summary>
+    public static void WarmUp()
+    {
+        using var picture = Parse(WarmUpSvg);
+        Span<byte> pixels = stackalloc byte[16 * 16 * 4];
+        Render(picture, new Vector2(16, 16), 16, 16, pixels, 16 * 4);
+    }
+
     /// <summary>Reads the SVG; throws <see cref="FormatException"/> when it draws nothing or cannot be read.</summary>
     public static SKPicture Parse(string svg)
     {
