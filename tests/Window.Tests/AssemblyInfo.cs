@@ -1,3 +1,3 @@
-// Every game run has its own virtual screen and pointer, so test classes run side by side; a few at a time, since
-// each game renders on the CPU with several threads.
-[assembly: CollectionBehavior(MaxParallelThreads = 6)]
+// Every game run has its own virtual screen and pointer, so test classes run side by side; how many at once is set
+// in xunit.runner.json by the machine's cores, since each game renders on the CPU with several threads and a starved
+// game misses the pointer's moves.
