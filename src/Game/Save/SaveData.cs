@@ -186,6 +186,7 @@ public sealed partial class SaveData
         {
             CreateFolder();
             AtomicFile.WriteAllBytes(path, bytes, OpenTemporary, () => SetOldFileAside(prefs, path));
+            SaveFolder.SaveStep?.Invoke("new file in place");
         }
         catch (Exception ex) when (SaveFolder.IsWriteFailure(ex))
         {
@@ -201,7 +202,13 @@ public sealed partial class SaveData
     /// </summary>
     private static void SetOldFileAside(SaveDataPreferences prefs, string path)
     {
-        if (DamagedSaveFiles.KeepAside(path) || !File.Exists(path))
+        SaveFolder.SaveStep?.Invoke("new file written beside the old");
+        if (DamagedSaveFiles.KeepAside(path))
+        {
+            SaveFolder.SaveStep?.Invoke("unreadable old file moved aside");
+            return;
+        }
+        if (!File.Exists(path))
         {
             return;
         }
@@ -216,11 +223,13 @@ public sealed partial class SaveData
         {
             DamagedSaveFiles.Mark(path);
             DamagedSaveFiles.KeepAside(path);
+            SaveFolder.SaveStep?.Invoke("unreadable old file moved aside");
             return;
         }
         try
         {
             AtomicFile.WriteAllBytes(path + LastGoodCopySuffix, old);
+            SaveFolder.SaveStep?.Invoke("old file copied as the last good copy");
         }
         catch (Exception ex) when (SaveFolder.IsWriteFailure(ex))
         {
