@@ -126,31 +126,40 @@ public sealed class MissingSaveFileTests : IDisposable
         }
     }
 
-    public static TheoryData<string> Starts() => ["a file and its copy", "a damaged file and its copy", "only the copy", "a file and a damaged copy", "no file yet"];
+    private const string Written = "new file written beside the old";
+    private const string Copied = "old file copied as the last good copy";
+    private const string InPlace = "new file in place";
+
+    public static TheoryData<string> Starts() =>
+        ["a file and its copy", "a damaged file and its copy", "only the copy", "a file and a damaged copy", "no file yet", "a fresh start's file and the damaged copy it did not read"];
 
     [Theory]
     [MemberData(nameof(Starts))]
     public void A_kill_at_any_step_of_a_save_starts_the_next_game_from_the_progress_before_or_after_it_and_loses_nothing_later(string start)
     {
-        var (main, copy) = start switch
+        var (main, copy, before, steps) = start switch
         {
-            "a file and its copy" => (Good(30, 3), Good(29, 3)),
-            "a damaged file and its copy" => (Damaged, Good(30, 3)),
-            "only the copy" => (null, Good(30, 3)),
-            "a file and a damaged copy" => (Good(30, 3), Damaged),
-            _ => ((byte[]?)null, (byte[]?)null),
+            "a file and its copy" => (Good(30, 3), Good(29, 3), 30, new[] { Written, Copied, InPlace }),
+            "a damaged file and its copy" => (Damaged, Good(30, 3), 30, [Written, "unreadable old file moved aside", InPlace]),
+            "only the copy" => (null, Good(30, 3), 30, [Written, InPlace]),
+            "a file and a damaged copy" => (Good(30, 3), Damaged, 30, [Written, Copied, InPlace]),
+            "no file yet" => (null, null, 0, [Written, InPlace]),
+            _ => ((byte[]?)null, Damaged, 1, [Written, "unreadable last good copy moved aside", Copied, InPlace]),
         };
         Lay(main, copy);
         H.Open(GameScenes.MainMenu);
-        var before = TicketsManager.current!.TicketsCount();
-        Assert.True(start == "no file yet" ? before == 0 : before == 30, $"{start}: starts with {before}");
+        if (before == 1)
+        {
+            // The first save made the file; the one under test is the first to replace the damaged copy.
+            TicketsManager.current!.GetTicket();
+        }
+        Assert.True(TicketsManager.current!.TicketsCount() == before, $"{start}: starts with {TicketsManager.current.TicketsCount()}");
 
         // What the folder holds after each step is what a kill right then would leave.
         var kills = new List<(string Step, Dictionary<string, byte[]> Files)> { ("before the save", Snapshot()) };
         SaveFolder.SaveStep = step => kills.Add((step, Snapshot()));
         TicketsManager.current.GetTicket();
-        Assert.Contains(kills, k => k.Step == "new file written beside the old");
-        Assert.Equal("new file in place", kills[^1].Step);
+        Assert.Equal(steps, kills.Skip(1).Select(k => k.Step));
 
         foreach (var (step, files) in kills)
         {
