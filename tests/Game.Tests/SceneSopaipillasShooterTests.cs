@@ -38,6 +38,9 @@ public sealed class SceneSopaipillasShooterTests
 
     private static readonly int[] Seeds = BlindPlay.SpreadSeeds(30);
 
+    // The world x of the five places the sopaipillas fall from.
+    private static readonly float[] Columns = [-2.1f, -1.05f, 0f, 1.05f, 2.1f];
+
     public static TheoryData<float, float> SweepsAndRates()
     {
         var data = new TheoryData<float, float>();
@@ -77,9 +80,6 @@ public sealed class SceneSopaipillasShooterTests
         Assert.True(wins <= 3, $"columns {order} at {tapsPerSecond} taps/s won {wins} of {Seeds.Length} (seeds {string.Join(", ", won)})");
     }
 
-    // The world x of the five places the sopaipillas fall from.
-    private static readonly float[] Columns = [-2.1f, -1.05f, 0f, 1.05f, 2.1f];
-
     [Theory]
     [InlineData(0.25f, 27)]
     [InlineData(0.4f, 27)]
@@ -96,7 +96,8 @@ public sealed class SceneSopaipillasShooterTests
         h.Open(GameScenes.SopaipillasShooter);
         h.Frames(1, Dt);
         var scene = h.World.LoadedScenes[0];
-        var shooter = scene.Find("Bottle")!.GetComponent<SS_ShooterController>()!;
+        var bottle = scene.Find("Bottle")!;
+        var shooter = bottle.GetComponent<SS_ShooterController>()!;
         var play = scene.Find("Play")!.Node;
         string[] Drops() => shooter.SalsaDrops.Select(d => Path.GetFileNameWithoutExtension(d.Sprite!.ContentPath)).ToArray();
         int ShotsOut() => play.Children.Count(c => c.Object.Tag == "SopaipillaShooter/SalsaShots" && c.Object.ActiveSelf);
@@ -107,8 +108,7 @@ public sealed class SceneSopaipillasShooterTests
             h.World.Input.Enqueue(InputEvent.Release());
             h.Frames(1, Dt);
         }
-        var full = Drops()[0];
-        Assert.StartsWith("shot_", full);
+        Assert.All(Drops(), d => Assert.StartsWith("shot_", d));
         Assert.Equal(3, shooter.SalsaLeft);
 
         // Shots up a column where nothing falls: each takes a drop, and none comes back.
@@ -132,8 +132,10 @@ public sealed class SceneSopaipillasShooterTests
         while (h.Log.Lines.Count == 0 && frames++ < 7 * 30)
         {
             var lowest = play.Children.Where(c => c.Object.ActiveSelf && c.Object.Tag == "SopaipillaShooter/Sopaipilla").MinBy(c => c.Position.Y);
-            Tap(lowest?.Position.X ?? 0f);
+            var x = lowest?.Position.X ?? 0f;
+            Tap(x);
             Assert.Equal(0, ShotsOut());
+            Assert.Equal(x, bottle.Node.Position.X, 0.02f);
         }
         Assert.Equal(new[] { "LOST" }, h.Log.Lines);
         Assert.Equal(new[] { "drop_empty", "drop_empty", "drop_empty" }, Drops());
