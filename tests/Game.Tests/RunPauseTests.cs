@@ -147,6 +147,85 @@ public sealed class RunPauseTests : IDisposable
         }
     }
 
+    /// <summary>Asks for a pause the way a player does, all of it heard in the next frame.</summary>
+    private void AskForPause(Way way)
+    {
+        switch (way)
+        {
+            case Way.Escape: h.World.Input.Enqueue(InputEvent.KeyDown(Minijuegos.Engine.Input.Key.Escape)); break;
+            case Way.P: h.World.Input.Enqueue(InputEvent.KeyDown(Minijuegos.Engine.Input.Key.P)); break;
+            case Way.FocusLost: h.World.Input.HasFocus = false; break;
+            case Way.Home:
+                h.World.Input.Enqueue(InputEvent.Move(HomeButton));
+                h.World.Input.Enqueue(InputEvent.Press());
+                h.World.Input.Enqueue(InputEvent.Release());
+                break;
+        }
+    }
+
+    [Theory]
+    [InlineData(Way.Escape)]
+    [InlineData(Way.P)]
+    [InlineData(Way.FocusLost)]
+    [InlineData(Way.Home)]
+    public void A_pause_asked_for_in_the_frame_the_minigame_is_lost_gives_way_to_the_game_over(Way way)
+    {
+        var (_, pause) = Play(GameScenes.Palta);
+        var overlay = h.Find("Pause/Overlay");
+        // During play, a pause and its end give back the time scale there was.
+        Pause(way);
+        Assert.Equal(0f, Time.Scale);
+        h.World.Input.HasFocus = true;
+        Key(Minijuegos.Engine.Input.Key.Escape);
+        Assert.False(pause.IsPaused);
+        Assert.Equal(1f, Time.Scale);
+
+        var timer = Timer();
+        h.Until(() => timer.CurTime >= timer.Length, 8, "Palta's countdown to reach its end");
+        // The countdown reports the loss late in the next frame, after the pause was asked for in it.
+        AskForPause(way);
+        h.Frames(1);
+        Assert.Contains("LOST", h.Log.Lines);
+        Assert.False(overlay.ActiveSelf);
+        Assert.False(pause.IsPaused);
+        Assert.Equal(0f, Time.Scale);
+        // Neither the keys that would play on nor the overlay's button wake the lost minigame.
+        h.World.Input.HasFocus = true;
+        Key(Minijuegos.Engine.Input.Key.Escape);
+        Key(Minijuegos.Engine.Input.Key.P);
+        h.Until(() => !h.Shown("GameOver/Shield"), 3, "the game-over panel to be in");
+        Assert.False(overlay.ActiveSelf);
+        Assert.Equal(0f, Time.Scale);
+        Assert.True(h.Shown("GameOver/Panel/PlayAgain"));
+    }
+
+    [Fact]
+    public void Switching_full_screen_pauses_a_minigame_in_play_before_its_next_frame_and_elsewhere_only_switches()
+    {
+        h.Open(GameScenes.RandomMinigameManager);
+        var pause = h.Find("Pause").GetComponent<RunPause>()!;
+        var run = RandomMinigamesManager.current!;
+        // The window host switches between frames, as F11 goes down.
+        h.World.App.FullScreen = true;
+        h.Frames(1);
+        Assert.False(pause.IsPaused);
+        h.Until(() => run.curMinigameController is { IsMinigameActive: true }, 6, "a minigame in play");
+        h.Frames(5);
+        var elapsed = Timer().CurTime;
+        h.World.App.FullScreen = false;
+        h.Frames(3);
+        Assert.True(pause.IsPaused);
+        Assert.True(h.Shown("Pause/Overlay"));
+        Assert.Equal(elapsed, Timer().CurTime);
+        // Paused already, the switch only switches; Escape plays on in the new window.
+        h.World.App.FullScreen = true;
+        h.Frames(1);
+        Key(Minijuegos.Engine.Input.Key.Escape);
+        Assert.False(pause.IsPaused);
+        Assert.True(h.World.App.FullScreen);
+        Assert.Equal(1f, Time.Scale);
+    }
+
     [Fact]
     public void Menu_leaves_the_run_for_a_running_main_menu_and_keeps_the_ticket_already_won()
     {

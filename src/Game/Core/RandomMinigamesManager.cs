@@ -42,7 +42,22 @@ public class RandomMinigamesManager : SingletonManager<RandomMinigamesManager>
     public MinigameController? curMinigameController;
 
     /// <summary>True from the moment a minigame's curtain opens until its result: the time the run may be paused.</summary>
-    public bool MinigameInPlay { get; protected set; }
+    public bool MinigameInPlay
+    {
+        get => minigameInPlay;
+        protected set
+        {
+            var ended = minigameInPlay && !value;
+            minigameInPlay = value;
+            if (ended)
+            {
+                PlayEnded?.Invoke();
+            }
+        }
+    }
+
+    /// <summary>Raised when a minigame's play ends with its result, before the result is acted on (a pause asked for in that frame gives way).</summary>
+    public event Action? PlayEnded;
 
     /// <summary>Minigames won in this run: the run's score.</summary>
     public int WonThisRun { get; private set; }
@@ -51,6 +66,7 @@ public class RandomMinigamesManager : SingletonManager<RandomMinigamesManager>
     public int BestBeforeRun { get; private set; }
 
     private int ticketsAtStart;
+    private bool minigameInPlay;
 
     /// <summary>Tickets earned since this run began.</summary>
     public int TicketsEarnedThisRun => (TicketsManager.current?.TicketsCount() ?? ticketsAtStart) - ticketsAtStart;
