@@ -13,7 +13,7 @@ using VelkorDev.ScriptsTools;
 /// </summary>
 public class RandomMinigamesManager : SingletonManager<RandomMinigamesManager>
 {
-    /// <summary>The minigame scenes that take part; duplicates weigh the draw; at least two different ones.</summary>
+    /// <summary>The minigame scenes that take part (nothing else); duplicates weigh the draw; at least two different ones.</summary>
     [AuthoredCheck(nameof(CheckMinigames))]
     public List<GameScenes> Minigames = new();
 
@@ -186,10 +186,18 @@ public class RandomMinigamesManager : SingletonManager<RandomMinigamesManager>
         CurtainAnimator.Play("CloseCurtain");
     }
 
-    // The draw repeats until it differs from the minigame just played, so a list without two different ones would
-    // draw for ever once the first is done.
+    // A scene that is not a minigame has no controller to start, so the run would stall behind the curtain. The draw
+    // repeats until it differs from the minigame just played, so a list without two different ones would draw for ever
+    // once the first is done.
     private static string? CheckMinigames(List<GameScenes> minigames)
     {
+        for (var i = 0; i < minigames.Count; i++)
+        {
+            if (minigames[i] is < GameScenes.CitroenYagan or > GameScenes.SopaipillasTorre)
+            {
+                return $"Minigames[{i}] is {minigames[i]}, which is not a minigame; a run plays minigame scenes only";
+            }
+        }
         var different = minigames.Distinct().ToList();
         return different.Count switch
         {
