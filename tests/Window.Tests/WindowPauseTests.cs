@@ -19,8 +19,8 @@ public sealed class WindowPauseTests
         var pixels = new Pixels(run.Finish());
         Assert.DoesNotContain("LOST", run.Output);
         // The overlay's "Continuar" button, leaf green, where the panel draws it.
-        var (r, g, b) = pixels.At(170, 440);
-        Assert.True(g > 150 && r < 160 && b < 120, pixels.Describe(170, 440, "the green Continuar button"));
+        var (r, g, b) = pixels.At(170, 585);
+        Assert.True(g > 150 && r < 160 && b < 120, pixels.Describe(170, 585, "the green Continuar button"));
     }
 
 }

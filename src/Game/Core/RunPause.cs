@@ -1,6 +1,7 @@
 using Minijuegos.Engine;
 using Minijuegos.Engine.Audio;
 using Minijuegos.Engine.Input;
+using Minijuegos.Game.Cards;
 
 namespace Minijuegos.Game;
 
@@ -21,6 +22,9 @@ public sealed class RunPause : Component
 
     /// <summary>The sound of the overlay's buttons; may be left empty.</summary>
     public AudioSource? Click;
+
+    /// <summary>The overlay's card, showing the paused minigame's again for a player who forgot it; may be left empty.</summary>
+    public CardFace? Card;
 
     private bool hadFocus = true;
     private RandomMinigamesManager? pausedRun;
@@ -98,6 +102,7 @@ public sealed class RunPause : Component
         // The minigame may still end in the frame it was paused in (its countdown's last pass comes after this).
         pausedRun = RandomMinigamesManager.current!;
         pausedRun.PlayEnded += giveWay ??= GiveWay;
+        Card?.Show(pausedRun.curMinigame);
         Overlay.SetActive(true);
     }
 
