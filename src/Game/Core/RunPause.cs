@@ -86,7 +86,7 @@ public sealed class RunPause : Component
         }
     }
 
-    /// <summary>Stops scaled time and the minigame's input and shows the overlay; does nothing outside a minigame or when paused already.</summary>
+    /// <summary>Stops scaled time and the minigame's input and shows the overlay with its card; does nothing outside a minigame or when paused already.</summary>
     public void Pause()
     {
         if (IsPaused || !CanPause)
