@@ -1,6 +1,7 @@
 using System.Globalization;
 using Minijuegos.Engine;
 using Minijuegos.Engine.UI;
+using Minijuegos.Game;
 using Minijuegos.Game.Cards;
 using VelkorDev.ScriptsTools;
 
@@ -105,7 +106,7 @@ public sealed class GameOverManager : SingletonManager<GameOverManager>
     private void Freeze()
     {
         frozen = true;
-        Time.Scale = 0f;
+        RunTimeScale.Current.LossFrozen = true;
         FreezeInput?.SetActive(false);
     }
 
@@ -114,7 +115,7 @@ public sealed class GameOverManager : SingletonManager<GameOverManager>
         if (frozen)
         {
             frozen = false;
-            Time.Scale = 1f;
+            RunTimeScale.Current.LossFrozen = false;
         }
     }
 }

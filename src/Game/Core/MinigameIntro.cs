@@ -38,11 +38,8 @@ public sealed class MinigameIntro : Component
         {
             return;
         }
-        Title.Text = card.Title;
-        Instruction.Text = card.Instruction;
-        Goal.Text = card.Goal;
         Banner.SetActive(true);
-        Hand.Play(card.Gesture.ToString());
+        CardFace.Fill(card, Title, Instruction, Goal, Hand);
     }
 
     /// <summary>Hides the banner; the run calls it as the minigame starts, so the banner never covers play.</summary>
