@@ -114,4 +114,46 @@ public sealed class CardLayoutTests : IDisposable
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
+
+    public static TheoryData<GameScenes, float> ScreensWithHints()
+    {
+        var data = new TheoryData<GameScenes, float>();
+        foreach (var scene in Enum.GetValues<GameScenes>().Where(s => s is >= GameScenes.CitroenYagan and <= GameScenes.SopaipillasTorre or GameScenes.MainMenu))
+        {
+            foreach (var scale in new[] { 0.5f, 1f, 2.25f })
+            {
+                data.Add(scene, scale);
+            }
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ScreensWithHints))]
+    public void Every_text_a_minigame_or_the_main_menu_shows_at_start_fits_its_box(GameScenes scene, float windowScale)
+    {
+        using var measure = new TextMeasure(windowScale);
+        h.Open(scene);
+        h.Frames(2);
+        var list = new DrawList();
+        list.Gather(h.World);
+        var faults = new List<string>();
+        foreach (var item in list.Widgets)
+        {
+            if (item.Widget is not TextLabel label)
+            {
+                continue;
+            }
+            var box = Box(item, label.Size);
+            foreach (var line in measure.Lines(item))
+            {
+                // The outline may lie on the box's edge; the letters stay inside it.
+                if (!box.Contains(RectangleF.Inflate(line, -line.Height * 0.1f, -line.Height * 0.1f)))
+                {
+                    faults.Add($"'{label.Text}' ({label.Object.Path}): a line {line.Width:F0}×{line.Height:F0} at ({line.X:F0}, {line.Y:F0}) leaves its box {box}");
+                }
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
 }
