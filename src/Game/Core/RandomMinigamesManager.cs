@@ -32,6 +32,9 @@ public class RandomMinigamesManager : SingletonManager<RandomMinigamesManager>
     /// <summary>Raised at the start of each minigame, just before it starts (hides the intro banner that covers it).</summary>
     public AuthoredEvent OnMinigameStart = new();
 
+    /// <summary>The curtain's card; while it holds a first meeting, the start waits past the start delay. May be left empty.</summary>
+    public MinigameIntro? Intro;
+
     /// <summary>The minigame being played, or the last one; its starting value counts as the previous one of the first draw.</summary>
     public GameScenes curMinigame = GameScenes.MainMenu;
 
@@ -170,6 +173,11 @@ public class RandomMinigamesManager : SingletonManager<RandomMinigamesManager>
     private IEnumerator DelayStartMinigames()
     {
         yield return ScriptsTools.GetWait(delayStartMinigamesTime);
+        // A minigame met for the first time keeps its card up until the player has read it or tapped it away.
+        while (Intro is { HoldsStart: true })
+        {
+            yield return null;
+        }
         // In the same frame, before the countdown's first pass: nothing covers the minigame once it runs.
         OnMinigameStart.Raise();
         curMinigameController!.StartMinigame();
