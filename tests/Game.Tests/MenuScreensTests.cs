@@ -302,6 +302,37 @@ public sealed class MenuScreensTests : IDisposable
         Assert.True(Obj("DescPanel/Box").IsLive);
     }
 
+    private static System.Drawing.RectangleF Box(SceneNode node, System.Numerics.Vector2 size)
+    {
+        var c = UiLayout.Centre(node);
+        var s = UiLayout.ScaledSize(node, size);
+        return new System.Drawing.RectangleF(c.X - s.X / 2, c.Y - s.Y / 2, s.X, s.Y);
+    }
+
+    [Fact]
+    public void The_locked_note_stays_on_the_screen_and_off_every_other_tile_in_every_column()
+    {
+        WriteSave(tickets: 0, ids: "5");
+        h.Open(GameScenes.Collection);
+        var note = Obj("LockedNote/Note");
+        var tiles = Obj("Screen").GetComponent<CollectionScreenController>()!.TazosCollection;
+        var screen = new System.Drawing.RectangleF(0, 0, Screen.Width, Screen.Height);
+        foreach (var tile in tiles.Where(t => !t.IsUnlocked))
+        {
+            Tap(tile.Object.Path);
+            Assert.True(note.IsLive, $"no note over {tile.Object.Name}");
+            var box = Box(note.Node, note.GetComponent<Image>()!.Size);
+            Assert.True(screen.Contains(box), $"the note over {tile.Object.Name} at {box} leaves the screen");
+            Assert.True(box.IntersectsWith(Box(tile.Node, tile.GetComponent<Image>()!.Size)), $"the note for {tile.Object.Name} is not on it");
+            foreach (var other in tiles.Where(o => o != tile))
+            {
+                Assert.False(box.IntersectsWith(Box(other.Node, other.GetComponent<Image>()!.Size)), $"the note over {tile.Object.Name} covers {other.Object.Name}");
+            }
+            // Still once the shake is over, so the next tile is measured where it rests.
+            h.Frames(15);
+        }
+    }
+
     [Fact]
     public void The_collection_numbers_unlocked_tiles_and_opens_only_their_description()
     {
