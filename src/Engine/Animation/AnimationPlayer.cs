@@ -111,6 +111,18 @@ public sealed partial class AnimationPlayer : Component
         Step(seconds);
     }
 
+    /// <summary>
+    /// Sets the playing state's tracks to their values at its current time, calling no event, so a state played after
+    /// this frame's animation step is drawn in its own pose rather than the one before it.
+    /// </summary>
+    public void ApplyPose()
+    {
+        if (IsPlaying && playing is not null)
+        {
+            playing.Apply(time);
+        }
+    }
+
     /// <summary>Plays the default state, if one is set.</summary>
     protected internal override void OnActivation()
     {

@@ -147,11 +147,14 @@ public sealed class AnimationTests : IDisposable
         player.SkipTo(3f);
         Assert.Equal((1f, 11, false), (player.StateTime, panel.Counter, player.IsPlaying));
 
-        // Playing a state lets go of a hold.
+        // Playing a state lets go of a hold; its first pose can be set at once, its events wait for the step.
+        var pings = Pings();
         player.Held = true;
-        player.Play("Shut");
+        player.Play("Open");
+        player.ApplyPose();
+        Assert.Equal((0f, false, pings), (panel.Node.LocalPosition.X, sign.ActiveSelf, Pings()));
         t.Frames(1, 0.25f);
-        Assert.Equal(45f, player.Node.LocalRotation, 3);
+        Assert.Equal((2.5f, pings + 1), (panel.Node.LocalPosition.X, Pings()));
     }
 
     [Fact]
