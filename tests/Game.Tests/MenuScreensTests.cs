@@ -338,7 +338,7 @@ public sealed class MenuScreensTests : IDisposable
     {
         WriteSave(tickets: 0, ids: "4, 0");
         h.Open(GameScenes.Collection);
-        Assert.Equal("2 de 14 tazos", Text("Canvas/Progress"));
+        Assert.Equal("02 de 14 tazos", Text("Canvas/Progress"));
         Assert.Equal(new[] { "01", "", "", "", "05" }, Enumerable.Range(0, 5).Select(i => Text($"Canvas/Tiles/T{i:00}/Number")));
         Assert.Equal("???", Text("Canvas/Tiles/T01/Name"));
         var box = Obj("DescPanel/Box");

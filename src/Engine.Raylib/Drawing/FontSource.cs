@@ -108,6 +108,22 @@ internal sealed class FontSource : IDisposable
         Version++;
     }
 
+    /// <summary>
+    /// Loads the font file's glyph tables for a window drawn at <paramref name="windowScale"/> without putting an atlas
+    /// on a GPU, so text can be laid out (measured and broken into lines) where no window is open, but not drawn.
+    /// </summary>
+    public void LoadForLayout(float windowScale)
+    {
+        var path = FilePath ?? throw new InvalidOperationException("text: no TrueType font found on this system, and the built-in font needs a window");
+        Unload();
+        var size = SizeFor(false, windowScale);
+        var atlas = GlyphAtlas.Build(path, size) ?? throw new InvalidOperationException($"text: cannot read the font '{path}'");
+        font = atlas.TablesOnly();
+        loaded = true;
+        loadedSize = size;
+        Version++;
+    }
+
     /// <summary>Frees the atlas and, for a loaded file, the glyph tables.</summary>
     public void Dispose()
     {
@@ -141,7 +157,10 @@ internal sealed class FontSource : IDisposable
         {
             return;
         }
-        Ray.UnloadTexture(font.Texture);
+        if (font.Texture.Id != 0)
+        {
+            Ray.UnloadTexture(font.Texture);
+        }
         if (font.Glyphs != Ray.GetFontDefault().Glyphs)
         {
             // The glyph tables belong to the loaded file; the atlas was already freed above.
@@ -325,6 +344,14 @@ internal sealed class FontSource : IDisposable
             image = default;
             Ray.SetTextureFilter(tex, TextureFilter.Trilinear);
             return new Font { BaseSize = size, GlyphCount = count, GlyphPadding = Padding, Texture = tex, Recs = recs, Glyphs = glyphs };
+        }
+
+        /// <summary>Hands over the tables as a font with no atlas texture: enough to measure text, not to draw it.</summary>
+        public Font TablesOnly()
+        {
+            Ray.UnloadImage(image);
+            image = default;
+            return new Font { BaseSize = size, GlyphCount = count, GlyphPadding = Padding, Recs = recs, Glyphs = glyphs };
         }
 
         /// <summary>Frees what was built but never uploaded.</summary>

@@ -75,17 +75,12 @@ internal sealed class TextPainter(FontSource fonts)
             return;
         }
         var layout = Layout(label);
-        var boxSize = item.SizeOf(label.Size);
-        // The node's scale (and a held button's shrink) scales the letters with the box.
-        var k = item.PressScale * MathF.Abs(label.Node.Scale.Y);
+        var k = LetterScale(label, item);
         var size = layout.Size * k;
         if (size * box.Scale < 1f)
         {
             return;
         }
-        var centre = item.Centre;
-        var lineStep = size * LineStep;
-        var top = centre.Y - (size + lineStep * (layout.Lines - 1)) * 0.5f;
         var font = fonts.Font;
         var px = size * box.Scale;
         var spacing = fonts.SpacingPerPixel * px;
@@ -98,14 +93,7 @@ internal sealed class TextPainter(FontSource fonts)
         {
             for (var line = 0; line < layout.Lines; line++)
             {
-                var width = layout.Widths[line] * k;
-                var x = label.Alignment switch
-                {
-                    TextAlignment.Left => centre.X - boxSize.X * 0.5f,
-                    TextAlignment.Right => centre.X + boxSize.X * 0.5f - width,
-                    _ => centre.X - width * 0.5f,
-                };
-                var at = box.ToWindow(new Vector2(x, top + lineStep * line));
+                var at = box.ToWindow(LineStart(label, layout, item, line));
                 var p = (sbyte*)(bytes + layout.Starts[line]);
                 if (outline.A > 0f && outlinePx > 0f)
                 {
@@ -118,6 +106,53 @@ internal sealed class TextPainter(FontSource fonts)
                 Ray.DrawTextEx(font, p, at, px, spacing, fill);
             }
         }
+    }
+
+    /// <summary>
+    /// The logical rectangle a label's letters cover when drawn as <paramref name="item"/>, outline included (its
+    /// lines' union), as <see cref="Draw"/> places them; empty for a label that draws nothing. For layout checks.
+    /// </summary>
+    internal (Vector2 Min, Vector2 Max) InkBounds(TextLabel label, in WidgetItem item)
+    {
+        if (string.IsNullOrEmpty(label.Text) || label.FontSize <= 0f)
+        {
+            return default;
+        }
+        var layout = Layout(label);
+        var k = LetterScale(label, item);
+        var size = layout.Size * k;
+        var outline = label.OutlineColor.A > 0f ? label.OutlineWidth * k : 0f;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var line = 0; line < layout.Lines; line++)
+        {
+            var at = LineStart(label, layout, item, line);
+            min = Vector2.Min(min, at - new Vector2(outline));
+            max = Vector2.Max(max, at + new Vector2(layout.Widths[line] * k + outline, size + outline));
+        }
+        return (min, max);
+    }
+
+    // The node's scale (and a held button's shrink) scales the letters with the box.
+    private static float LetterScale(TextLabel label, in WidgetItem item) => item.PressScale * MathF.Abs(label.Node.Scale.Y);
+
+    /// <summary>The top-left corner of line <paramref name="line"/>, in logical pixels: aligned across the box, the lines centred down it.</summary>
+    private static Vector2 LineStart(TextLabel label, LabelLayout layout, in WidgetItem item, int line)
+    {
+        var k = LetterScale(label, item);
+        var size = layout.Size * k;
+        var lineStep = size * LineStep;
+        var centre = item.Centre;
+        var top = centre.Y - (size + lineStep * (layout.Lines - 1)) * 0.5f;
+        var width = layout.Widths[line] * k;
+        var boxSize = item.SizeOf(label.Size);
+        var x = label.Alignment switch
+        {
+            TextAlignment.Left => centre.X - boxSize.X * 0.5f,
+            TextAlignment.Right => centre.X + boxSize.X * 0.5f - width,
+            _ => centre.X - width * 0.5f,
+        };
+        return new Vector2(x, top + lineStep * line);
     }
 
     private LabelLayout Layout(TextLabel label)
