@@ -74,6 +74,8 @@ public static class Balance
                 }
             }
             cells.Append(CultureInfo.InvariantCulture, $" {countdown:0} s |");
+            var (blindShare, blindBest) = BlindShare(minigame, BlindSeeds);
+            cells.Append(CultureInfo.InvariantCulture, $" {blindShare:0}% ({blindBest}) |");
             rows.Add(cells.ToString());
             Console.WriteLine(cells);
         }
@@ -83,6 +85,68 @@ public static class Balance
             Console.WriteLine($"balance: wrote {output}");
         }
         return 0;
+    }
+
+    /// <summary>How many spread seeds each blind player plays in the table's blind column.</summary>
+    public const int BlindSeeds = 50;
+
+    /// <summary>
+    /// Prints every standard blind player's wins on every minigame over spread seeds; arguments: [--seeds N]
+    /// [--only MINIGAME].
+    /// </summary>
+    public static int Blind(string[] args)
+    {
+        var seeds = 30;
+        GameScenes? only = null;
+        for (var i = 1; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--seeds" when i + 1 < args.Length:
+                    seeds = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
+                case "--only" when i + 1 < args.Length:
+                    only = Enum.Parse<GameScenes>(args[++i]);
+                    break;
+                default:
+                    Console.Error.WriteLine($"blind: unknown argument '{args[i]}' (use --seeds N, --only MINIGAME)");
+                    return 2;
+            }
+        }
+        var spread = BlindPlay.SpreadSeeds(seeds);
+        foreach (var minigame in Minigames())
+        {
+            if (only is { } o && o != minigame)
+            {
+                continue;
+            }
+            var count = BlindPlay.Standard().Count;
+            for (var k = 0; k < count; k++)
+            {
+                var index = k;
+                var (wins, _) = MinigameTrial.Wins(minigame, () => BlindPlay.Standard()[index], spread);
+                Console.WriteLine($"{minigame,-20} {BlindPlay.Standard()[index].Name,-45} {wins,3} of {seeds}");
+            }
+        }
+        return 0;
+    }
+
+    // The share of spread seeds won by the blind player that wins most often, and its name.
+    private static (double Share, string Best) BlindShare(GameScenes minigame, int seeds)
+    {
+        var spread = BlindPlay.SpreadSeeds(seeds);
+        var best = (Wins: -1, Name: "");
+        var count = BlindPlay.Standard().Count;
+        for (var k = 0; k < count; k++)
+        {
+            var index = k;
+            var (wins, _) = MinigameTrial.Wins(minigame, () => BlindPlay.Standard()[index], spread);
+            if (wins > best.Wins)
+            {
+                best = (wins, BlindPlay.Standard()[index].Name);
+            }
+        }
+        return (100.0 * best.Wins / seeds, best.Name);
     }
 
     private static IEnumerable<GameScenes> Minigames()
@@ -106,6 +170,11 @@ public static class Balance
         b.AppendLine("rate first at the slowest reactions. The seeds are fixed, so the table only changes when the game or the autoplayer");
         b.AppendLine("does.");
         b.AppendLine();
+        b.AppendLine(CultureInfo.InvariantCulture, $"\"Blind\" is the share of {BlindSeeds} spread seeds (k·7919) won by the best of the players who do not watch: idle, a");
+        b.AppendLine("fixed rhythm of taps (2 or 5 a second, mid-screen or low), a sweep across the screen at 500 or 1,500 px/s with 0, 2 or");
+        b.AppendLine("5 taps a second, and an up-and-down sweep with the button up or held; the one that won most is named. A fair");
+        b.AppendLine("minigame keeps it near 0%: see `dotnet run -c Release --project benchmarks -- blind` for each player's count.");
+        b.AppendLine();
         b.AppendLine("Regenerate it after a tuning change with:");
         b.AppendLine();
         b.AppendLine("```");
@@ -117,13 +186,13 @@ public static class Balance
         {
             b.Append(CultureInfo.InvariantCulture, $" won at {d:0.00} s | left |");
         }
-        b.AppendLine(" countdown |");
+        b.AppendLine(" countdown | blind |");
         b.Append("| --- |");
         foreach (var _ in Delays)
         {
             b.Append(" --: | --: |");
         }
-        b.Append(" --: |");
+        b.Append(" --: | --: |");
         b.AppendLine();
         foreach (var r in rows)
         {

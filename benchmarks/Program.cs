@@ -4,7 +4,8 @@ namespace Minijuegos.Benchmarks;
 
 /// <summary>
 /// Runs the benchmarks chosen on the command line (dotnet run -c Release --project benchmarks -- --filter '*Frame*'),
-/// one of the measuring modes: "balance" (docs/balance.md) and "soak" (a long run of autoplayed minigames), or
+/// one of the measuring modes: "balance" (docs/balance.md), "blind" (every blind player against every minigame) and
+/// "soak" (a long run of autoplayed minigames), or
 /// "floor-scene", which writes a scene for the bare reference program (see <see cref="FloorScene"/>).
 /// </summary>
 public static class Program
@@ -16,6 +17,8 @@ public static class Program
         {
             case "balance":
                 return Balance.Run(args);
+            case "blind":
+                return Balance.Blind(args);
             case "soak":
                 return Soak.Run(args);
             case "floor-scene":

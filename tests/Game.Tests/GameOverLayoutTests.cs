@@ -60,7 +60,7 @@ public sealed class GameOverLayoutTests : IDisposable
         var problems = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var scale in WindowScales)
         {
-            fonts.LoadForLayout(scale);
+            fonts.LoadMetrics(scale);
             var painter = new TextPainter(fonts);
             // A whole second, so "¡Nuevo récord!" is measured at every size of its pulse.
             for (var frame = 0; frame < 30; frame++)
@@ -86,8 +86,10 @@ public sealed class GameOverLayoutTests : IDisposable
             }
             if (item.Widget is TextLabel label && label.Text.Length > 0 && (label.Color * item.Tint).A > 0f)
             {
-                var (min, max) = painter.InkBounds(label, item);
-                texts.Add((label, RectangleF.FromLTRB(min.X, min.Y, max.X, max.Y)));
+                // The lines' union, and the outline drawn round them at the letters' scale.
+                var ink = painter.Lines(label, item).Aggregate(RectangleF.Union);
+                var outline = label.OutlineColor.A > 0f ? label.OutlineWidth * item.PressScale * MathF.Abs(label.Node.Scale.Y) : 0f;
+                texts.Add((label, RectangleF.Inflate(ink, outline, outline)));
             }
             else if (item.Widget is Image image && image.Sprite is not null && (image.Color * item.Tint).A > 0f)
             {

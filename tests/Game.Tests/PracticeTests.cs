@@ -187,6 +187,7 @@ public sealed class PracticeTests : IDisposable
         P();
         Assert.True(pause.IsPaused);
         Assert.True(h.Shown("Pause/Overlay"));
+        Assert.Equal("Hervidor", h.Text("Pause/Overlay/Panel/Card/Title"));
         P();
         Assert.False(pause.IsPaused);
         game.EndMinigame(false);

@@ -21,6 +21,7 @@ internal sealed class GameRun : IDisposable
     private readonly List<string> stdout = new();
     private (int X, int Y) windowOrigin;
     private string windowId = "";
+    private Task<Png?>? firstPicture;
 
     private GameRun(Process process, VirtualScreen screen, string root, int width, int height)
     {
@@ -70,10 +71,14 @@ internal sealed class GameRun : IDisposable
     /// at most <paramref name="frames"/> frames; <paramref name="saveFile"/> and <paramref name="preferences"/>, when given, are the
     /// save file and the preferences file found at start, <paramref name="seed"/> seeds the random source,
     /// <paramref name="cache"/> is the cache folder (else one of the run's own, empty), and
-    /// <paramref name="environment"/> adds variables to the game's environment.
+    /// <paramref name="environment"/> adds variables to the game's environment. With <paramref name="fitToMonitor"/> the
+    /// game is not told a window size and fits its window to the screen itself; <paramref name="arguments"/> go at the end
+    /// of its command line; with <paramref name="watchFirstPicture"/> the screen is watched from the start for the first
+    /// picture the game shows (<see cref="FirstPicture"/>).
     /// </summary>
     public static GameRun Start(string scene, int width, int height, int frames, string? saveFile = null, int? seed = null, string? preferences = null,
-        string? cache = null, IReadOnlyDictionary<string, string>? environment = null)
+        string? cache = null, IReadOnlyDictionary<string, string>? environment = null, bool fitToMonitor = false,
+        IReadOnlyList<string>? arguments = null, bool watchFirstPicture = false)
     {
         var game = GameBuild.Dll;
         var root = Path.Combine(Path.GetTempPath(), "minijuegos-window-" + Guid.NewGuid().ToString("N"));
@@ -119,8 +124,17 @@ internal sealed class GameRun : IDisposable
         foreach (var a in new[]
         {
             game, "--content", Path.Combine(root, "content"), "--data-dir", Path.Combine(root, "data"), "--scene", scene,
-            "--window", $"{width}x{height}", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", Path.Combine(root, "shot.png"),
+            "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", Path.Combine(root, "shot.png"),
         })
+        {
+            info.ArgumentList.Add(a);
+        }
+        if (!fitToMonitor)
+        {
+            info.ArgumentList.Add("--window");
+            info.ArgumentList.Add($"{width}x{height}");
+        }
+        foreach (var a in arguments ?? [])
         {
             info.ArgumentList.Add(a);
         }
@@ -133,7 +147,7 @@ internal sealed class GameRun : IDisposable
         // refused ("Failed to open display"); that start is tried again, up to twice, before the test sees the run.
         for (var attempt = 1; ; attempt++)
         {
-            var run = Launch(info, screen, root, width, height);
+            var run = Launch(info, screen, root, width, height, watchFirstPicture);
             if (attempt == 3 || !run.DisplayRefused())
             {
                 return run;
@@ -143,7 +157,7 @@ internal sealed class GameRun : IDisposable
         }
     }
 
-    private static GameRun Launch(ProcessStartInfo info, VirtualScreen screen, string root, int width, int height)
+    private static GameRun Launch(ProcessStartInfo info, VirtualScreen screen, string root, int width, int height, bool watchFirstPicture)
     {
         var p = new Process { StartInfo = info };
         var run = new GameRun(p, screen, root, width, height);
@@ -170,8 +184,51 @@ internal sealed class GameRun : IDisposable
         p.Start();
         p.BeginErrorReadLine();
         p.BeginOutputReadLine();
+        if (watchFirstPicture)
+        {
+            run.firstPicture = Task.Factory.StartNew(() => run.WatchFirstPicture(), TaskCreationOptions.LongRunning);
+        }
         return run;
     }
+
+    // Reads the whole screen over and over, as fast as it can, until something other than black shows (a new window is
+    // black until its first picture is presented); null when the game ended or 60 s went by first.
+    private Png? WatchFirstPicture()
+    {
+        using var watcher = new LiveScreen(screen.Display);
+        var waited = Stopwatch.StartNew();
+        while (!process.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            var shot = watcher.Grab();
+            var lit = 0;
+            for (var y = 0; y < shot.Height; y += 4)
+            {
+                for (var x = 0; x < shot.Width; x += 4)
+                {
+                    var (r, g, b, _) = shot.At(x, y);
+                    lit += r + g + b > 60 ? 1 : 0;
+                }
+            }
+            if (lit > 100)
+            {
+                return shot;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The first picture the game showed, the whole screen as it was then (a run started with watchFirstPicture).</summary>
+    public Png FirstPicture()
+    {
+        Assert.NotNull(firstPicture);
+        Assert.True(firstPicture.Wait(TimeSpan.FromSeconds(70)), "the screen watch did not end");
+        Assert.True(firstPicture.Result is not null, $"the game showed no picture before it ended or within 60 s:\n{Errors}");
+        return firstPicture.Result;
+    }
+
+    /// <summary>Waits until the game's window is on screen and remembers which one it is.</summary>
+    public void FindWindow() =>
+        windowId = Xdotool("search", "--sync", "--onlyvisible", "--pid", process.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
 
     // True when the game ended before its window opened because its connection to the screen was refused; false as
     // soon as its window is there or it ended for any other reason.
@@ -200,7 +257,7 @@ internal sealed class GameRun : IDisposable
     /// </summary>
     public void WaitForWindow(Vector2 at, string colour, string what)
     {
-        windowId = Xdotool("search", "--sync", "--onlyvisible", "--pid", process.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
+        FindWindow();
         WaitForPixel(at, colour, what);
     }
 
@@ -371,6 +428,8 @@ internal sealed class GameRun : IDisposable
             process.Kill();
             process.WaitForExit();
         }
+        // The watch reads the screen until the game has ended; the screen must outlive it.
+        firstPicture?.Wait(TimeSpan.FromSeconds(30));
         process.Dispose();
         live.Dispose();
         screen.Dispose();

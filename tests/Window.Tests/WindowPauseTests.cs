@@ -19,10 +19,27 @@ public sealed class WindowPauseTests
         var pixels = new Pixels(run.Finish());
         Assert.DoesNotContain("LOST", run.Output);
         // The overlay's "Continuar" button, leaf green, where the panel draws it.
-        var (r, g, b) = pixels.At(170, 440);
-        Assert.True(g > 150 && r < 160 && b < 120, pixels.Describe(170, 440, "the green Continuar button"));
+        var (r, g, b) = pixels.At(170, 585);
+        Assert.True(g > 150 && r < 160 && b < 120, pixels.Describe(170, 585, "the green Continuar button"));
     }
 
+}
+
+/// <summary>F11 in play: the new letterbox moves the pointer under the minigame, so it pauses; a class of its own so that it runs beside the others.</summary>
+public sealed class WindowFullScreenPauseTests
+{
+    [Fact]
+    public void F11_during_a_minigame_fills_the_screen_and_pauses_it_so_its_countdown_never_runs_out()
+    {
+        using var run = GameRun.Start("RandomMinigameManager", 540, 960, frames: WindowPauseTests.EightSeconds + 60, seed: WindowPauseTests.Seed);
+        run.WaitForWindow(new(5, 5), WindowPauseTests.PaltaSky, "the curtain open on Palta");
+        run.TapKey("F11");
+        run.WaitUntil(() => run.IsFullScreen, "F11 to fill the screen");
+        var pixels = new Pixels(run.Finish());
+        Assert.DoesNotContain("LOST", run.Output);
+        var (r, g, b) = pixels.At(170, 585);
+        Assert.True(g > 150 && r < 160 && b < 120, pixels.Describe(170, 585, "the green Continuar button"));
+    }
 }
 
 /// <summary>No pause the player did not ask for; a class of its own so that it runs beside the pause test.</summary>

@@ -109,16 +109,14 @@ internal sealed class FontSource : IDisposable
     }
 
     /// <summary>
-    /// Loads the font file's glyph tables for a window drawn at <paramref name="windowScale"/> without putting an atlas
-    /// on a GPU, so text can be laid out (measured and broken into lines) where no window is open, but not drawn.
+    /// Loads only the glyph tables for a window drawn at <paramref name="windowScale"/>, with no window and nothing on
+    /// the GPU: text is then measured, and laid out, exactly as the window would, but cannot be drawn.
     /// </summary>
-    public void LoadForLayout(float windowScale)
+    public void LoadMetrics(float windowScale)
     {
-        var path = FilePath ?? throw new InvalidOperationException("text: no TrueType font found on this system, and the built-in font needs a window");
+        var size = SizeFor(FilePath is null, windowScale);
         Unload();
-        var size = SizeFor(false, windowScale);
-        var atlas = GlyphAtlas.Build(path, size) ?? throw new InvalidOperationException($"text: cannot read the font '{path}'");
-        font = atlas.TablesOnly();
+        font = FilePath is { } path && GlyphAtlas.Build(path, size) is { } atlas ? atlas.Metrics() : default;
         loaded = true;
         loadedSize = size;
         Version++;
@@ -157,11 +155,12 @@ internal sealed class FontSource : IDisposable
         {
             return;
         }
+        // Tables loaded for measuring alone have no atlas on the GPU.
         if (font.Texture.Id != 0)
         {
             Ray.UnloadTexture(font.Texture);
         }
-        if (font.Glyphs != Ray.GetFontDefault().Glyphs)
+        if (font.Glyphs != null && font.Glyphs != Ray.GetFontDefault().Glyphs)
         {
             // The glyph tables belong to the loaded file; the atlas was already freed above.
             Ray.UnloadFontData(font.Glyphs, font.GlyphCount);
@@ -346,8 +345,8 @@ internal sealed class FontSource : IDisposable
             return new Font { BaseSize = size, GlyphCount = count, GlyphPadding = Padding, Texture = tex, Recs = recs, Glyphs = glyphs };
         }
 
-        /// <summary>Hands over the tables as a font with no atlas texture: enough to measure text, not to draw it.</summary>
-        public Font TablesOnly()
+        /// <summary>Hands over the tables alone, as a font that measures text but has no atlas to draw it with.</summary>
+        public Font Metrics()
         {
             Ray.UnloadImage(image);
             image = default;

@@ -93,7 +93,7 @@ internal sealed class TextPainter(FontSource fonts)
         {
             for (var line = 0; line < layout.Lines; line++)
             {
-                var at = box.ToWindow(LineStart(label, layout, item, line));
+                var at = box.ToWindow(LineOrigin(layout, label, item, k, line));
                 var p = (sbyte*)(bytes + layout.Starts[line]);
                 if (outline.A > 0f && outlinePx > 0f)
                 {
@@ -109,47 +109,42 @@ internal sealed class TextPainter(FontSource fonts)
     }
 
     /// <summary>
-    /// The logical rectangle a label's letters cover when drawn as <paramref name="item"/>, outline included (its
-    /// lines' union), as <see cref="Draw"/> places them; empty for a label that draws nothing. For layout checks.
+    /// The rectangles the lines of <paramref name="label"/> are drawn in, in logical pixels: each line's left and the top
+    /// of its letters, its measured width and the letter size as its height (the outline goes round them). For checks
+    /// that texts fit; it allocates.
     /// </summary>
-    internal (Vector2 Min, Vector2 Max) InkBounds(TextLabel label, in WidgetItem item)
+    internal List<System.Drawing.RectangleF> Lines(TextLabel label, in WidgetItem item)
     {
+        var lines = new List<System.Drawing.RectangleF>();
         if (string.IsNullOrEmpty(label.Text) || label.FontSize <= 0f)
         {
-            return default;
+            return lines;
         }
         var layout = Layout(label);
         var k = LetterScale(label, item);
-        var size = layout.Size * k;
-        var outline = label.OutlineColor.A > 0f ? label.OutlineWidth * k : 0f;
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
         for (var line = 0; line < layout.Lines; line++)
         {
-            var at = LineStart(label, layout, item, line);
-            min = Vector2.Min(min, at - new Vector2(outline));
-            max = Vector2.Max(max, at + new Vector2(layout.Widths[line] * k + outline, size + outline));
+            var at = LineOrigin(layout, label, item, k, line);
+            lines.Add(new System.Drawing.RectangleF(at.X, at.Y, layout.Widths[line] * k, layout.Size * k));
         }
-        return (min, max);
+        return lines;
     }
 
     // The node's scale (and a held button's shrink) scales the letters with the box.
     private static float LetterScale(TextLabel label, in WidgetItem item) => item.PressScale * MathF.Abs(label.Node.Scale.Y);
 
-    /// <summary>The top-left corner of line <paramref name="line"/>, in logical pixels: aligned across the box, the lines centred down it.</summary>
-    private static Vector2 LineStart(TextLabel label, LabelLayout layout, in WidgetItem item, int line)
+    // Where a line starts, in logical pixels: placed across the box by the alignment, the lines centred down it.
+    private static Vector2 LineOrigin(LabelLayout layout, TextLabel label, in WidgetItem item, float k, int line)
     {
-        var k = LetterScale(label, item);
         var size = layout.Size * k;
         var lineStep = size * LineStep;
         var centre = item.Centre;
         var top = centre.Y - (size + lineStep * (layout.Lines - 1)) * 0.5f;
         var width = layout.Widths[line] * k;
-        var boxSize = item.SizeOf(label.Size);
         var x = label.Alignment switch
         {
-            TextAlignment.Left => centre.X - boxSize.X * 0.5f,
-            TextAlignment.Right => centre.X + boxSize.X * 0.5f - width,
+            TextAlignment.Left => centre.X - item.SizeOf(label.Size).X * 0.5f,
+            TextAlignment.Right => centre.X + item.SizeOf(label.Size).X * 0.5f - width,
             _ => centre.X - width * 0.5f,
         };
         return new Vector2(x, top + lineStep * line);

@@ -1,5 +1,8 @@
 using Minijuegos.Engine;
 using Minijuegos.Engine.Assets;
+using Minijuegos.Engine.Rendering;
+using Minijuegos.Engine.Scenes;
+using Minijuegos.Engine.UI;
 
 namespace Minijuegos.Game.Autoplay;
 
@@ -21,15 +24,69 @@ public static class MinigameTrial
     /// <summary>Plays <paramref name="minigame"/> with the game seeded by <paramref name="seed"/>; gives up after <paramref name="maxSeconds"/>.</summary>
     public static TrialResult Play(GameScenes minigame, int seed, HumanLimits limits, bool lose = false, float frameTime = 1f / 30f, float maxSeconds = 30f)
     {
+        return Run(minigame, seed, frameTime, maxSeconds, world =>
+        {
+            var player = Autoplayer.Start(world, AssetStore.Load<Template>(Autoplayer.Template).Prototype, lose ? 1f : 0f, seed);
+            player.Limits = limits;
+            return null;
+        });
+    }
+
+    /// <summary>
+    /// Plays <paramref name="minigame"/> with a player who does not watch (<paramref name="blind"/>, a fresh one per
+    /// trial), its hand held to <paramref name="limits"/> (the pointer at least as fast as the player's sweep).
+    /// </summary>
+    public static TrialResult Play(GameScenes minigame, int seed, BlindPlay blind, HumanLimits? limits = null, float frameTime = 1f / 30f, float maxSeconds = 30f)
+    {
+        return Run(minigame, seed, frameTime, maxSeconds, world =>
+        {
+            var hand = new Hand(world.Input, limits ?? new HumanLimits { PointerSpeed = 4000f });
+            Image? bar = null;
+            double startedAt = double.NaN;
+            return now =>
+            {
+                bar ??= FindBar(world);
+                if (double.IsNaN(startedAt) && bar is { IsLive: true, FillAmount: > 0f })
+                {
+                    startedAt = now;
+                }
+                if (!double.IsNaN(startedAt))
+                {
+                    var since = now - startedAt;
+                    blind.Act(since, hand);
+                    hand.Step(since, frameTime);
+                }
+            };
+        });
+    }
+
+    /// <summary>How many of <paramref name="seeds"/> the blind player wins, and which.</summary>
+    public static (int Wins, List<int> Won) Wins(GameScenes minigame, Func<BlindPlay> blind, IEnumerable<int> seeds)
+    {
+        var won = new List<int>();
+        foreach (var seed in seeds)
+        {
+            if (Play(minigame, seed, blind()).Won)
+            {
+                won.Add(seed);
+            }
+        }
+        return (won.Count, won);
+    }
+
+    // Makes the world, loads the minigame alone and frames it to its result; the player set up by start acts before each
+    // frame (or is a component of the world and acts by itself, when start gives no step).
+    private static TrialResult Run(GameScenes minigame, int seed, float frameTime, float maxSeconds, Func<World, Action<double>?> start)
+    {
         var log = new ResultLine();
         var diagnostics = new CountingSink();
         using var world = new World(new WorldOptions { Seed = seed, Log = log, Diagnostics = diagnostics, FinishLoadsEachFrame = true, ContentAssemblies = [typeof(GameScenes).Assembly] });
         world.Scenes.Load((int)minigame);
-        var player = Autoplayer.Start(world, AssetStore.Load<Template>(Autoplayer.Template).Prototype, lose ? 1f : 0f, seed);
-        player.Limits = limits;
+        var step = start(world);
         var frames = (int)MathF.Ceiling(maxSeconds / frameTime);
         for (var f = 0; f < frames; f++)
         {
+            step?.Invoke(world.Time.UnscaledNow);
             world.Frame(frameTime);
             if (world.Scenes.Failure is { } failure)
             {
@@ -43,6 +100,18 @@ public static class MinigameTrial
             }
         }
         return new TrialResult(false, false, 0f, (float)world.Time.Now, diagnostics.Count, world.FindFirstActive<MinigameTimer>()?.Length ?? 0f);
+    }
+
+    private static Image? FindBar(World world)
+    {
+        foreach (var scene in world.LoadedScenes)
+        {
+            if (scene.IsLoaded && scene.Find("Canvas/Bar/Fill")?.GetComponent<Image>() is { } bar)
+            {
+                return bar;
+            }
+        }
+        return null;
     }
 
     // The first result the minigame writes to the debug log; a minigame by itself says "WON" (or "WIN") or "LOST".

@@ -48,7 +48,7 @@ public sealed class LossMoment : Component
             Animation.ApplyPose();
         }
         frozen = true;
-        Time.Scale = 0f;
+        RunTimeScale.Current.LossFrozen = true;
         FreezeInput?.SetActive(false);
     }
 
@@ -60,7 +60,7 @@ public sealed class LossMoment : Component
             return;
         }
         frozen = false;
-        Time.Scale = 1f;
+        RunTimeScale.Current.LossFrozen = false;
         FreezeInput?.SetActive(true);
     }
 
@@ -70,7 +70,7 @@ public sealed class LossMoment : Component
         if (frozen)
         {
             frozen = false;
-            Time.Scale = 1f;
+            RunTimeScale.Current.LossFrozen = false;
         }
     }
 }
