@@ -16,6 +16,7 @@ internal static class WindowHostFactory
             {
                 WindowSize = cl.WindowSize,
                 ScreenshotPath = cl.Screenshot,
+                ContentFolder = cl.Content,
                 RasterCacheFolder = RasterFolder(cacheDir),
             });
         }

@@ -12,6 +12,9 @@ public readonly record struct HostOptions
     /// <summary>Where to write a PNG of the last frame when the host closes, if anywhere.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>The content folder, which holds the game's font; null for the one beside the program.</summary>
+    public string? ContentFolder { get; init; }
+
     /// <summary>Where sprite rasters are kept between runs; null keeps none.</summary>
     public string? RasterCacheFolder { get; init; }
 

@@ -48,8 +48,8 @@ public sealed class RaylibHost : IFrameHost, IDisposable
         // A first start renders every picture: the SVG renderer loads and compiles on a worker thread while the window opens.
         textures.WarmUpIfCold();
         NativeHeap.KeepFreedMemory();
-        // Fontconfig answers on a worker thread while the window opens.
-        fonts = new FontSource();
+        // The font is read and checked on a worker thread while the window opens.
+        fonts = new FontSource(options.ContentFolder);
         RaylibLog.Install();
         Ray.SetConfigFlags(ConfigFlags.ResizableWindow);
         var (w, h) = options.WindowSize ?? (405, 720);
