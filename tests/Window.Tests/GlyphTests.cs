@@ -29,7 +29,7 @@ public sealed class GlyphTests
     }
 
     [Fact]
-    public void A_font_file_that_cannot_be_read_leaves_the_built_in_font_said_once()
+    public void A_font_file_that_cannot_be_read_leaves_the_games_own_font_said_once()
     {
         var broken = Path.Combine(Path.GetTempPath(), "minijuegos-broken-" + Guid.NewGuid().ToString("N") + ".ttf");
         File.WriteAllText(broken, "not a font at all");
@@ -37,9 +37,9 @@ public sealed class GlyphTests
         {
             using var run = GameRun.Start("StyleGuide", 540, 960, frames: 30, environment: new Dictionary<string, string> { ["MINIJUEGOS_FONT"] = broken });
             var png = run.Finish();
-            var said = run.Errors.Split('\n').Count(l => l.StartsWith("text: cannot read the font", StringComparison.Ordinal));
+            var said = run.Errors.Split('\n').Count(l => l.StartsWith("text: cannot use the font", StringComparison.Ordinal));
             Assert.True(said == 1, $"said {said} times:\n{run.Errors}");
-            // The captions still show, in the built-in font: light pixels on the blue backdrop under "Paleta y formas".
+            // The captions still show, in the game's own font: light pixels on the blue backdrop under "Paleta y formas".
             var pixels = new Pixels(png);
             var light = 0;
             for (var x = 300; x < 440; x++)

@@ -249,14 +249,15 @@ internal sealed class FontSource : IDisposable
         return f;
     }
 
-    // The variable's font: a file by its path, else an installed font by name (fontconfig, else the font folders).
+    // The variable's font: a file by its path, a file name in the font folders ("arialbd.ttf"), else an installed
+    // font by name through fontconfig. A path is that file, there or not, so a mistyped one is not answered with another font.
     private static string? Find(string chosen)
     {
-        if (File.Exists(chosen))
+        if (chosen.IndexOfAny(['/', '\\']) >= 0 || Path.Exists(chosen))
         {
             return chosen;
         }
-        return FromFontconfig(chosen) ?? FromFolders(chosen);
+        return Path.GetExtension(chosen).ToLowerInvariant() is ".ttf" or ".otf" ? FromFolders(chosen) : FromFontconfig(chosen);
     }
 
     private static string? FromFontconfig(string pattern)
@@ -286,7 +287,7 @@ internal sealed class FontSource : IDisposable
     // A file of that name in the usual font folders of Linux, macOS and Windows ("arialbd.ttf", "Arial Bold.ttf").
     private static string? FromFolders(string name)
     {
-        if (name.IndexOfAny(['/', '\\', '*', '?']) >= 0)
+        if (name.IndexOfAny(['*', '?']) >= 0)
         {
             return null;
         }
