@@ -23,6 +23,7 @@ public static class Program
     /// <summary>Entry point.</summary>
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         CommandLine cl;
         try
         {

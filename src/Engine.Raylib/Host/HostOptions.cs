@@ -6,6 +6,9 @@ public readonly record struct HostOptions
     /// <summary>The window title: the game's name and version.</summary>
     public string Title { get; init; } = "Minijuegos " + App.Version;
 
+    /// <summary>The window's class (the title it opens with): the game's name alone, so a desktop file matches every version.</summary>
+    public string WindowClass { get; init; } = "Minijuegos";
+
     /// <summary>The first window size in pixels; null picks a portrait size that fits the monitor.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 

@@ -53,11 +53,14 @@ public sealed class RaylibHost : IFrameHost, IDisposable
         RaylibLog.Install();
         Ray.SetConfigFlags(ConfigFlags.ResizableWindow);
         var (w, h) = options.WindowSize ?? (405, 720);
-        Ray.InitWindow(w, h, options.Title);
+        // The platform names the window's class after the title it opens with; the version goes in afterwards.
+        Ray.InitWindow(w, h, options.WindowClass);
         if (!Ray.IsWindowReady())
         {
             throw new InvalidOperationException("the window could not be opened (is there a display?)");
         }
+        Ray.SetWindowTitle(options.Title);
+        WindowIcon.Set(options.ContentFolder ?? DataFolders.DefaultContentPath);
         if (options.WindowSize is null)
         {
             resizeAsked = FitToMonitor();
