@@ -27,7 +27,7 @@ internal static class Icons
         byte[] Png(int size) => pngs.TryGetValue(size, out var p) ? p : pngs[size] = Render(svg, size);
         var files = PngSizes.Select(s => ($"content/icon/minijuegos-{s}.png", Png(s))).ToList();
         files.Add(("src/Minijuegos/Minijuegos.ico", Ico(IcoSizes.Select(s => (s, Png(s))).ToList())));
-        files.Add(("scripts/Minijuegos.icns", Icns(IcnsTypes.Select(t => (t.Type, Png(t.Size))).ToList())));
+        files.Add(("scripts/player/Minijuegos.icns", Icns(IcnsTypes.Select(t => (t.Type, Png(t.Size))).ToList())));
         return files;
     }
 

@@ -84,7 +84,8 @@ internal sealed partial class Bundle
 
         // The game's own files.
         accounted.UnionWith(published.Where(f => f.StartsWith("Minijuegos", StringComparison.Ordinal)));
-        accounted.UnionWith(["LICENSE", "THIRD-PARTY-NOTICES.txt", "README.txt", "install.sh"]);
+        // The papers and the Linux installer that the packaging puts beside them.
+        accounted.UnionWith(["LICENSE.txt", "THIRD-PARTY-NOTICES.txt", "README.txt", "install.sh", "minijuegos.desktop"]);
         var strays = published.Where(f => !accounted.Contains(f) && !accounted.Contains(Path.GetFileName(f))).Order(StringComparer.Ordinal).ToList();
         if (strays.Count > 0)
         {
@@ -121,6 +122,7 @@ internal sealed partial class Bundle
         foreach (var e in Entries)
         {
             sb.Append($"\n\n{new string('=', 100)}\n{e.Name}{(e.Version.Length > 0 ? " " + e.Version : "")}\n{new string('=', 100)}\n");
+            sb.Append($"\nFiles: {string.Join(", ", e.Files)}\n");
             foreach (var (source, text) in e.Texts)
             {
                 var key = Normalised(text);
