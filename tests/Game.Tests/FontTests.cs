@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 using System.Collections.Concurrent;
 using Minijuegos.Engine.Raylib.Drawing;
-using Xunit.Abstractions;
 
 namespace Minijuegos.Game.Tests;
 
