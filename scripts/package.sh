@@ -111,6 +111,8 @@ check_papers() {
       [ -x "$dir/install.sh" ] && [ -f "$dir/minijuegos.desktop" ] || fail "$rid: install.sh or the desktop entry is missing"
       ;;
     win-*)
+      grep -q '"Switch.System.Reflection.ForceInterpretedInvoke": true' "$dir/Minijuegos.runtimeconfig.json" \
+        || fail "$rid: the runtime may emit reflection stubs, whose freeing crashes the first start under a compatibility layer"
       # A windowed program (subsystem 2) with the icon's biggest picture among its resources.
       python3 - "$dir/Minijuegos.exe" content/icon/minijuegos-256.png <<'PY' || fail "$rid: Minijuegos.exe is not a windowed program with the game's icon"
 import struct, sys
