@@ -52,7 +52,7 @@ settle() {
 }
 
 shot() { # scene, file, window size
-  dotnet src/Minijuegos/bin/Release/net10.0/Minijuegos.dll --data-dir "$data" --scene "$1" --window "$3" --frames 10 --screenshot "$(fresh "$2")" 2>/dev/null
+  dotnet src/Minijuegos/bin/Release/net10.0/Minijuegos.dll --frame-time 0.033333334 --data-dir "$data" --scene "$1" --window "$3" --frames 10 --screenshot "$(fresh "$2")" 2>/dev/null
   settle "$2"
 }
 
@@ -63,7 +63,7 @@ menushot() {
   printf '{"keys":["FileData"],"values":["{\\"Tickets\\":%s,\\"UnlockedTazosIDs\\":[%s]}"]}' "$4" "$5" > "$data/Data/fileName.savefile"
   local extra=()
   [ -n "$6" ] && extra+=(--input "$6")
-  dotnet src/Minijuegos/bin/Release/net10.0/Minijuegos.dll --data-dir "$data" --scene "$1" --window 540x960 --frames "$3" \
+  dotnet src/Minijuegos/bin/Release/net10.0/Minijuegos.dll --frame-time 0.033333334 --data-dir "$data" --scene "$1" --window 540x960 --frames "$3" \
     --seed "$7" --screenshot "$(fresh "$2")" "${extra[@]}" >/dev/null 2>&1
   settle "$2"
 }
@@ -80,7 +80,7 @@ progressshot() {
     "$4" "$5" "$6" "$met" > "$data/Data/fileName.savefile"
   local extra=()
   [ -n "$8" ] && extra+=(--input "$8")
-  dotnet src/Minijuegos/bin/Release/net10.0/Minijuegos.dll --data-dir "$data" --scene "$1" --window 540x960 --fps 30 \
+  dotnet src/Minijuegos/bin/Release/net10.0/Minijuegos.dll --frame-time 0.033333334 --data-dir "$data" --scene "$1" --window 540x960 --fps 30 \
     --frames "$3" --seed "$9" --screenshot "$(fresh "$2")" "${extra[@]}" >/dev/null 2>&1
   settle "$2"
 }
@@ -91,7 +91,7 @@ gameshot() {
   rm -rf "$data/Data"
   local extra=()
   [ -n "$4" ] && extra+=(--input "$4")
-  dotnet src/Minijuegos/bin/Release/net10.0/Minijuegos.dll --data-dir "$data" --scene "$1" --window 540x960 --fps 30 \
+  dotnet src/Minijuegos/bin/Release/net10.0/Minijuegos.dll --frame-time 0.033333334 --data-dir "$data" --scene "$1" --window 540x960 --fps 30 \
     --frames "$3" --seed "$5" --screenshot "$(fresh "$2")" "${extra[@]}" >/dev/null 2>&1
   settle "$2"
 }

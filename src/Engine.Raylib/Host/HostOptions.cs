@@ -15,6 +15,9 @@ public readonly record struct HostOptions
     /// <summary>Where to write a PNG of the last frame when the host closes, if anywhere.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Seconds of game time per frame, whatever the clock says (repeatable shots); null steps by the clock.</summary>
+    public float? FrameTime { get; init; }
+
     /// <summary>The content folder, which holds the game's font; null for the one beside the program.</summary>
     public string? ContentFolder { get; init; }
 

@@ -139,6 +139,10 @@ public sealed class RaylibHost : IFrameHost, IDisposable
         }
         var dt = firstFrame ? 1f / 60f : Ray.GetFrameTime();
         firstFrame = false;
+        if (options.FrameTime is { } fixedStep)
+        {
+            return fixedStep;
+        }
         // A stalled frame (window dragged, machine busy) must not become one giant step of game time.
         return Math.Clamp(dt, 0f, 0.1f);
     }
