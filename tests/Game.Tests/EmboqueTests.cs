@@ -2,6 +2,7 @@ using System.Numerics;
 using Minijuegos.Engine;
 using Minijuegos.Engine.Input;
 using Minijuegos.Engine.Physics;
+using Minijuegos.Engine.Scenes;
 
 namespace Minijuegos.Game.Tests;
 
@@ -163,6 +164,17 @@ public sealed class EmboqueTests : IDisposable
         h.Frames(30, Dt);
         Assert.Equal(-2.8125f, p.Palito.Node.Position.X, 2);
         Assert.InRange(p.PalitoRb.LinearVelocity.X, -0.01f, 0f);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-2f)]
+    public void A_top_speed_that_is_not_above_zero_is_refused_at_load(float speed)
+    {
+        h.WriteContent("scenes/Emboque.json", Scene.Replace("\"PalitoMaxSpeed\": 50", $"\"PalitoMaxSpeed\": {speed}"));
+        var ex = Assert.Throws<ContentException>(() => SceneManager.ReadDocument("scenes/Emboque.json"));
+        Assert.Equal(("Game", "EmboqueMinigame.PalitoMaxSpeed"), (ex.ObjectPath, ex.Field));
+        Assert.Contains("top speed must be above 0", ex.Problem);
     }
 
     // Puts the campana so that the palito's point sits at `point` from the middle of its mouth (0.6 square), then moves it

@@ -5,7 +5,8 @@ using Minijuegos.Game;
 
 /// <summary>
 /// The palito: its point going up into the campana's mouth from below is the catch. A point that gets into the mouth
-/// any other way (from the side, or with the stick merely brushing the trigger) is no catch.
+/// any other way (from the side, or with the stick merely brushing the trigger) is no catch. The mouth is a box trigger
+/// that moves with the campana (a child of it).
 /// </summary>
 public sealed class E_Palito : Component
 {
@@ -26,7 +27,7 @@ public sealed class E_Palito : Component
     {
         frameBefore = lastFrame;
         lastFrame = gameController.CampanaRb.Node.InverseTransformPoint(PointInWorld());
-        framesSeen++;
+        framesSeen = Math.Min(framesSeen + 1, 2);
     }
 
     /// <summary>A contact with the mouth may be a catch.</summary>

@@ -22,7 +22,8 @@ public sealed class EmboqueMinigame : MinigameController
     public float PalitoMoveSpeed = 1.5f;
 
     /// <summary>The fastest the palito moves sideways, in world units a second; a hand's speed, and slow enough that it never passes through the campana's walls in one physics step.</summary>
-    public float PalitoMaxSpeed = 7.5f;
+    [AuthoredCheck(nameof(CheckTopSpeed))]
+    public float PalitoMaxSpeed = 5f;
 
     /// <summary>True from a toss until the campana is put back.</summary>
     [NotAuthored]
@@ -74,4 +75,6 @@ public sealed class EmboqueMinigame : MinigameController
         var world = PointerWorldPosition(context);
         mousePos = new Vector2(world.X, world.Y);
     }
+
+    private static string? CheckTopSpeed(float speed) => speed > 0f ? null : $"the palito's top speed must be above 0; it is {speed}";
 }
