@@ -123,8 +123,8 @@ public sealed class SceneSopaipillasTorreTests
         using var h = new Harness(1, copyContent: true);
         var path = Path.Combine(h.ContentDir!, "scenes", "SopaipillasTorre.json");
         var text = File.ReadAllText(path);
-        Assert.Contains("\"HorizontalThrowForceRange\": [-3.5, 3.5]", text);
-        h.WriteContent("scenes/SopaipillasTorre.json", text.Replace("\"HorizontalThrowForceRange\": [-3.5, 3.5]", "\"HorizontalThrowForceRange\": [30, 30]"));
+        Assert.Contains("\"HorizontalThrowForceRange\": [-2.2, 2.2]", text);
+        h.WriteContent("scenes/SopaipillasTorre.json", text.Replace("\"HorizontalThrowForceRange\": [-2.2, 2.2]", "\"HorizontalThrowForceRange\": [30, 30]"));
         h.Open(GameScenes.SopaipillasTorre);
         var tower = h.World.LoadedScenes[0].Find("Tower")!.Node;
         var seen = Vector3.Zero;
