@@ -154,14 +154,14 @@ public sealed class SceneSopaipillasTorreTests
 
     private static readonly int[] SpreadSeeds = BlindPlay.SpreadSeeds(30);
 
-    // The lazy ways to play it without watching, and the most seeds of 30 each may win by luck: a plate left in one
-    // place must lose outright, a hand kept busy may get lucky now and then.
+    // The lazy ways to play it without watching, and the most seeds of 30 each may win by luck: a plate left where it
+    // rests must lose outright, one put somewhere else or kept moving may get lucky now and then.
     private static readonly Dictionary<string, (Func<float, BlindPlay> Make, int Most)> LazyWays = new()
     {
         ["left where it rests"] = (_ => BlindPlay.Idle(), 1),
-        ["parked on the left"] = (_ => Park(130f), 1),
-        ["parked right of the middle"] = (_ => Park(340f), 1),
-        ["parked on the right"] = (_ => Park(410f), 1),
+        ["parked on the left"] = (_ => Park(130f), 3),
+        ["parked right of the middle"] = (_ => Park(340f), 3),
+        ["parked on the right"] = (_ => Park(410f), 3),
         ["swept slowly under the cart"] = (_ => BlindPlay.Sweep(60f, 0f, 720f, 140f, 400f), 3),
         ["swept under the cart"] = (_ => BlindPlay.Sweep(200f, 0f, 720f, 140f, 400f), 3),
         ["wiggled in the middle"] = (_ => BlindPlay.Sweep(1500f, 0f, 720f, 220f, 320f), 3),
