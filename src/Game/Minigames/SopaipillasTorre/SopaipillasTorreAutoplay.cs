@@ -113,6 +113,7 @@ public sealed class SopaipillasTorreAutoplay : MinigameAutoplay
             // Still and low over the plate (no tower of these few is taller): at the top of its flight one is still too.
             var low = s.At.Y > plateAt.Y - (seen.Count + 1) * 2f * s.Half.Y;
             var onTower = low && MathF.Abs(v.Y) < RestingSpeed && s.At.Y < plateAt.Y && MathF.Abs(s.At.X - plateAt.X) < seen.Player.Half.X + s.Half.X;
+            // Low but moving: just landed and still sliding or rocking, so the plate waits for it before moving on.
             settling |= low && !onTower && s.At.Y < plateAt.Y;
             if (onTower)
             {
