@@ -87,14 +87,16 @@ gameshot Luna docs/luna.png 40 docs/scripts/luna-win.txt 1
 menushot RandomMinigameManager docs/run-curtain.png 25 0 "" "" 1
 menushot Palta docs/palta.png 70 0 "" docs/scripts/palta-win.txt 1
 menushot CitroenYagan docs/citroen-yagan.png 70 0 "" "" 1
+# A fresh save meets every minigame for the first time, so its card stays up; shots of play after the card start from
+# a save that met that minigame already (seed 2 opens on Sopaipillas Torre, 18 on Palta).
 gameshot RandomMinigameManager docs/curtain-card.png 36 "" 1
-gameshot RandomMinigameManager docs/loss-moment.png 142 "" 2
+progressshot RandomMinigameManager docs/loss-moment.png 142 0 "" 0 "SopaipillasTorre" "" 2
 progressshot RandomMinigameManager docs/game-over.png 700 7 "" 4 "Palta,CitroenYagan" docs/scripts/run-palta-win.txt 18
 gameshot RandomMinigameManager docs/game-over-record.png 700 docs/scripts/run-palta-win.txt 18
-gameshot RandomMinigameManager docs/run-start.png 48 "" 18
+progressshot RandomMinigameManager docs/run-start.png 48 0 "" 0 "Palta" "" 18
 gameshot RandomMinigameManager docs/run-score-plus.png 187 docs/scripts/run-palta-win.txt 18
 gameshot RandomMinigameManager docs/run-score.png 200 docs/scripts/run-palta-win.txt 18
-gameshot RandomMinigameManager docs/pause.png 75 docs/scripts/pause.txt 18
+progressshot RandomMinigameManager docs/pause.png 75 0 "" 0 "Palta" docs/scripts/pause.txt 18
 progressshot MainMenu docs/main-menu.png 20 7 "0,3" 5 "Palta" "" 1
 progressshot Practice docs/practice.png 10 7 "0,3" 5 "Palta,TostarPan,Hervidor,Luna,SopaipillasTorre,CompletosTalca" "" 1
 menushot MainMenu docs/bag-screen.png 30 7 "0,3" docs/scripts/bag-screen.txt 1

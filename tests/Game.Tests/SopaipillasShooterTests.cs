@@ -33,8 +33,11 @@ public sealed class SopaipillasShooterTests : IDisposable
         { "name": "B", "position": [2, 4] },
         { "name": "Play" },
         { "name": "Bottle", "position": [0, -4, 0.5],
-          "components": [ { "type": "SpriteRenderer" }, { "type": "SS_ShooterController", "spawnShots": "ShotPool", "SpawnPoint": "Bottle/Nozzle" } ],
-          "children": [ { "name": "Nozzle", "position": [0, 0.5] } ] },
+          "components": [ { "type": "SpriteRenderer" }, { "type": "SS_ShooterController", "spawnShots": "ShotPool", "SpawnPoint": "Bottle/Nozzle",
+            "SalsaDrops": ["Bottle/D1", "Bottle/D2", "Bottle/D3"], "EmptyDrop": "art/sopaipillas/drop_empty.svg" } ],
+          "children": [ { "name": "Nozzle", "position": [0, 0.5] },
+            { "name": "D1", "components": [ { "type": "SpriteRenderer" } ] }, { "name": "D2", "components": [ { "type": "SpriteRenderer" } ] },
+            { "name": "D3", "components": [ { "type": "SpriteRenderer" } ] } ] },
         { "name": "SopaipillaPool", "components": [ { "type": "PoolSpawnerController", "ObjectToSpawn": ["templates/test/sopa.json"],
             "StartingPoolSize": 2, "isSelfSpawn": true, "TimeToSpawn": [1, 1], "PositionsToSpawn": ["A", "B"] } ] },
         { "name": "ShotPool", "components": [ { "type": "PoolSpawnerController", "gameController": "Game", "ObjectToSpawn": ["templates/test/shot.json"] } ] },
@@ -198,6 +201,36 @@ public sealed class SopaipillasShooterTests : IDisposable
         Sopaipilla(new Vector3(1, 1, 0));
         Assert.True(body.Simulated);
         Assert.False(sopa.Node.FindChild("Hit")!.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_shot_spends_a_drop_that_only_a_hit_gives_back_and_an_empty_bottle_fires_nothing()
+    {
+        var game = Open(variants: 1);
+        var shooter = game.shooterController;
+        string[] Drops() => shooter.SalsaDrops.Select(d => Path.GetFileNameWithoutExtension(d.Sprite!.ContentPath)).ToArray();
+        Assert.Equal(new[] { "shot_ketchup", "shot_ketchup", "shot_ketchup" }, Drops());
+
+        var sopa = Sopaipilla(new Vector3(0, 1, 0));
+        Shoot();
+        Assert.Equal(new[] { "shot_ketchup", "shot_ketchup", "drop_empty" }, Drops());
+        Made("Shot").Single().Node.Position = sopa.Node.Position;
+        h.Frames(1, Dt);
+        Assert.Equal(3, shooter.SalsaLeft);
+
+        // Three shots out at once empty it; two miss through the store line, one hits.
+        Shoot();
+        Shoot();
+        Shoot();
+        Assert.Equal(new[] { "drop_empty", "drop_empty", "drop_empty" }, Drops());
+        Shoot();
+        var shots = Made("Shot").Where(s => s.ActiveSelf).ToList();
+        Assert.Equal(3, shots.Count);
+        shots[0].Node.Position = shots[1].Node.Position = new Vector3(0, 6, 0);
+        shots[2].Node.Position = Sopaipilla(new Vector3(1, 1, 0)).Node.Position;
+        h.Frames(1, Dt);
+        Assert.Equal(new[] { "shot_ketchup", "drop_empty", "drop_empty" }, Drops());
+        Assert.Equal(1, shooter.SalsaLeft);
     }
 
     [Theory]

@@ -108,6 +108,20 @@ internal sealed class FontSource : IDisposable
         Version++;
     }
 
+    /// <summary>
+    /// Loads only the glyph tables for a window drawn at <paramref name="windowScale"/>, with no window and nothing on
+    /// the GPU: text is then measured, and laid out, exactly as the window would, but cannot be drawn.
+    /// </summary>
+    public void LoadMetrics(float windowScale)
+    {
+        var size = SizeFor(FilePath is null, windowScale);
+        Unload();
+        font = FilePath is { } path && GlyphAtlas.Build(path, size) is { } atlas ? atlas.Metrics() : default;
+        loaded = true;
+        loadedSize = size;
+        Version++;
+    }
+
     /// <summary>Frees the atlas and, for a loaded file, the glyph tables.</summary>
     public void Dispose()
     {
@@ -141,8 +155,12 @@ internal sealed class FontSource : IDisposable
         {
             return;
         }
-        Ray.UnloadTexture(font.Texture);
-        if (font.Glyphs != Ray.GetFontDefault().Glyphs)
+        // Tables loaded for measuring alone have no atlas on the GPU.
+        if (font.Texture.Id != 0)
+        {
+            Ray.UnloadTexture(font.Texture);
+        }
+        if (font.Glyphs != null && font.Glyphs != Ray.GetFontDefault().Glyphs)
         {
             // The glyph tables belong to the loaded file; the atlas was already freed above.
             Ray.UnloadFontData(font.Glyphs, font.GlyphCount);
@@ -325,6 +343,14 @@ internal sealed class FontSource : IDisposable
             image = default;
             Ray.SetTextureFilter(tex, TextureFilter.Trilinear);
             return new Font { BaseSize = size, GlyphCount = count, GlyphPadding = Padding, Texture = tex, Recs = recs, Glyphs = glyphs };
+        }
+
+        /// <summary>Hands over the tables alone, as a font that measures text but has no atlas to draw it with.</summary>
+        public Font Metrics()
+        {
+            Ray.UnloadImage(image);
+            image = default;
+            return new Font { BaseSize = size, GlyphCount = count, GlyphPadding = Padding, Recs = recs, Glyphs = glyphs };
         }
 
         /// <summary>Frees what was built but never uploaded.</summary>

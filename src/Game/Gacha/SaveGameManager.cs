@@ -41,13 +41,19 @@ public sealed partial class SaveGameManager : SingletonManager<SaveGameManager>
     /// <summary>
     /// Loads the save file and applies its record, if it has one. When the file does not read, it is kept for the
     /// player and the last good copy is loaded instead; with no good copy either, the record keeps its values and the
-    /// failure goes to the caller.
+    /// failure goes to the caller. When the file is missing, its last good copy is loaded if there is one (a save cut
+    /// off between moving a damaged file aside and putting the new one in leaves just that).
     /// </summary>
     public void LoadFile()
     {
         try
         {
             saveData.LoadDataFile();
+            if (!saveData.SuccessLoad)
+            {
+                LoadCopyOfMissingFile();
+                return;
+            }
             ApplyStoredRecord();
         }
         catch (Exception)
@@ -126,6 +132,34 @@ public sealed partial class SaveGameManager : SingletonManager<SaveGameManager>
         }
     }
 
+    // Said on standard error, once for the game: the player may think the progress lost, or find it gone, and the
+    // copy stays on disk for them either way. Every scene's manager reloads, so the world remembers it was said.
+    private void LoadCopyOfMissingFile()
+    {
+        var missing = SaveDataPreferences.Required.FileName();
+        string told;
+        try
+        {
+            if (!saveData.LoadLastGoodCopy())
+            {
+                return;
+            }
+            ApplyStoredRecord();
+            told = $"save: {missing} is missing; loaded its last good copy {SaveData.LastGoodCopyName}";
+        }
+        catch (Exception ex)
+        {
+            saveData.KeepLoadedFileAside();
+            told = $"save: {missing} is missing and its last good copy {SaveData.LastGoodCopyName} does not read ({ex.Message.ReplaceLineEndings(" ")}); starting from the start values and keeping the copy aside";
+        }
+        var said = World.Current.Service<MissingFileTold>();
+        if (!said.Told)
+        {
+            said.Told = true;
+            Diagnostics.Write(told);
+        }
+    }
+
     private bool LoadLastGoodCopy()
     {
         try
@@ -138,9 +172,16 @@ public sealed partial class SaveGameManager : SingletonManager<SaveGameManager>
         }
         catch (Exception)
         {
+            // A copy whose record does not read goes aside too, before a save would put the start values over it.
+            saveData.KeepLoadedFileAside();
             return false;
         }
         Log.Write($"Save file unreadable; loaded the last good copy {SaveData.LastGoodCopyName}");
         return true;
+    }
+
+    private sealed class MissingFileTold
+    {
+        public bool Told;
     }
 }

@@ -6,7 +6,8 @@ namespace VelkorDevelopment.Save;
 /// <summary>
 /// Named values kept as texts in an insertion-ordered map and written to one save file at once. The file's
 /// name and form come from <see cref="SaveDataPreferences"/>. Each save keeps the file it replaces, when that one
-/// reads, as the last good copy "NAME.bak" beside it. Errors are not caught here: they reach the caller.
+/// reads, as the last good copy "NAME.bak" beside it; a copy that did not read is moved aside before it is replaced.
+/// Errors are not caught here: they reach the caller.
 /// </summary>
 public sealed partial class SaveData
 {
@@ -67,7 +68,8 @@ public sealed partial class SaveData
 
     /// <summary>
     /// Replaces the whole map with the entries of the save file's last good copy; false when there is none. A copy
-    /// that does not read throws and leaves the map as it was.
+    /// that does not read throws, leaves the map as it was and is kept aside, not overwritten, by the next save that
+    /// would replace it.
     /// </summary>
     public bool LoadLastGoodCopy()
     {
@@ -77,7 +79,17 @@ public sealed partial class SaveData
         {
             return false;
         }
-        SaveFile.FromJson(TextOf(prefs, File.ReadAllBytes(path))).ApplyData(ref SavedData);
+        loadedPath = path;
+        try
+        {
+            SaveFile.FromJson(TextOf(prefs, File.ReadAllBytes(path))).ApplyData(ref SavedData);
+        }
+        catch
+        {
+            DamagedSaveFiles.Mark(path);
+            throw;
+        }
+        DamagedSaveFiles.Forget(path);
         return true;
     }
 
@@ -156,6 +168,7 @@ public sealed partial class SaveData
         if (!File.Exists(path))
         {
             SuccessLoad = false;
+            loadedPath = null;
             return;
         }
         if (logFound)
@@ -186,6 +199,7 @@ public sealed partial class SaveData
         {
             CreateFolder();
             AtomicFile.WriteAllBytes(path, bytes, OpenTemporary, () => SetOldFileAside(prefs, path));
+            SaveFolder.SaveStep?.Invoke("new file in place");
         }
         catch (Exception ex) when (SaveFolder.IsWriteFailure(ex))
         {
@@ -201,7 +215,13 @@ public sealed partial class SaveData
     /// </summary>
     private static void SetOldFileAside(SaveDataPreferences prefs, string path)
     {
-        if (DamagedSaveFiles.KeepAside(path) || !File.Exists(path))
+        SaveFolder.SaveStep?.Invoke("new file written beside the old");
+        if (DamagedSaveFiles.KeepAside(path))
+        {
+            SaveFolder.SaveStep?.Invoke("unreadable old file moved aside");
+            return;
+        }
+        if (!File.Exists(path))
         {
             return;
         }
@@ -216,11 +236,18 @@ public sealed partial class SaveData
         {
             DamagedSaveFiles.Mark(path);
             DamagedSaveFiles.KeepAside(path);
+            SaveFolder.SaveStep?.Invoke("unreadable old file moved aside");
             return;
         }
         try
         {
+            // A copy that did not read may hold more than the file that came after it: it goes aside, not under.
+            if (DamagedSaveFiles.KeepAside(path + LastGoodCopySuffix))
+            {
+                SaveFolder.SaveStep?.Invoke("unreadable last good copy moved aside");
+            }
             AtomicFile.WriteAllBytes(path + LastGoodCopySuffix, old);
+            SaveFolder.SaveStep?.Invoke("old file copied as the last good copy");
         }
         catch (Exception ex) when (SaveFolder.IsWriteFailure(ex))
         {

@@ -25,6 +25,13 @@ public static class SaveFolder
         set => State.OpenTemporary = value;
     }
 
+    /// <summary>Told the name of each step of a save once it is on disk; tests copy the folder there to see what a kill at that moment would leave.</summary>
+    internal static Action<string>? SaveStep
+    {
+        get => State.SaveStep;
+        set => State.SaveStep = value;
+    }
+
     private static FolderState State => World.Current.Service<FolderState>();
 
     /// <summary>True for the exceptions a write fails with when the disk or the folder refuses it.</summary>
@@ -68,5 +75,6 @@ public static class SaveFolder
         public string? Problem;
         public bool Told;
         public Func<string, Stream> OpenTemporary = AtomicFile.CreateTemporary;
+        public Action<string>? SaveStep;
     }
 }

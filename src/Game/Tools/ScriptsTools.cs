@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
-using System.Runtime.Serialization;
 using Minijuegos.Engine;
+using Minijuegos.Game.Tools;
 
 namespace VelkorDev.ScriptsTools;
 
@@ -90,11 +90,13 @@ public static class ScriptsTools
         return MathF.Atan2(d.Y, d.X) * RadToDeg;
     }
 
-    /// <summary>A deep copy by a serialisation round trip that keeps shared references and cycles; the type must be marked serializable.</summary>
+    /// <summary>
+    /// A deep copy that keeps every object's runtime type, shared references and cycles, as a binary serialisation round
+    /// trip does; the type must be marked serializable, and so must every class in the graph.
+    /// </summary>
     public static T? Clone<T>(this T source)
     {
-        // Only the mark is read, to keep the rule; the copy itself goes through the data-contract serializer.
-#pragma warning disable SYSLIB0050
+#pragma warning disable SYSLIB0050 // Only the mark is read, to keep the rule.
         if (!typeof(T).IsSerializable)
 #pragma warning restore SYSLIB0050
         {
@@ -104,12 +106,7 @@ public static class ScriptsTools
         {
             return default;
         }
-        // References are kept, so an object reached twice comes back as one copy reached twice, and a cycle is no error.
-        var serializer = new DataContractSerializer(typeof(T), new DataContractSerializerSettings { PreserveObjectReferences = true });
-        using var stream = new MemoryStream();
-        serializer.WriteObject(stream, source);
-        stream.Seek(0, SeekOrigin.Begin);
-        return (T?)serializer.ReadObject(stream);
+        return (T)GraphCopy.Copy(source);
     }
 
     /// <summary>Requests the destruction of every direct child's object; they go at the end of the frame.</summary>

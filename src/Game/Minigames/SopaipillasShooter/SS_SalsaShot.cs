@@ -3,7 +3,10 @@ using Minijuegos.Engine.Physics;
 using Minijuegos.Engine.Rendering;
 using Minijuegos.Game;
 
-/// <summary>One salsa shot: takes its picture from the play's colour and goes back to its pool when it hits a sopaipilla or leaves the play area.</summary>
+/// <summary>
+/// One salsa shot: takes its picture from the play's colour and goes back to its pool when it hits a sopaipilla (its
+/// salsa back in the bottle) or leaves the play area (its salsa wasted).
+/// </summary>
 public sealed class SS_SalsaShot : Component, ISpawnableObject
 {
     /// <summary>The shots pool, set by <see cref="SetUp"/>.</summary>
@@ -28,12 +31,17 @@ public sealed class SS_SalsaShot : Component, ISpawnableObject
         ShotSprite!.Sprite = GameController.GetVariantSprite(SopaipillaShooterController.AssetType.Shot);
     }
 
-    /// <summary>A sopaipilla or the store line returns the shot to its pool.</summary>
+    /// <summary>A sopaipilla or the store line returns the shot to its pool; only a hit gives its salsa back to the bottle.</summary>
     protected override void OnTriggerEntry(Collider2D other)
     {
-        // Storing deactivates the shot, which ends its other contacts of the same step: it goes back only once.
-        if (other.Object.Tag is GameTags.SopaipillaShooter.Sopaipilla or GameTags.SopaipillaShooter.StoreSalsa)
+        // Storing deactivates the shot, which ends its other contacts of the same step: it goes back, and pays back, once.
+        var tag = other.Object.Tag;
+        if (tag is GameTags.SopaipillaShooter.Sopaipilla or GameTags.SopaipillaShooter.StoreSalsa)
         {
+            if (tag == GameTags.SopaipillaShooter.Sopaipilla)
+            {
+                GameController.shooterController.GiveBackSalsa();
+            }
             Controller.StoreObject(Object);
         }
     }

@@ -5,8 +5,9 @@ using Minijuegos.Engine.Rendering;
 
 /// <summary>
 /// Sopaipillas Shooter: the pointer's x slides the salsa bottle, a tap fires a shot at the falling sopaipillas.
-/// A sopaipilla reaching the death line loses; lasting until the countdown ends wins. Each play picks one colour
-/// variant, which gives the bottle, the shots and the splashes their pictures.
+/// A sopaipilla reaching the death line loses; lasting until the countdown ends wins. Missed shots empty the bottle
+/// (<see cref="SS_ShooterController"/>), so aiming matters more than tapping fast. Each play picks one colour variant,
+/// which gives the bottle, the shots, the salsa drops and the splashes their pictures.
 /// </summary>
 public sealed class SopaipillaShooterController : MinigameController
 {
@@ -50,13 +51,14 @@ public sealed class SopaipillaShooterController : MinigameController
     /// <summary>The sprite of <paramref name="asset"/> in the chosen variant.</summary>
     public Sprite GetVariantSprite(AssetType asset) => AssetVariants[ColorVariant][asset];
 
-    /// <summary>Remembers the bottle's place, hands the sopaipilla pool this minigame and picks the colour.</summary>
+    /// <summary>Remembers the bottle's place, hands the sopaipilla pool this minigame, picks the colour and fills the bottle.</summary>
     protected override void OnActivation()
     {
         NewPlayerPosition = Player.Node.Position;
         spawnerController.gameController = this;
         ColorVariant = Rng.Range(0, AssetVariants.Count);
         PlayerSprite.Sprite = GetVariantSprite(AssetType.Bottle);
+        shooterController.FillSalsa(GetVariantSprite(AssetType.Shot));
     }
 
     /// <summary>Starts the countdown, then the sopaipillas.</summary>
