@@ -39,6 +39,7 @@ public sealed class HervidorAutoplay : MinigameAutoplay
     private Vector2 pressAt;
     private Phase phase;
     private double phaseAt;
+    private bool cameFromBelow;
 
     // The stream being poured, how many of its beats are planned (0 for as many as it takes), and when it was asked
     // for; and the one poured before it, until when.
@@ -81,6 +82,7 @@ public sealed class HervidorAutoplay : MinigameAutoplay
         pressAt = new Vector2(400f, 720f);
         phase = Phase.Approach;
         phaseAt = 0;
+        cameFromBelow = false;
         pouring = None;
         before = None;
         gushedOnce = false;
@@ -126,17 +128,19 @@ public sealed class HervidorAutoplay : MinigameAutoplay
         switch (phase)
         {
             case Phase.Approach:
-                // Come to the press spot from a little below, so the game hears where the pointer is before the press.
+                // Come to the press spot from a little below, even when already there, so the game hears where the
+                // pointer is before the press.
                 var below = pressAt + new Vector2(0f, 6f);
-                if (hand.Target != below && !hand.IsNear(pressAt))
+                if (!cameFromBelow)
                 {
                     hand.MoveTo(below);
+                    cameFromBelow = hand.IsNear(below);
                 }
-                if (hand.IsNear(below))
+                if (cameFromBelow)
                 {
                     hand.MoveTo(pressAt);
                 }
-                if (hand.IsNear(pressAt) && hand.Press(now))
+                if (cameFromBelow && hand.IsNear(pressAt) && hand.Press(now))
                 {
                     phase = Phase.Pouring;
                     phaseAt = now;
@@ -169,6 +173,7 @@ public sealed class HervidorAutoplay : MinigameAutoplay
                 {
                     phase = Phase.Approach;
                     phaseAt = now;
+                    cameFromBelow = false;
                 }
                 break;
         }
