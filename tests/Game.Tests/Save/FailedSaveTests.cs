@@ -96,7 +96,8 @@ public sealed class FailedSaveTests : IDisposable
         data.SaveValue(SaveGameManager.ValuesKeys.FileData, new SaveFileData { Tickets = 4 });
         data.SaveDataFile();
         Assert.Equal("4 []", SaveFormat.Show(bed.StoredRecord));
-        Assert.Empty(bed.Diagnostics);
+        // Only the preferences say they cannot be written; the save itself went in.
+        Assert.StartsWith("preferences: cannot write", Assert.Single(bed.Diagnostics));
     }
 
     private static Action Refuse(Action refuse, Action? undo = null)
