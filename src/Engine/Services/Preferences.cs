@@ -106,7 +106,7 @@ public sealed class PreferenceFile
                 keepAside = false;
                 if (kept is not null)
                 {
-                    world.Diagnostics.Write($"preferences: the unreadable file is kept as {kept}");
+                    world.Log.Write($"Unreadable preferences kept as {kept}");
                 }
             }
             AtomicFile.WriteAllText(path, JsonSerializer.Serialize(values, Indented));
