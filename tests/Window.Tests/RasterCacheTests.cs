@@ -110,7 +110,7 @@ public sealed class RasterCacheTests : IDisposable
             switch (planting)
             {
                 case "a link at the name the temporary file once had":
-                    File.CreateSymbolicLink($"{entry}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp", victim);
+                    // Planted just before the write below, which names its temporary file after the writing thread.
                     break;
                 case "a link at the entry to a good entry elsewhere":
                     cache.Write(key, W, H, pixels, Offset, Stride);
@@ -157,6 +157,10 @@ public sealed class RasterCacheTests : IDisposable
             Assert.InRange(allocated, 0, 1 << 20);
 
             // Drawn again, the picture is kept as a regular file of its own and reads back; the victim is untouched.
+            if (planting == "a link at the name the temporary file once had")
+            {
+                File.CreateSymbolicLink($"{entry}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp", victim);
+            }
             cache.Write(key, W, H, pixels, Offset, Stride);
             Assert.Null(new FileInfo(entry).LinkTarget);
             var back = new byte[pixels.Length];
