@@ -129,7 +129,8 @@ public sealed class RaylibHost : IFrameHost, IDisposable
             rawClicks.PointerOverWindow = Ray.IsCursorOnScreen();
         }
         feed.Feed(world.Input, Box);
-        if (feed.F11Pressed)
+        // Two taps read in one poll are on and off again.
+        if (feed.F11Presses % 2 == 1)
         {
             App.FullScreen = !App.FullScreen;
         }

@@ -2,7 +2,6 @@ using System.Globalization;
 using Minijuegos.Engine;
 using Minijuegos.Engine.UI;
 using Minijuegos.Game;
-using Minijuegos.Game.Cards;
 using VelkorDev.ScriptsTools;
 
 /// <summary>
@@ -17,11 +16,8 @@ public sealed class GameOverManager : SingletonManager<GameOverManager>
     /// <summary>Shows the ticket count on the game-over screen.</summary>
     public TextLabel ticketsCount = null!;
 
-    /// <summary>The cards, for what went wrong in the lost minigame.</summary>
-    public MinigameCards? Catalogue;
-
-    /// <summary>Shows what went wrong.</summary>
-    public TextLabel? Reason;
+    /// <summary>The moment of the loss: what went wrong, and the lost minigame frozen behind the canvas.</summary>
+    public LossMoment? Moment;
 
     /// <summary>Shows the minigames won in this run.</summary>
     public TextLabel? WonCount;
@@ -35,87 +31,68 @@ public sealed class GameOverManager : SingletonManager<GameOverManager>
     /// <summary>Shown when this run beat the best run.</summary>
     public SceneObject? NewBest;
 
+    /// <summary>Hidden while the game over shows (the run's own ticket badge), so the balance is written once, the panel's way.</summary>
+    public SceneObject? HiddenUnder;
+
     /// <summary>The best-run text; {0} is the number.</summary>
     public string BestFormat = "Récord: {0}";
 
     /// <summary>The earned-tickets text; {0} is the number.</summary>
     public string EarnedFormat = "+{0}";
 
-    /// <summary>The object of the run's input relay, switched off so the frozen minigame hears nothing more.</summary>
-    public SceneObject? FreezeInput;
-
-    private bool frozen;
-
     /// <summary>Shows the game-over screen with the whole ticket balance as a plain number and the run's summary, and freezes the minigame.</summary>
     public void TriggerGameOver()
     {
         GameOverCanvas.SetActive(true);
-        ticketsCount.Text = TicketsManager.current!.TicketsCount().ToString(CultureInfo.InvariantCulture);
+        HiddenUnder?.SetActive(false);
+        var balance = TicketsManager.current!.TicketsCount();
         var run = RandomMinigamesManager.current;
-        if (run is not null)
+        if (run is null)
         {
-            ShowSummary(run);
+            ticketsCount.Text = balance.ToString(CultureInfo.InvariantCulture);
+            return;
         }
-        Freeze();
+        // The best is saved at each win; this run's count covers a save that failed.
+        var best = Math.Max(SaveGameManager.current?.GetBestRun ?? 0, run.WonThisRun);
+        WriteCounts(balance, run.WonThisRun, run.TicketsEarnedThisRun, best, run.IsNewBest);
+        Moment?.Show(run);
     }
 
     /// <summary>Starts a fresh run: the run scene alone, replacing every loaded scene.</summary>
     public void PlayAgain()
     {
-        Thaw();
+        Moment?.Thaw();
         World.Current.Scenes.Load((int)GameScenes.RandomMinigameManager);
     }
 
     /// <summary>Back to the main menu, replacing every loaded scene.</summary>
     public void BackToStore()
     {
-        Thaw();
+        Moment?.Thaw();
         World.Current.Scenes.Load((int)GameScenes.MainMenu);
     }
 
-    /// <summary>Time must not stay stopped for the next scene, whatever took this one away.</summary>
-    protected override void OnDestruction() => Thaw();
-
-    // Every part of the summary is optional: a game-over canvas may show only the balance.
-    private void ShowSummary(RandomMinigamesManager run)
+    /// <summary>
+    /// Writes the balance and the run's summary, every count as a plain number like the balance: minigames won,
+    /// tickets earned, the best run (hidden while there is none) and whether this run set it. Every part but the
+    /// balance is optional, so a game-over canvas may show only the balance.
+    /// </summary>
+    internal void WriteCounts(int balance, int won, int earned, int best, bool newBest)
     {
-        if (Reason is not null)
-        {
-            var card = Catalogue?.Find(run.curMinigame);
-            var timeRanOut = run.curMinigameController is { IsDestroyed: false } game && game.TimeRanOut;
-            Reason.Text = card?.LossReason(timeRanOut) ?? "";
-        }
+        ticketsCount.Text = balance.ToString(CultureInfo.InvariantCulture);
         if (WonCount is not null)
         {
-            WonCount.Text = run.WonThisRun.ToString(CultureInfo.InvariantCulture);
+            WonCount.Text = won.ToString(CultureInfo.InvariantCulture);
         }
         if (EarnedCount is not null)
         {
-            EarnedCount.Text = string.Format(CultureInfo.InvariantCulture, EarnedFormat, run.TicketsEarnedThisRun);
+            EarnedCount.Text = string.Format(CultureInfo.InvariantCulture, EarnedFormat, earned);
         }
         if (BestRun is not null)
         {
-            // The best is saved at each win; this run's count covers a save that failed.
-            var best = Math.Max(SaveGameManager.current?.GetBestRun ?? 0, run.WonThisRun);
             BestRun.Text = string.Format(CultureInfo.InvariantCulture, BestFormat, best);
             BestRun.Object.SetActive(best > 0);
         }
-        NewBest?.SetActive(run.IsNewBest);
-    }
-
-    private void Freeze()
-    {
-        frozen = true;
-        RunTimeScale.Current.LossFrozen = true;
-        FreezeInput?.SetActive(false);
-    }
-
-    private void Thaw()
-    {
-        if (frozen)
-        {
-            frozen = false;
-            RunTimeScale.Current.LossFrozen = false;
-        }
+        NewBest?.SetActive(newBest);
     }
 }

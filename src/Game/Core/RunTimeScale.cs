@@ -26,7 +26,7 @@ public sealed class RunTimeScale
         }
     }
 
-    /// <summary>True from a loss until the player leaves its game over; set by the game over alone.</summary>
+    /// <summary>True from a loss until the player goes on from its moment (a game over, a practice panel); set by the loss moment alone.</summary>
     public bool LossFrozen
     {
         get => lossFrozen;

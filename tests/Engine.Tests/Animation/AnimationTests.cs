@@ -128,6 +128,36 @@ public sealed class AnimationTests : IDisposable
     }
 
     [Fact]
+    public void A_skip_to_a_time_calls_the_events_up_to_it_and_a_held_state_keeps_its_pose_until_let_go()
+    {
+        var (player, panel) = LoadDoor();
+        var sign = player.Node.FindChild("Sign")!.Object;
+        t.Frames(1, 0.25f);
+        player.SkipTo(0.75f);
+        // The event at 0.5 and the sign's switch at 0.75 itself, not missed by rounding.
+        Assert.Equal((0.75f, 7.5f, 10, true), (player.StateTime, panel.Node.LocalPosition.X, panel.Counter, sign.ActiveSelf));
+        player.Held = true;
+        t.Frames(6, 0.25f);
+        Assert.Equal((0.75f, 7.5f, 10, true), (player.StateTime, panel.Node.LocalPosition.X, panel.Counter, player.IsPlaying));
+        player.SkipTo(0.5f);
+        Assert.Equal(0.75f, player.StateTime);
+        player.Held = false;
+        t.Frames(1, 0.125f);
+        Assert.Equal(0.875f, player.StateTime, 4);
+        player.SkipTo(3f);
+        Assert.Equal((1f, 11, false), (player.StateTime, panel.Counter, player.IsPlaying));
+
+        // Playing a state lets go of a hold; its first pose can be set at once, its events wait for the step.
+        var pings = Pings();
+        player.Held = true;
+        player.Play("Open");
+        player.ApplyPose();
+        Assert.Equal((0f, false, pings), (panel.Node.LocalPosition.X, sign.ActiveSelf, Pings()));
+        t.Frames(1, 0.25f);
+        Assert.Equal((2.5f, pings + 1), (panel.Node.LocalPosition.X, Pings()));
+    }
+
+    [Fact]
     public void A_looping_clip_calls_its_end_and_start_events_on_every_lap()
     {
         var loop = """
