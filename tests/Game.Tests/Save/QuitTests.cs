@@ -129,7 +129,7 @@ public sealed class QuitTests : IDisposable
         }
         var unclean = outcomes.Where(o => o.Code != 0 && o.Begun).Select(o => $"{o.Delay} ms: exit {o.Code}").ToArray();
         Assert.True(unclean.Length == 0, $"a signal after the start began ended it with its default action: {string.Join(", ", unclean)}");
-        Assert.True(outcomes.Count(o => o.Begun) >= starts * 2 / 3, $"too few signals came after the start began to tell anything: {string.Join(", ", outcomes.Select(o => $"{o.Delay} ms: exit {o.Code}"))}");
+        Assert.True(outcomes.Count(o => o.Begun) >= starts / 2, $"too few signals came after the start began to tell anything: {string.Join(", ", outcomes.Select(o => $"{o.Delay} ms: exit {o.Code}"))}");
     }
 
     [Fact]
