@@ -23,6 +23,13 @@ public static class Program
     /// <summary>Entry point.</summary>
     public static int Main(string[] args)
     {
+        // Before anything else: a signal in the first moments of a start must end it the same clean way as later.
+        QuitSignals.Install();
+        return Start(args);
+    }
+
+    private static int Start(string[] args)
+    {
         CommandLine cl;
         try
         {
@@ -89,6 +96,12 @@ public static class Program
                 Autoplayer.Start(world, template, cl.AutoplayLose, cl.Seed ?? 0);
             }
 
+            if (QuitSignals.Requested)
+            {
+                // Asked to quit before the window opened: nothing was played, so nothing is lost by not opening it.
+                check.GetAwaiter().GetResult();
+                return Ok;
+            }
             IFrameHost host = cl.Headless ? new HeadlessHost(cl.FrameTime) : WindowHostFactory.Create(cl, cacheDir);
             ContentException? failure;
             try
