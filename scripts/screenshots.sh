@@ -98,7 +98,7 @@ gameshot() {
 
 shot StyleGuide docs/style-guide.png 540x960
 gameshot TostarPan docs/tostar-pan.png 120 docs/scripts/tostarpan-win.txt 1
-gameshot Hervidor docs/hervidor.png 100 docs/scripts/hervidor-win.txt 1
+gameshot Hervidor docs/hervidor.png 86 docs/scripts/hervidor-win.txt 1
 gameshot Hervidor docs/hervidor-spill.png 80 docs/scripts/hervidor-spill.txt 1
 gameshot Emboque docs/emboque.png 75 docs/scripts/emboque-win.txt 1
 gameshot CompletosTalca docs/completos-talca.png 24 docs/scripts/completos-win.txt 1

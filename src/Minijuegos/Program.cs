@@ -23,7 +23,14 @@ public static class Program
     /// <summary>Entry point.</summary>
     public static int Main(string[] args)
     {
+        // Before anything else: a signal in the first moments of a start must end it the same clean way as later.
+        QuitSignals.Install();
         WindowsConsole.AttachToParent();
+        return Start(args);
+    }
+
+    private static int Start(string[] args)
+    {
         CommandLine cl;
         try
         {
@@ -60,7 +67,7 @@ public static class Program
                 throw new UsageException($"--content: no folder '{cl.Content}'");
             }
             var dataDir = cl.DataDir is null ? null : UseDataDir(cl.DataDir);
-            log = StartLog.Open(dataDir ?? DataFolders.DefaultPersistentDataPath(), args ?? []);
+            log = StartLog.Create(args ?? []);
             var cacheDir = cl.CacheDir is null ? DataFolders.DefaultCachePath() : Path.GetFullPath(cl.CacheDir);
             if (!cl.Headless)
             {
@@ -79,6 +86,11 @@ public static class Program
                 Diagnostics = log.Diagnostics,
                 ContentAssemblies = [typeof(GameScenes).Assembly],
             });
+            // Only the copy that owns the data folder keeps its log there; another one writes nothing in it.
+            if (!world.Folders.HeldElsewhere)
+            {
+                log.KeepIn(world.Folders.PersistentData);
+            }
             // Before the window opens, so it starts in full screen when the player left it so.
             GameSettings.ApplySaved();
             if (cl.Fps is { } fps)
@@ -96,6 +108,12 @@ public static class Program
                 Autoplayer.Start(world, template, cl.AutoplayLose, cl.Seed ?? 0);
             }
 
+            if (QuitSignals.Requested)
+            {
+                // Asked to quit before the window opened: nothing was played, so nothing is lost by not opening it.
+                check.GetAwaiter().GetResult();
+                return Ok;
+            }
             IFrameHost host = cl.Headless ? new HeadlessHost(cl.FrameTime) : WindowHostFactory.Create(cl, cacheDir);
             ContentException? failure;
             try

@@ -25,6 +25,7 @@ internal sealed class StartLog : IDisposable
     private readonly object gate = new();
     private readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
     private StreamWriter? writer;
+    private List<(char Mark, string Line, double At)>? pending;
     private long written;
 
     private StartLog(StreamWriter? writer, string? path, ILineSink? output, ILineSink? errors)
@@ -35,8 +36,8 @@ internal sealed class StartLog : IDisposable
         Diagnostics = new Tee(errors ?? new WriterSink(() => Console.Error), this, '!');
     }
 
-    /// <summary>The file this start writes, or null when none could be made.</summary>
-    public string? Path { get; }
+    /// <summary>The file this start writes, or null when none is kept.</summary>
+    public string? Path { get; private set; }
 
     /// <summary>The debug log: standard output and the file.</summary>
     public ILineSink Log { get; }
@@ -51,27 +52,51 @@ internal sealed class StartLog : IDisposable
     /// </summary>
     public static StartLog Open(string dataDir, IReadOnlyList<string> args, ILineSink? output = null, ILineSink? errors = null)
     {
-        var folder = System.IO.Path.Combine(dataDir, FolderName);
-        var now = DateTime.Now;
-        var name = $"minijuegos-{now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}-{Environment.ProcessId}.log";
-        var path = System.IO.Path.Combine(folder, name);
-        StreamWriter writer;
-        try
-        {
-            Directory.CreateDirectory(folder);
-            writer = new StreamWriter(new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read), new UTF8Encoding(false));
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // A data folder that cannot be written is already told once, as progress that will not be saved.
-            return new StartLog(null, null, output, errors);
-        }
-        Prune(folder, name);
-        var log = new StartLog(writer, path, output, errors);
-        log.Append('#', $"Minijuegos {App.Version}, started {now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)} on "
-            + $"{System.Runtime.InteropServices.RuntimeInformation.OSDescription} ({System.Runtime.InteropServices.RuntimeInformation.OSArchitecture}), "
-            + $"arguments: {(args.Count == 0 ? "none" : string.Join(' ', args))}");
+        var log = Create(args, output, errors);
+        log.KeepIn(dataDir);
         return log;
+    }
+
+    /// <summary>A log whose lines go to the terminal and wait, until <see cref="KeepIn"/>, for a file to go in.</summary>
+    public static StartLog Create(IReadOnlyList<string> args, ILineSink? output = null, ILineSink? errors = null)
+    {
+        var log = new StartLog(null, null, output, errors) { pending = [] };
+        log.pending.Add(('#', $"Minijuegos {App.Version}, started {DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)} on "
+            + $"{System.Runtime.InteropServices.RuntimeInformation.OSDescription} ({System.Runtime.InteropServices.RuntimeInformation.OSArchitecture}), "
+            + $"arguments: {(args.Count == 0 ? "none" : string.Join(' ', args))}", 0));
+        return log;
+    }
+
+    /// <summary>
+    /// Keeps the log from here on in <paramref name="dataDir"/>'s logs folder, the lines so far first, and drops the
+    /// oldest beyond <see cref="Kept"/>; a folder that cannot be written keeps none. Not called, nothing is written
+    /// (a copy that does not own the data folder writes nothing there).
+    /// </summary>
+    public void KeepIn(string dataDir)
+    {
+        lock (gate)
+        {
+            var waiting = pending ?? [];
+            pending = null;
+            var folder = System.IO.Path.Combine(dataDir, FolderName);
+            var name = $"minijuegos-{DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}-{Environment.ProcessId}.log";
+            try
+            {
+                Directory.CreateDirectory(folder);
+                writer = new StreamWriter(new FileStream(System.IO.Path.Combine(folder, name), FileMode.CreateNew, FileAccess.Write, FileShare.Read), new UTF8Encoding(false));
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // A data folder that cannot be written is already told once, as progress that will not be saved.
+                return;
+            }
+            Path = System.IO.Path.Combine(folder, name);
+            Prune(folder, name);
+            foreach (var (mark, line, at) in waiting)
+            {
+                AppendLocked(mark, line, at);
+            }
+        }
     }
 
     /// <summary>Writes a crash's exception into the file (the runtime prints it on standard error itself).</summary>
@@ -108,29 +133,40 @@ internal sealed class StartLog : IDisposable
     {
         lock (gate)
         {
-            if (writer is null)
+            // Before the log has its file, a few lines wait for it.
+            var at = clock.Elapsed.TotalSeconds;
+            if (pending is { Count: < 1000 })
             {
+                pending.Add((mark, line, at));
+            }
+            AppendLocked(mark, line, at);
+        }
+    }
+
+    private void AppendLocked(char mark, string line, double at)
+    {
+        if (writer is null)
+        {
+            return;
+        }
+        var text = $"{at,9:F3}{mark} {line.ReplaceLineEndings("\n    ")}";
+        var bytes = Encoding.UTF8.GetByteCount(text) + 1;
+        try
+        {
+            if (written + bytes > MaxBytes - Cut.Length - 1)
+            {
+                writer.WriteLine(Cut);
+                Close();
                 return;
             }
-            var text = $"{clock.Elapsed.TotalSeconds,9:F3}{mark} {line.ReplaceLineEndings("\n    ")}";
-            var bytes = Encoding.UTF8.GetByteCount(text) + 1;
-            try
-            {
-                if (written + bytes > MaxBytes - Cut.Length - 1)
-                {
-                    writer.WriteLine(Cut);
-                    Close();
-                    return;
-                }
-                writer.WriteLine(text);
-                writer.Flush();
-                written += bytes;
-            }
-            catch (IOException)
-            {
-                // A full disk ends the log, not the game.
-                Close();
-            }
+            writer.WriteLine(text);
+            writer.Flush();
+            written += bytes;
+        }
+        catch (IOException)
+        {
+            // A full disk ends the log, not the game.
+            Close();
         }
     }
 

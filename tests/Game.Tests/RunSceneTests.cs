@@ -289,7 +289,7 @@ public sealed class RunSceneTests : IDisposable
                     // Its own countdown judges it, and it stays flagged active after reporting: the run must move on anyway.
                     h.Until(() =>
                     {
-                        toast.curTemp = (toast.temperatureRange.X + toast.temperatureRange.Y) / 2;
+                        toast.curTemp = (toast.targetRange.X + toast.targetRange.Y) / 2;
                         return TicketsManager.current!.TicketsCount() == win;
                     }, 15, $"Tostar Pan's countdown for ticket {win}");
                     Assert.True(toast.IsMinigameActive);

@@ -21,6 +21,9 @@ public sealed partial class AnimationPlayer : Component
     /// <summary>Advance by real time instead of scaled time, so the player goes on while the game is frozen.</summary>
     public bool UnscaledTime;
 
+    // A step longer than this many whole laps calls the events of this many only, as physics drops steps past its cap.
+    private const int MaxWholeLapsAStep = 1000;
+
     private BoundClip? playing;
     private float time;
     private bool atStart;
@@ -156,14 +159,28 @@ public sealed partial class AnimationPlayer : Component
         atStart = false;
         if (clip.Loop)
         {
-            // Each lap ends with the events up to the end and starts again at 0.
-            while (to >= clip.Length)
+            if (to >= clip.Length)
             {
+                // Each lap ends with the events up to the end and starts again at 0. The laps are counted, not
+                // subtracted one by one: past 2^24 laps' worth a float no longer changes by one length, and a loop
+                // doing that would never end.
                 if (!Fire(bound, from, clip.Length, inclusive, gen))
                 {
                     return;
                 }
-                to -= clip.Length;
+                var whole = Math.Floor((double)to / clip.Length) - 1;
+                if (bound.Events.Length > 0)
+                {
+                    for (var lap = Math.Min(whole, MaxWholeLapsAStep); lap > 0; lap--)
+                    {
+                        if (!Fire(bound, 0f, clip.Length, true, gen))
+                        {
+                            return;
+                        }
+                    }
+                }
+                // The remainder of a float division is exact, so the pose lands where the time says whatever its size.
+                to %= clip.Length;
                 from = 0f;
                 inclusive = true;
             }

@@ -173,6 +173,31 @@ public sealed class AnimationTests : IDisposable
         Assert.Equal(0.4f, player.StateTime, 3);
     }
 
+    [Theory]
+    [InlineData(0.5f, 0.75f, 3, 5, 4, 0.25f)]
+    [InlineData(0.25f, 1f, 1, 5, 4, 0f)]
+    [InlineData(1.5f, 1f, 7, 5, 4, 1f)]
+    // Steps no frame of the game has: the pose lands exactly, and only the events of a thousand whole laps are called.
+    [InlineData(0.5f, 1e7f, 1, 1002, 1001, 0f)]
+    [InlineData(0.5f, 3e38f, 2, 2003, 2002, 0f)]
+    public async Task A_looping_clip_wraps_exactly_whatever_the_step(float length, float step, int frames, int starts, int ends, float at)
+    {
+        var loop = $$"""
+            { "type": "AnimationClip", "Length": {{length.ToString(System.Globalization.CultureInfo.InvariantCulture)}}, "Loop": true,
+              "Tracks": [ { "Path": "Panel", "Property": "Position", "Keys": [ { "Time": 0, "Value": [0, 0] },
+                                                                           { "Time": {{length.ToString(System.Globalization.CultureInfo.InvariantCulture)}}, "Value": [10, 0] } ] } ],
+              "Events": [
+                { "Time": 0, "Path": "Panel", "Component": "Probe", "Method": "Ping" },
+                { "Time": {{length.ToString(System.Globalization.CultureInfo.InvariantCulture)}}, "Path": "Panel", "Component": "Probe", "Method": "Add", "Argument": 1 } ] }
+            """;
+        var (player, panel) = LoadDoor(loop);
+        var played = Task.Run(() => t.Frames(frames, step));
+        Assert.True(await Task.WhenAny(played, Task.Delay(TimeSpan.FromSeconds(30))) == played, $"{frames} frames of {step} s on a {length} s loop did not end");
+        Assert.Equal((starts, ends), (Pings(), panel.Counter));
+        Assert.Equal(at, player.StateTime);
+        Assert.Equal(10f * at / length, panel.Node.LocalPosition.X, 4);
+    }
+
     [Fact]
     public void An_event_that_plays_another_state_stops_the_rest_of_the_old_clip()
     {
