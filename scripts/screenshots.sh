@@ -8,6 +8,7 @@
 #                                     panel and a tap on a locked tile, the demo
 # Menu shots start from a prepared save file (tickets and unlocked Tazos), press buttons with the input scripts in
 # docs/scripts, and pick the bag outcome with --seed (1: a new Tazo, 3: a free bag, 4: an empty one).
+# A picture that comes out the same as the one in docs/ leaves that file untouched, so a run changes only what changed.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -27,11 +28,32 @@ if [ -z "${DISPLAY:-}" ]; then
 fi
 
 data=$(mktemp -d)
-trap 'rm -rf "$data"; [ -n "${xvfb_pid:-}" ] && kill $xvfb_pid 2>/dev/null || true' EXIT
+shots=$(mktemp -d)
+trap 'rm -rf "$data" "$shots"; [ -n "${xvfb_pid:-}" ] && kill $xvfb_pid 2>/dev/null || true' EXIT
+
+# Where a shot of docs file $1 is written first.
+fresh() {
+  echo "$shots/$(basename "$1")"
+}
+
+# Puts the fresh shot of $1 in its place unless the file there already holds the same picture, byte for byte (the
+# game writes the same bytes for the same pixels).
+settle() {
+  local new
+  new=$(fresh "$1")
+  [ -s "$new" ] || { echo "screenshots.sh: no picture for $1" >&2; exit 1; }
+  if [ -f "$1" ] && cmp -s "$new" "$1"; then
+    rm -f "$new"
+    echo "$1 (unchanged)"
+  else
+    mv "$new" "$1"
+    echo "$1"
+  fi
+}
 
 shot() { # scene, file, window size
-  dotnet src/Minijuegos/bin/Release/net10.0/Minijuegos.dll --data-dir "$data" --scene "$1" --window "$3" --frames 10 --screenshot "$2" 2>/dev/null
-  echo "$2"
+  dotnet src/Minijuegos/bin/Release/net10.0/Minijuegos.dll --frame-time 0.033333334 --data-dir "$data" --scene "$1" --window "$3" --frames 10 --screenshot "$(fresh "$2")" 2>/dev/null
+  settle "$2"
 }
 
 # scene, file, frames, tickets, unlocked catalogue positions, input script ("" for none), seed
@@ -41,9 +63,9 @@ menushot() {
   printf '{"keys":["FileData"],"values":["{\\"Tickets\\":%s,\\"UnlockedTazosIDs\\":[%s]}"]}' "$4" "$5" > "$data/Data/fileName.savefile"
   local extra=()
   [ -n "$6" ] && extra+=(--input "$6")
-  dotnet src/Minijuegos/bin/Release/net10.0/Minijuegos.dll --data-dir "$data" --scene "$1" --window 540x960 --frames "$3" \
-    --seed "$7" --screenshot "$2" "${extra[@]}" >/dev/null 2>&1
-  echo "$2"
+  dotnet src/Minijuegos/bin/Release/net10.0/Minijuegos.dll --frame-time 0.033333334 --data-dir "$data" --scene "$1" --window 540x960 --frames "$3" \
+    --seed "$7" --screenshot "$(fresh "$2")" "${extra[@]}" >/dev/null 2>&1
+  settle "$2"
 }
 
 # scene, file, frames, tickets, unlocked catalogue positions, best run, minigames met (comma-separated scene names),
@@ -58,9 +80,9 @@ progressshot() {
     "$4" "$5" "$6" "$met" > "$data/Data/fileName.savefile"
   local extra=()
   [ -n "$8" ] && extra+=(--input "$8")
-  dotnet src/Minijuegos/bin/Release/net10.0/Minijuegos.dll --data-dir "$data" --scene "$1" --window 540x960 --fps 30 \
-    --frames "$3" --seed "$9" --screenshot "$2" "${extra[@]}" >/dev/null 2>&1
-  echo "$2"
+  dotnet src/Minijuegos/bin/Release/net10.0/Minijuegos.dll --frame-time 0.033333334 --data-dir "$data" --scene "$1" --window 540x960 --fps 30 \
+    --frames "$3" --seed "$9" --screenshot "$(fresh "$2")" "${extra[@]}" >/dev/null 2>&1
+  settle "$2"
 }
 
 # scene, file, frames, input script ("" for none), seed: a scene (a minigame by itself, or a run) from a fresh save at
@@ -69,9 +91,9 @@ gameshot() {
   rm -rf "$data/Data"
   local extra=()
   [ -n "$4" ] && extra+=(--input "$4")
-  dotnet src/Minijuegos/bin/Release/net10.0/Minijuegos.dll --data-dir "$data" --scene "$1" --window 540x960 --fps 30 \
-    --frames "$3" --seed "$5" --screenshot "$2" "${extra[@]}" >/dev/null 2>&1
-  echo "$2"
+  dotnet src/Minijuegos/bin/Release/net10.0/Minijuegos.dll --frame-time 0.033333334 --data-dir "$data" --scene "$1" --window 540x960 --fps 30 \
+    --frames "$3" --seed "$5" --screenshot "$(fresh "$2")" "${extra[@]}" >/dev/null 2>&1
+  settle "$2"
 }
 
 shot StyleGuide docs/style-guide.png 540x960

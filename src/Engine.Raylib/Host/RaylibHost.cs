@@ -48,16 +48,19 @@ public sealed class RaylibHost : IFrameHost, IDisposable
         // A first start renders every picture: the SVG renderer loads and compiles on a worker thread while the window opens.
         textures.WarmUpIfCold();
         NativeHeap.KeepFreedMemory();
-        // Fontconfig answers on a worker thread while the window opens.
-        fonts = new FontSource();
+        // The font is read and checked on a worker thread while the window opens.
+        fonts = new FontSource(options.ContentFolder);
         RaylibLog.Install();
         Ray.SetConfigFlags(ConfigFlags.ResizableWindow);
         var (w, h) = options.WindowSize ?? (405, 720);
-        Ray.InitWindow(w, h, options.Title);
+        // The platform names the window's class after the title it opens with; the version goes in afterwards.
+        Ray.InitWindow(w, h, options.WindowClass);
         if (!Ray.IsWindowReady())
         {
             throw new InvalidOperationException("the window could not be opened (is there a display?)");
         }
+        Ray.SetWindowTitle(options.Title);
+        WindowIcon.Set(options.ContentFolder ?? DataFolders.DefaultContentPath);
         if (options.WindowSize is null)
         {
             resizeAsked = FitToMonitor();
@@ -136,6 +139,10 @@ public sealed class RaylibHost : IFrameHost, IDisposable
         }
         var dt = firstFrame ? 1f / 60f : Ray.GetFrameTime();
         firstFrame = false;
+        if (options.FrameTime is { } fixedStep)
+        {
+            return fixedStep;
+        }
         // A stalled frame (window dragged, machine busy) must not become one giant step of game time.
         return Math.Clamp(dt, 0f, 0.1f);
     }

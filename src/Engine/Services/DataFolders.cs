@@ -131,8 +131,23 @@ public static class DataFolders
     /// <summary>The current world's content folder.</summary>
     public static string ContentPath => World.Current.Folders.Content;
 
-    /// <summary>The content folder of a world given none: "content" beside the program.</summary>
-    public static string DefaultContentPath => Path.Combine(AppContext.BaseDirectory, "content");
+    /// <summary>
+    /// The content folder of a world given none: "content" beside the program, or in a macOS application bundle, whose
+    /// program sits in Contents/MacOS, the one in Contents/Resources.
+    /// </summary>
+    public static string DefaultContentPath
+    {
+        get
+        {
+            var beside = Path.Combine(AppContext.BaseDirectory, "content");
+            if (Directory.Exists(beside))
+            {
+                return beside;
+            }
+            var bundled = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "Resources", "content"));
+            return Directory.Exists(bundled) ? bundled : beside;
+        }
+    }
 
     /// <summary>The persistent-data folder of a world given none: MINIJUEGOS_DATA_DIR, else the user's data folder.</summary>
     public static string DefaultPersistentDataPath()
