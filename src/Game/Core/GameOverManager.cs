@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Numerics;
 using Minijuegos.Engine;
 using Minijuegos.Engine.UI;
+using Minijuegos.Game;
 using Minijuegos.Game.Cards;
 using VelkorDev.ScriptsTools;
 
@@ -43,7 +45,24 @@ public sealed class GameOverManager : SingletonManager<GameOverManager>
     /// <summary>The object of the run's input relay, switched off so the frozen minigame hears nothing more.</summary>
     public SceneObject? FreezeInput;
 
+    /// <summary>The loss moment's big text; it stands at the first of <see cref="MomentPlaces"/> that keeps the moment off what was hit.</summary>
+    public SceneObject? Ups;
+
+    /// <summary>Where <see cref="Ups"/> may stand (its centre, logical pixels), most wanted first; <see cref="Reason"/> keeps its place below it.</summary>
+    public List<Vector2> MomentPlaces = new();
+
+    /// <summary>The room the moment's texts take around the centre of <see cref="Ups"/> while they pop and shake: the top-left corner's offset.</summary>
+    public Vector2 MomentRoomMin;
+
+    /// <summary>The bottom-right corner's offset of that room.</summary>
+    public Vector2 MomentRoomMax;
+
+    // How far what was hit may still move before the moment freezes it (the end of the frame it was hit in), logical pixels.
+    private const float HitSlack = 12f;
+
     private bool frozen;
+    private Vector3? upsHome;
+    private Vector3 reasonHome;
 
     /// <summary>Shows the game-over screen with the whole ticket balance as a plain number and the run's summary, and freezes the minigame.</summary>
     public void TriggerGameOver()
@@ -84,6 +103,7 @@ public sealed class GameOverManager : SingletonManager<GameOverManager>
             var timeRanOut = run.curMinigameController is { IsDestroyed: false } game && game.TimeRanOut;
             Reason.Text = card?.LossReason(timeRanOut) ?? "";
         }
+        PlaceMoment(run.curMinigameController);
         if (WonCount is not null)
         {
             WonCount.Text = run.WonThisRun.ToString(CultureInfo.InvariantCulture);
@@ -100,6 +120,55 @@ public sealed class GameOverManager : SingletonManager<GameOverManager>
             BestRun.Object.SetActive(best > 0);
         }
         NewBest?.SetActive(run.IsNewBest);
+    }
+
+    // The moment's texts go where they leave what the player hit in sight: the first place whose room clears its
+    // drawn box, or the one that covers least of it.
+    private void PlaceMoment(MinigameController? game)
+    {
+        if (Ups is null || MomentPlaces.Count == 0)
+        {
+            return;
+        }
+        if (upsHome is null)
+        {
+            upsHome = Ups.Node.Position;
+            reasonHome = Reason?.Node.Position ?? default;
+        }
+        var place = new Vector2(upsHome.Value.X, upsHome.Value.Y);
+        if (game is { IsDestroyed: false, LossCause: { IsDestroyed: false } cause, MinigameCamera: { } camera }
+            && DrawnBox.TryGet(cause, camera, out var min, out var max))
+        {
+            min -= new Vector2(HitSlack);
+            max += new Vector2(HitSlack);
+            var least = float.PositiveInfinity;
+            foreach (var candidate in MomentPlaces)
+            {
+                var covered = Covered(candidate + MomentRoomMin, candidate + MomentRoomMax, min, max);
+                if (covered < least)
+                {
+                    least = covered;
+                    place = candidate;
+                }
+                if (covered <= 0f)
+                {
+                    break;
+                }
+            }
+        }
+        var shift = new Vector3(place.X, place.Y, upsHome.Value.Z) - upsHome.Value;
+        Ups.Node.Position = upsHome.Value + shift;
+        if (Reason is not null)
+        {
+            Reason.Node.Position = reasonHome + shift;
+        }
+    }
+
+    private static float Covered(Vector2 minA, Vector2 maxA, Vector2 minB, Vector2 maxB)
+    {
+        var w = MathF.Min(maxA.X, maxB.X) - MathF.Max(minA.X, minB.X);
+        var h = MathF.Min(maxA.Y, maxB.Y) - MathF.Max(minA.Y, minB.Y);
+        return w > 0f && h > 0f ? w * h : 0f;
     }
 
     private void Freeze()

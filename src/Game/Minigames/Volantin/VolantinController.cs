@@ -10,9 +10,6 @@ using Minijuegos.Engine.Physics;
 /// </summary>
 public sealed class VolantinController : MinigameController
 {
-    // Halvings of the frame's travel when putting the kite back at the moment of contact: well under a pixel.
-    private const int ContactSearchSteps = 10;
-
     /// <summary>The obstacle spawner.</summary>
     [Authored]
     private PoolSpawnerController spawnController = null!;
@@ -28,10 +25,6 @@ public sealed class VolantinController : MinigameController
     /// <summary>The largest downward speed; the kite's vertical velocity is held at or above its negative.</summary>
     public float SpeedLimit = 1f;
 
-    private readonly List<Collider2D> touching = new();
-    private Collider2D? kiteTrigger;
-    private Collider2D? lostTo;
-
     /// <summary>Starts the countdown, the obstacles and the kite's flight.</summary>
     public override void StartMinigame()
     {
@@ -44,33 +37,25 @@ public sealed class VolantinController : MinigameController
     public override void OnTimerFinish() => EndMinigame(true);
 
     /// <summary>
-    /// The kite's trigger (<paramref name="kite"/>) touched <paramref name="other"/>, an obstacle or a death line: the
-    /// loss, naming what was hit. The first one while active is also shown at the moment the two outlines met.
+    /// The kite touched <paramref name="other"/>, an obstacle or a death line: the loss, naming what was hit. True when
+    /// this was the loss (the minigame was still being played), so the moment shows this contact.
     /// </summary>
-    public void LoseTo(Collider2D? kite, Collider2D other)
+    public bool LoseTo(Collider2D other)
     {
-        if (isMinigameActive)
+        var playing = isMinigameActive;
+        if (playing)
         {
             LossCause = other.Object;
-            kiteTrigger = kite;
-            lostTo = other;
         }
         EndMinigame(false);
+        return playing;
     }
 
     /// <summary>Pulls the kite down; it also acts before the start and after the end.</summary>
     protected override void OnClick(InputActionContext context) => PlayerRb.ApplyImpulse(new Vector2(0f, -DragDownForce));
 
-    /// <summary>Caps the falling speed; after a loss, puts the pair back where they met.</summary>
-    protected override void EveryFrame()
-    {
-        SetMaxYVelocity();
-        if (lostTo is not null)
-        {
-            BackToContact(lostTo);
-            lostTo = null;
-        }
-    }
+    /// <summary>Caps the falling speed; sideways and rising speeds are left alone.</summary>
+    protected override void EveryFrame() => SetMaxYVelocity();
 
     private void SetMaxYVelocity()
     {
@@ -79,53 +64,5 @@ public sealed class VolantinController : MinigameController
         {
             PlayerRb.LinearVelocity = new Vector2(v.X, -SpeedLimit);
         }
-    }
-
-    // Physics steps found the contact up to a frame after the outlines met, by then a few pixels deep; the loss moment
-    // shows the two where they first touched, so every loss reads the same. Both go back along their motion.
-    private void BackToContact(Collider2D other)
-    {
-        if (kiteTrigger is null || !kiteTrigger.IsLive || !other.IsLive)
-        {
-            return;
-        }
-        var kite = PlayerRb.Node;
-        var thing = other.AttachedRigidbody is { } body ? body : null;
-        var kiteAt = kite.Position;
-        var thingAt = thing?.Node.Position ?? Vector3.Zero;
-        var kiteV = PlayerRb.LinearVelocity;
-        var thingV = thing?.LinearVelocity ?? Vector2.Zero;
-        bool TouchesAt(float back)
-        {
-            kite.Position = kiteAt - new Vector3(kiteV * back, 0f);
-            if (thing is not null)
-            {
-                thing.Node.Position = thingAt - new Vector3(thingV * back, 0f);
-            }
-            World.Current.Physics.OverlapCollider(kiteTrigger, touching);
-            var touches = touching.Contains(other);
-            touching.Clear();
-            return touches;
-        }
-        var touched = 0f;
-        var apart = Time.Delta;
-        if (!TouchesAt(touched) || TouchesAt(apart))
-        {
-            TouchesAt(touched);
-            return;
-        }
-        for (var i = 0; i < ContactSearchSteps; i++)
-        {
-            var mid = (touched + apart) / 2f;
-            if (TouchesAt(mid))
-            {
-                touched = mid;
-            }
-            else
-            {
-                apart = mid;
-            }
-        }
-        TouchesAt(touched);
     }
 }
