@@ -6,7 +6,8 @@
 #                                     of play, the score screen after a win, the pause overlay), the minigames, main
 #                                     menu, its settings, practice, bag screen, the three bag openings, collection, its
 #                                     panel and a tap on a locked tile (in the second column and on the edge), the
-#                                     three longest cards, a tap during a bag opening, the demo
+#                                     three longest cards, a tap during a bag opening, the main menu on a machine with
+#                                     no fonts, the demo
 # Menu shots start from a prepared save file (tickets and unlocked Tazos), press buttons with the input scripts in
 # docs/scripts, and pick the bag outcome with --seed (1: a new Tazo, 3: a free bag, 4: an empty one).
 # A picture that comes out the same as the one in docs/ leaves that file untouched, so a run changes only what changed.
@@ -136,5 +137,10 @@ menushot Collection docs/collection.png 20 7 "0,2,3,6,13,9,4,11" "" 1
 menushot Collection docs/collection-panel.png 30 7 "0,2,3,6,13,9,4,11" docs/scripts/collection-panel.txt 1
 menushot Collection docs/collection-locked.png 12 7 "0,2,3,6,13,9,4,11" docs/scripts/collection-locked.txt 1
 menushot Collection docs/collection-locked-edge.png 12 7 "0,2,3,6,13,9,4,11" docs/scripts/collection-locked-edge.txt 1
+# No fonts on the machine at all (fontconfig finds none): the game writes every text in its own font.
+nofonts=$(mktemp -d)
+printf '<?xml version="1.0"?><fontconfig><cachedir>%s</cachedir></fontconfig>' "$nofonts" > "$nofonts/fonts.conf"
+FONTCONFIG_FILE="$nofonts/fonts.conf" XDG_DATA_HOME="$nofonts" menushot MainMenu docs/no-system-fonts.png 20 7 "0,3" "" 1
+rm -rf "$nofonts"
 # The demo: 20 s on the main menu without input, then the autoplayer plays a run (about 5 s into its first minigame).
 menushot MainMenu docs/demo.png 780 7 "0,3" "" 1
