@@ -96,8 +96,8 @@ public static class FloorScene
         {
             Line($"window {width} {height}");
             Line($"box {F(box.Origin.X)} {F(box.Origin.Y)} {F(box.Size.X)} {F(box.Size.Y)}");
-            var font = FontSource.Locate();
-            Line($"font {FontSource.SizeFor(font is null, box.Scale)}\t{font ?? ""}");
+            var font = FontSource.PreferredFile(null);
+            Line($"font {FontSource.SizeFor(false, box.Scale)}\t{font}");
             foreach (var cam in list.Cameras)
             {
                 var c = cam.Camera;

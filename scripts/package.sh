@@ -1,11 +1,14 @@
 #!/usr/bin/env bash
 # Builds the game for players: one self-contained package per platform (nothing else to install to play), each with
-# only its own platform's native libraries (no native debug symbols), the content folder and a launcher, as one
-# archive under dist/:
+# only its own platform's native libraries (no native debug symbols), the content folder, a launcher with the game's
+# icon, a README for players, the game's licence and the third-party notices of everything bundled, as one archive
+# under dist/:
 #   scripts/package.sh                 all four: linux-x64, win-x64, osx-x64, osx-arm64
 #   scripts/package.sh linux-x64 ...   only those
-# Every archive is checked (its platform's libraries and no other's, the content, at most 60 MB). On a Linux x64
-# machine the Linux archive is then unpacked into an empty folder and run there headless with no dotnet on PATH.
+# Every archive is checked (its platform's libraries and no other's, a notice for each bundled library, the icons,
+# the content, at most 60 MB). On a Linux x64 machine the Linux archive is then unpacked into an empty folder and run
+# there headless with no dotnet on PATH, and installed with its install.sh into a fresh home and started from its
+# desktop entry's command.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -18,7 +21,7 @@ for rid in "${rids[@]}"; do
     *) echo "package.sh: unknown platform '$rid' (one of ${all[*]})" >&2; exit 2 ;;
   esac
 done
-tools=(tar)
+tools=(tar python3)
 case " ${rids[*]} " in *" win-"* | *" osx-"*) tools+=(zip) ;; esac
 for tool in "${tools[@]}"; do
   command -v "$tool" >/dev/null || { echo "package.sh: $tool is needed (apt-get install $tool)" >&2; exit 1; }
@@ -35,6 +38,11 @@ fail() {
   exit 1
 }
 
+# The notices tool, built once.
+dotnet build tools/Notices/Notices.csproj -c Release --artifacts-path "$work/tools" -nologo -v q >"$work/tools.log" 2>&1 \
+  || { cat "$work/tools.log" >&2; fail "the notices tool did not build"; }
+notices_tool=$(find "$work/tools/bin" -name Notices.dll | head -1)
+
 # The build of one platform into $2. Its own bin and obj folders leave the development build alone.
 publish() {
   dotnet publish src/Minijuegos/Minijuegos.csproj -c Release -r "$1" --self-contained \
@@ -47,9 +55,10 @@ macho_cpu() {
   od -An -tx4 -j4 -N4 "$1" | tr -d ' '
 }
 
-# Fails unless folder $2 holds what platform $1 needs and nothing of another platform.
+# Fails unless folder $2 (the program's) holds what platform $1 needs and nothing of another platform, with the
+# content in $3.
 check_natives() {
-  local rid=$1 dir=$2 want other
+  local rid=$1 dir=$2 content=$3 want other
   case "$rid" in
     linux-*) want="libSkiaSharp.so libHarfBuzzSharp.so libraylib.so"; other='*.dylib libSkiaSharp.dll raylib.dll' ;;
     win-*) want="libSkiaSharp.dll libHarfBuzzSharp.dll raylib.dll"; other='*.so *.dylib' ;;
@@ -65,10 +74,59 @@ check_natives() {
   found=$(find "$dir" -name '*.pdb' ! -name 'Minijuegos*.pdb' | head -1)
   [ -z "$found" ] || fail "$rid: native debug symbols ${found#"$dir"/}"
   [ ! -e "$dir/runtimes" ] || fail "$rid: a runtimes/ folder of other platforms' libraries"
-  [ -f "$dir/content/scenes/build.json" ] || fail "$rid: the content folder is missing"
+  [ -f "$content/scenes/build.json" ] || fail "$rid: the content folder is missing"
+  [ -f "$content/fonts/Fredoka-Bold.ttf" ] || fail "$rid: the game's font is missing"
   case "$rid" in
     osx-x64) [ "$(macho_cpu "$dir/libraylib.dylib")" = 01000007 ] || fail "$rid: libraylib.dylib is not for x86-64" ;;
     osx-arm64) [ "$(macho_cpu "$dir/libraylib.dylib")" = 0100000c ] || fail "$rid: libraylib.dylib is not for arm64" ;;
+  esac
+}
+
+# Writes the licence, the third-party notices and the players' README for platform $1 into folder $2, from the
+# program in $3 and the content in $4; the notices tool fails when a bundled library has no entry.
+add_papers() {
+  local rid=$1 dest=$2 dir=$3 content=$4 readme
+  cp LICENSE "$dest/LICENSE.txt"
+  dotnet "$notices_tool" --assets "$work/artifacts/obj/Minijuegos/project.assets.json" --published "$dir" \
+    --content "$content" --licences scripts/licences --out "$dest/THIRD-PARTY-NOTICES.txt" || fail "$rid: the notices are incomplete"
+  case "$rid" in linux-*) readme=linux ;; win-*) readme=windows ;; osx-*) readme=macos ;; esac
+  sed "s/@VERSION@/$version/g" "scripts/player/README-$readme.txt" >"$dest/README.txt"
+}
+
+# Fails unless folder $2 carries the papers and the icons platform $1 shows, the program in $3.
+check_papers() {
+  local rid=$1 dest=$2 dir=$3 lib
+  for f in LICENSE.txt THIRD-PARTY-NOTICES.txt README.txt; do
+    [ -s "$dest/$f" ] || fail "$rid: $f is missing"
+  done
+  for lib in $(cd "$dir" && ls ./*.so ./*.dylib ./*.dll 2>/dev/null | sed 's|^\./||' | grep -v '^Minijuegos' || true); do
+    grep -qF "$lib" "$dest/THIRD-PARTY-NOTICES.txt" || fail "$rid: no notice names $lib"
+  done
+  grep -q "SIL Open Font License" "$dest/THIRD-PARTY-NOTICES.txt" || fail "$rid: the font's licence is not in the notices"
+  case "$rid" in
+    linux-*)
+      for s in 16 24 32 48 64 128 256 512; do
+        [ -f "$dir/content/icon/minijuegos-$s.png" ] || fail "$rid: no $s px icon"
+      done
+      [ -x "$dir/install.sh" ] && [ -f "$dir/minijuegos.desktop" ] || fail "$rid: install.sh or the desktop entry is missing"
+      ;;
+    win-*)
+      grep -q '"Switch.System.Reflection.ForceInterpretedInvoke": true' "$dir/Minijuegos.runtimeconfig.json" \
+        || fail "$rid: the runtime may emit reflection stubs, whose freeing crashes the first start under a compatibility layer"
+      # A windowed program (subsystem 2) with the icon's biggest picture among its resources.
+      python3 - "$dir/Minijuegos.exe" content/icon/minijuegos-256.png <<'PY' || fail "$rid: Minijuegos.exe is not a windowed program with the game's icon"
+import struct, sys
+exe = open(sys.argv[1], "rb").read()
+pe = struct.unpack("<I", exe[0x3C:0x40])[0]
+sys.exit(0 if struct.unpack("<H", exe[pe + 0x5C:pe + 0x5E])[0] == 2 and open(sys.argv[2], "rb").read() in exe else 1)
+PY
+      ;;
+    osx-*)
+      [ "$(head -c 4 "$dir/../Resources/Minijuegos.icns")" = icns ] || fail "$rid: the bundle has no Minijuegos.icns"
+      grep -q "<string>Minijuegos</string>" "$dir/../Info.plist" && grep -q "app-category" "$dir/../Info.plist" \
+        || fail "$rid: Info.plist names no icon or category"
+      [ ! -e "$dir/content" ] || fail "$rid: the content is beside the program, not in Contents/Resources"
+      ;;
   esac
 }
 
@@ -87,7 +145,28 @@ smoke() {
   [ "$got" = "Minijuegos $version" ] || fail "smoke test: --version printed '$got', not 'Minijuegos $version'"
   "${run[@]}" --headless --frames 30 >"$root/run.log" 2>&1 || { cat "$root/run.log" >&2; fail "smoke test: the unpacked game exited with $?"; }
   [ -d "$root/home/.local/share/Minijuegos" ] || fail "smoke test: no data folder in the player's home"
+  ls "$root/home/.local/share/Minijuegos/logs/"minijuegos-*.log >/dev/null 2>&1 || fail "smoke test: the start kept no log"
   echo "smoke test: the unpacked Linux package ran 30 headless frames without dotnet"
+
+  # Installed for a fresh user and started the way the desktop starts it: the entry's own command.
+  local home="$root/installed" share
+  mkdir -p "$home"
+  share="$home/.local/share"
+  env -i HOME="$home" PATH="/usr/bin:/bin" sh "${game%/*}/install.sh" >"$root/install.log" 2>&1 || { cat "$root/install.log" >&2; fail "install.sh failed"; }
+  local entry="$share/applications/minijuegos.desktop"
+  [ -f "$entry" ] || fail "install.sh wrote no desktop entry"
+  grep -qx "StartupWMClass=Minijuegos" "$entry" || fail "the desktop entry does not match the window's class"
+  grep -qx "Icon=minijuegos" "$entry" && [ -f "$share/icons/hicolor/256x256/apps/minijuegos.png" ] || fail "install.sh installed no icons"
+  local exec
+  exec=$(sed -n 's/^Exec="\(.*\)"$/\1/p' "$entry")
+  [ -x "$exec" ] && [ "${exec#"$share"/}" != "$exec" ] || fail "the desktop entry starts '$exec', not the installed game"
+  env -i HOME="$home" PATH="$root/bin" "$exec" --headless --frames 30 >"$root/installed.log" 2>&1 \
+    || { cat "$root/installed.log" >&2; fail "the installed game, started from its desktop entry's command, failed"; }
+  env -i HOME="$home" PATH="/usr/bin:/bin" sh "$share/minijuegos-game/install.sh" --uninstall >>"$root/install.log" 2>&1 || fail "install.sh --uninstall failed"
+  [ ! -e "$share/minijuegos-game" ] && [ ! -e "$entry" ] && [ ! -e "$share/icons/hicolor/256x256/apps/minijuegos.png" ] \
+    || fail "install.sh --uninstall left the game behind"
+  [ -d "$share/Minijuegos" ] || fail "install.sh --uninstall removed the player's progress"
+  echo "install test: install.sh put the game, its desktop entry and icons in a fresh home; its command ran; --uninstall took them away"
 }
 
 for rid in "${rids[@]}"; do
@@ -96,26 +175,38 @@ for rid in "${rids[@]}"; do
   case "$rid" in
     linux-*)
       publish "$rid" "$stage/$name"
-      check_natives "$rid" "$stage/$name"
+      check_natives "$rid" "$stage/$name" "$stage/$name/content"
+      cp scripts/player/install.sh scripts/player/minijuegos.desktop "$stage/$name/"
+      add_papers "$rid" "$stage/$name" "$stage/$name" "$stage/$name/content"
+      check_papers "$rid" "$stage/$name" "$stage/$name"
       archive="dist/$name.tar.gz"
       tar -czf "$archive" -C "$stage" "$name"
       ;;
     win-*)
       publish "$rid" "$stage/$name"
-      check_natives "$rid" "$stage/$name"
+      check_natives "$rid" "$stage/$name" "$stage/$name/content"
+      add_papers "$rid" "$stage/$name" "$stage/$name" "$stage/$name/content"
+      check_papers "$rid" "$stage/$name" "$stage/$name"
       archive="dist/$name.zip"
       rm -f "$archive"
       (cd "$stage" && zip -qr9 - "$name") >"$archive"
       ;;
     osx-*)
-      # A macOS application bundle: the program and its content inside, the launcher Finder opens.
+      # A macOS application bundle: the program in Contents/MacOS, its content, icon and papers in
+      # Contents/Resources, and the papers beside the bundle in the archive too.
       app="$stage/Minijuegos.app/Contents"
       publish "$rid" "$app/MacOS"
-      check_natives "$rid" "$app/MacOS"
-      sed "s/@VERSION@/$version/g" scripts/Info.plist >"$app/Info.plist"
+      mkdir -p "$app/Resources"
+      mv "$app/MacOS/content" "$app/Resources/content"
+      check_natives "$rid" "$app/MacOS" "$app/Resources/content"
+      cp scripts/player/Minijuegos.icns "$app/Resources/Minijuegos.icns"
+      sed "s/@VERSION@/$version/g" scripts/player/Info.plist >"$app/Info.plist"
+      add_papers "$rid" "$app/Resources" "$app/MacOS" "$app/Resources/content"
+      check_papers "$rid" "$app/Resources" "$app/MacOS"
+      cp "$app/Resources/LICENSE.txt" "$app/Resources/THIRD-PARTY-NOTICES.txt" "$app/Resources/README.txt" "$stage/"
       archive="dist/$name.zip"
       rm -f "$archive"
-      (cd "$stage" && zip -qr9y - Minijuegos.app) >"$archive"
+      (cd "$stage" && zip -qr9y - Minijuegos.app LICENSE.txt THIRD-PARTY-NOTICES.txt README.txt) >"$archive"
       ;;
   esac
   bytes=$(stat -c %s "$archive")

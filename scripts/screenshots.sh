@@ -5,9 +5,12 @@
 #                                     the loss moment, the game-over summary and a new record, a minigame's first frame
 #                                     of play, the score screen after a win, the pause overlay), the minigames, main
 #                                     menu, its settings, practice, bag screen, the three bag openings, collection, its
-#                                     panel and a tap on a locked tile, the demo
+#                                     panel and a tap on a locked tile (in the second column and on the edge), the
+#                                     three longest cards, a tap during a bag opening, the main menu on a machine with
+#                                     no fonts, the demo
 # Menu shots start from a prepared save file (tickets and unlocked Tazos), press buttons with the input scripts in
 # docs/scripts, and pick the bag outcome with --seed (1: a new Tazo, 3: a free bag, 4: an empty one).
+# A picture that comes out the same as the one in docs/ leaves that file untouched, so a run changes only what changed.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -27,11 +30,32 @@ if [ -z "${DISPLAY:-}" ]; then
 fi
 
 data=$(mktemp -d)
-trap 'rm -rf "$data"; [ -n "${xvfb_pid:-}" ] && kill $xvfb_pid 2>/dev/null || true' EXIT
+shots=$(mktemp -d)
+trap 'rm -rf "$data" "$shots"; [ -n "${xvfb_pid:-}" ] && kill $xvfb_pid 2>/dev/null || true' EXIT
+
+# Where a shot of docs file $1 is written first.
+fresh() {
+  echo "$shots/$(basename "$1")"
+}
+
+# Puts the fresh shot of $1 in its place unless the file there already holds the same picture, byte for byte (the
+# game writes the same bytes for the same pixels).
+settle() {
+  local new
+  new=$(fresh "$1")
+  [ -s "$new" ] || { echo "screenshots.sh: no picture for $1" >&2; exit 1; }
+  if [ -f "$1" ] && cmp -s "$new" "$1"; then
+    rm -f "$new"
+    echo "$1 (unchanged)"
+  else
+    mv "$new" "$1"
+    echo "$1"
+  fi
+}
 
 shot() { # scene, file, window size
-  dotnet src/Minijuegos/bin/Release/net10.0/Minijuegos.dll --data-dir "$data" --scene "$1" --window "$3" --frames 10 --screenshot "$2" 2>/dev/null
-  echo "$2"
+  dotnet src/Minijuegos/bin/Release/net10.0/Minijuegos.dll --frame-time 0.033333334 --data-dir "$data" --scene "$1" --window "$3" --frames 10 --screenshot "$(fresh "$2")" 2>/dev/null
+  settle "$2"
 }
 
 # scene, file, frames, tickets, unlocked catalogue positions, input script ("" for none), seed
@@ -41,9 +65,9 @@ menushot() {
   printf '{"keys":["FileData"],"values":["{\\"Tickets\\":%s,\\"UnlockedTazosIDs\\":[%s]}"]}' "$4" "$5" > "$data/Data/fileName.savefile"
   local extra=()
   [ -n "$6" ] && extra+=(--input "$6")
-  dotnet src/Minijuegos/bin/Release/net10.0/Minijuegos.dll --data-dir "$data" --scene "$1" --window 540x960 --frames "$3" \
-    --seed "$7" --screenshot "$2" "${extra[@]}" >/dev/null 2>&1
-  echo "$2"
+  dotnet src/Minijuegos/bin/Release/net10.0/Minijuegos.dll --frame-time 0.033333334 --data-dir "$data" --scene "$1" --window 540x960 --frames "$3" \
+    --seed "$7" --screenshot "$(fresh "$2")" "${extra[@]}" >/dev/null 2>&1
+  settle "$2"
 }
 
 # scene, file, frames, tickets, unlocked catalogue positions, best run, minigames met (comma-separated scene names),
@@ -58,9 +82,9 @@ progressshot() {
     "$4" "$5" "$6" "$met" > "$data/Data/fileName.savefile"
   local extra=()
   [ -n "$8" ] && extra+=(--input "$8")
-  dotnet src/Minijuegos/bin/Release/net10.0/Minijuegos.dll --data-dir "$data" --scene "$1" --window 540x960 --fps 30 \
-    --frames "$3" --seed "$9" --screenshot "$2" "${extra[@]}" >/dev/null 2>&1
-  echo "$2"
+  dotnet src/Minijuegos/bin/Release/net10.0/Minijuegos.dll --frame-time 0.033333334 --data-dir "$data" --scene "$1" --window 540x960 --fps 30 \
+    --frames "$3" --seed "$9" --screenshot "$(fresh "$2")" "${extra[@]}" >/dev/null 2>&1
+  settle "$2"
 }
 
 # scene, file, frames, input script ("" for none), seed: a scene (a minigame by itself, or a run) from a fresh save at
@@ -69,14 +93,14 @@ gameshot() {
   rm -rf "$data/Data"
   local extra=()
   [ -n "$4" ] && extra+=(--input "$4")
-  dotnet src/Minijuegos/bin/Release/net10.0/Minijuegos.dll --data-dir "$data" --scene "$1" --window 540x960 --fps 30 \
-    --frames "$3" --seed "$5" --screenshot "$2" "${extra[@]}" >/dev/null 2>&1
-  echo "$2"
+  dotnet src/Minijuegos/bin/Release/net10.0/Minijuegos.dll --frame-time 0.033333334 --data-dir "$data" --scene "$1" --window 540x960 --fps 30 \
+    --frames "$3" --seed "$5" --screenshot "$(fresh "$2")" "${extra[@]}" >/dev/null 2>&1
+  settle "$2"
 }
 
 shot StyleGuide docs/style-guide.png 540x960
 gameshot TostarPan docs/tostar-pan.png 120 docs/scripts/tostarpan-win.txt 1
-gameshot Hervidor docs/hervidor.png 100 docs/scripts/hervidor-win.txt 1
+gameshot Hervidor docs/hervidor.png 86 docs/scripts/hervidor-win.txt 1
 gameshot Hervidor docs/hervidor-spill.png 80 docs/scripts/hervidor-spill.txt 1
 gameshot Emboque docs/emboque.png 75 docs/scripts/emboque-win.txt 1
 gameshot CompletosTalca docs/completos-talca.png 24 docs/scripts/completos-win.txt 1
@@ -87,14 +111,20 @@ gameshot Luna docs/luna.png 40 docs/scripts/luna-win.txt 1
 menushot RandomMinigameManager docs/run-curtain.png 25 0 "" "" 1
 menushot Palta docs/palta.png 70 0 "" docs/scripts/palta-win.txt 1
 menushot CitroenYagan docs/citroen-yagan.png 70 0 "" "" 1
+# A fresh save meets every minigame for the first time, so its card stays up; shots of play after the card start from
+# a save that met that minigame already (seed 2 opens on Sopaipillas Torre, 18 on Palta).
 gameshot RandomMinigameManager docs/curtain-card.png 36 "" 1
-gameshot RandomMinigameManager docs/loss-moment.png 142 "" 2
+# The longest goals, every line clear of the gesture box (seed 14 opens on Citroen Yagan, 4 on Volantin, 9 on Completos).
+gameshot RandomMinigameManager docs/card-citroen-yagan.png 36 "" 14
+gameshot RandomMinigameManager docs/card-volantin.png 36 "" 4
+gameshot RandomMinigameManager docs/card-completos-talca.png 36 "" 9
+progressshot RandomMinigameManager docs/loss-moment.png 142 0 "" 0 "SopaipillasTorre" "" 2
 progressshot RandomMinigameManager docs/game-over.png 700 7 "" 4 "Palta,CitroenYagan" docs/scripts/run-palta-win.txt 18
 gameshot RandomMinigameManager docs/game-over-record.png 700 docs/scripts/run-palta-win.txt 18
-gameshot RandomMinigameManager docs/run-start.png 48 "" 18
+progressshot RandomMinigameManager docs/run-start.png 48 0 "" 0 "Palta" "" 18
 gameshot RandomMinigameManager docs/run-score-plus.png 187 docs/scripts/run-palta-win.txt 18
 gameshot RandomMinigameManager docs/run-score.png 200 docs/scripts/run-palta-win.txt 18
-gameshot RandomMinigameManager docs/pause.png 75 docs/scripts/pause.txt 18
+progressshot RandomMinigameManager docs/pause.png 75 0 "" 0 "Palta" docs/scripts/pause.txt 18
 progressshot MainMenu docs/main-menu.png 20 7 "0,3" 5 "Palta" "" 1
 progressshot Practice docs/practice.png 10 7 "0,3" 5 "Palta,TostarPan,Hervidor,Luna,SopaipillasTorre,CompletosTalca" "" 1
 menushot MainMenu docs/bag-screen.png 30 7 "0,3" docs/scripts/bag-screen.txt 1
@@ -102,8 +132,15 @@ menushot MainMenu docs/settings.png 25 7 "0,3" docs/scripts/settings.txt 1
 menushot MainMenu docs/bag-open-tazo.png 100 9 "0,3" docs/scripts/open-bag.txt 1
 menushot MainMenu docs/bag-open-vale-otro.png 70 9 "0,3" docs/scripts/open-bag.txt 3
 menushot MainMenu docs/bag-open-nada.png 65 9 "0,3" docs/scripts/open-bag.txt 4
+menushot MainMenu docs/bag-open-reveal.png 70 9 "0,3" docs/scripts/open-bag-reveal.txt 1
 menushot Collection docs/collection.png 20 7 "0,2,3,6,13,9,4,11" "" 1
 menushot Collection docs/collection-panel.png 30 7 "0,2,3,6,13,9,4,11" docs/scripts/collection-panel.txt 1
 menushot Collection docs/collection-locked.png 12 7 "0,2,3,6,13,9,4,11" docs/scripts/collection-locked.txt 1
+menushot Collection docs/collection-locked-edge.png 12 7 "0,2,3,6,13,9,4,11" docs/scripts/collection-locked-edge.txt 1
+# No fonts on the machine at all (fontconfig finds none): the game writes every text in its own font.
+nofonts=$(mktemp -d)
+printf '<?xml version="1.0"?><fontconfig><cachedir>%s</cachedir></fontconfig>' "$nofonts" > "$nofonts/fonts.conf"
+FONTCONFIG_FILE="$nofonts/fonts.conf" XDG_DATA_HOME="$nofonts" menushot MainMenu docs/no-system-fonts.png 20 7 "0,3" "" 1
+rm -rf "$nofonts"
 # The demo: 20 s on the main menu without input, then the autoplayer plays a run (about 5 s into its first minigame).
 menushot MainMenu docs/demo.png 780 7 "0,3" "" 1

@@ -16,7 +16,7 @@ public sealed record CommandLine
           --data-dir DIR       persistent-data folder (default: $MINIJUEGOS_DATA_DIR, else the user's data folder)
           --cache-dir DIR      cache folder for sprite rasters (default: $MINIJUEGOS_CACHE_DIR, else the user's cache folder)
           --headless           no window; fixed frame time
-          --frame-time S       headless frame time in seconds (default 1/30)
+          --frame-time S       frame time in seconds, up to 1 (headless default 1/30; a window runs on the clock unless given)
           --frames N           quit after N frames
           --seed N             seed the random source
           --input FILE         scripted input: 'FRAME move X Y', 'FRAME press', 'FRAME release', 'FRAME key NAME'
@@ -45,8 +45,14 @@ public sealed record CommandLine
     /// <summary>True for the headless host.</summary>
     public bool Headless { get; init; }
 
+    /// <summary>The longest headless frame time: a longer frame is no frame the game was made for.</summary>
+    public const float MaxFrameTime = 1f;
+
     /// <summary>The headless frame time in seconds.</summary>
     public float FrameTime { get; init; } = 1f / 30f;
+
+    /// <summary>True when --frame-time was given: a window then steps the game by it too, not by the clock.</summary>
+    public bool FixedFrameTime { get; init; }
 
     /// <summary>Frames to run before quitting, if given.</summary>
     public long? Frames { get; init; }
@@ -103,7 +109,7 @@ public sealed record CommandLine
                 "--data-dir" => cl with { DataDir = NonEmpty(a, Value()) },
                 "--cache-dir" => cl with { CacheDir = NonEmpty(a, Value()) },
                 "--headless" => cl with { Headless = true },
-                "--frame-time" => cl with { FrameTime = PositiveFloat(a, Value()) },
+                "--frame-time" => cl with { FrameTime = FrameSeconds(a, Value()), FixedFrameTime = true },
                 "--frames" => cl with { Frames = NonNegativeLong(a, Value()) },
                 "--seed" => cl with { Seed = int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) ? s : throw new UsageException($"--seed takes a whole number, not '{args[i]}'") },
                 "--input" => cl with { Input = Value() },
@@ -141,10 +147,10 @@ public sealed record CommandLine
             ? v
             : throw new UsageException($"{option} takes a share from 0 to 1, not '{text}'");
 
-    private static float PositiveFloat(string option, string text) =>
-        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v > 0 && float.IsFinite(v)
+    private static float FrameSeconds(string option, string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v > 0 && v <= MaxFrameTime
             ? v
-            : throw new UsageException($"{option} takes a positive number of seconds, not '{text}'");
+            : throw new UsageException($"{option} takes a positive number of seconds up to {MaxFrameTime.ToString(CultureInfo.InvariantCulture)}, not '{text}'");
 
     private static (int, int) Size(string option, string text)
     {

@@ -23,6 +23,14 @@ public static class Program
     /// <summary>Entry point.</summary>
     public static int Main(string[] args)
     {
+        // Before anything else: a signal in the first moments of a start must end it the same clean way as later.
+        QuitSignals.Install();
+        WindowsConsole.AttachToParent();
+        return Start(args);
+    }
+
+    private static int Start(string[] args)
+    {
         CommandLine cl;
         try
         {
@@ -43,12 +51,15 @@ public static class Program
             Console.WriteLine($"Minijuegos {Engine.App.Version}");
             return Ok;
         }
-        return Run(cl);
+        return Run(cl, args);
     }
 
-    /// <summary>Runs the game as the command line says; returns the exit code.</summary>
-    public static int Run(CommandLine cl)
+    /// <summary>Runs the game as the command line says (<paramref name="args"/> as given, for the log); returns the exit code.</summary>
+    public static int Run(CommandLine cl, IReadOnlyList<string>? args = null)
     {
+        StartLog? log = null;
+        UnhandledExceptionEventHandler crashed = (_, e) => log?.Crashed(e.ExceptionObject);
+        AppDomain.CurrentDomain.UnhandledException += crashed;
         try
         {
             if (cl.Content is not null && !Directory.Exists(cl.Content))
@@ -56,6 +67,7 @@ public static class Program
                 throw new UsageException($"--content: no folder '{cl.Content}'");
             }
             var dataDir = cl.DataDir is null ? null : UseDataDir(cl.DataDir);
+            log = StartLog.Create(args ?? []);
             var cacheDir = cl.CacheDir is null ? DataFolders.DefaultCachePath() : Path.GetFullPath(cl.CacheDir);
             if (!cl.Headless)
             {
@@ -70,8 +82,15 @@ public static class Program
                 FinishLoadsEachFrame = cl.Headless,
                 ContentPath = cl.Content,
                 PersistentDataPath = dataDir,
+                Log = log.Log,
+                Diagnostics = log.Diagnostics,
                 ContentAssemblies = [typeof(GameScenes).Assembly],
             });
+            // Only the copy that owns the data folder keeps its log there; another one writes nothing in it.
+            if (!world.Folders.HeldElsewhere)
+            {
+                log.KeepIn(world.Folders.PersistentData);
+            }
             // Before the window opens, so it starts in full screen when the player left it so.
             GameSettings.ApplySaved();
             if (cl.Fps is { } fps)
@@ -89,6 +108,12 @@ public static class Program
                 Autoplayer.Start(world, template, cl.AutoplayLose, cl.Seed ?? 0);
             }
 
+            if (QuitSignals.Requested)
+            {
+                // Asked to quit before the window opened: nothing was played, so nothing is lost by not opening it.
+                check.GetAwaiter().GetResult();
+                return Ok;
+            }
             IFrameHost host = cl.Headless ? new HeadlessHost(cl.FrameTime) : WindowHostFactory.Create(cl, cacheDir);
             ContentException? failure;
             try
@@ -120,7 +145,7 @@ public static class Program
                 check.GetAwaiter().GetResult();
                 if (stats is not null)
                 {
-                    Console.Error.WriteLine(stats.Report());
+                    log.Diagnostics.Write(stats.Report());
                 }
             }
             finally
@@ -129,25 +154,43 @@ public static class Program
             }
             if (failure is not null)
             {
-                Console.Error.WriteLine($"minijuegos: bad content: {failure.Message}");
+                Tell(log, $"minijuegos: bad content: {failure.Message}");
                 return BadContent;
             }
             return Ok;
         }
         catch (UsageException ex)
         {
-            Console.Error.WriteLine($"minijuegos: {OneLine.Of(ex.Message)}");
+            Tell(log, $"minijuegos: {OneLine.Of(ex.Message)}");
             return BadArguments;
         }
         catch (ScriptFormatException ex)
         {
-            Console.Error.WriteLine($"minijuegos: bad input script: {OneLine.Of(ex.Message)}");
+            Tell(log, $"minijuegos: bad input script: {OneLine.Of(ex.Message)}");
             return BadArguments;
         }
         catch (ContentException ex)
         {
-            Console.Error.WriteLine($"minijuegos: bad content: {ex.Message}");
+            Tell(log, $"minijuegos: bad content: {ex.Message}");
             return BadContent;
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.UnhandledException -= crashed;
+            log?.Dispose();
+        }
+    }
+
+    // A reason the run ends: on standard error, and in the start's log once there is one.
+    private static void Tell(StartLog? log, string line)
+    {
+        if (log is null)
+        {
+            Console.Error.WriteLine(line);
+        }
+        else
+        {
+            log.Diagnostics.Write(line);
         }
     }
 

@@ -21,12 +21,44 @@ internal static class StartupProfile
         try
         {
             Directory.CreateDirectory(cacheDir);
+            if (!ClearOdd(Path.Combine(cacheDir, Name)))
+            {
+                return;
+            }
             ProfileOptimization.SetProfileRoot(cacheDir);
             ProfileOptimization.StartProfile(Name);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // Without it the start is only slower.
+        }
+    }
+
+    // The runtime opens the profile as it finds it: a pipe there would hang the start, a link would be written
+    // through. Anything but a regular file goes (it is only a cache); false when it cannot, and then no profile is kept.
+    private static bool ClearOdd(string path)
+    {
+        if (!RegularFile.IsThere(path) && new FileInfo(path).LinkTarget is null)
+        {
+            return true;
+        }
+        try
+        {
+            RegularFile.OpenRead(path, followLinks: false).Dispose();
+            return true;
+        }
+        catch (NotRegularFileException ex)
+        {
+            Diagnostics.Write($"startup profile: {OneLine.Of(ex.Message)}; removed");
+            try
+            {
+                File.Delete(path);
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return false;
+            }
         }
     }
 

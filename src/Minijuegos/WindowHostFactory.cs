@@ -16,6 +16,8 @@ internal static class WindowHostFactory
             {
                 WindowSize = cl.WindowSize,
                 ScreenshotPath = cl.Screenshot,
+                ContentFolder = cl.Content,
+                FrameTime = cl.FixedFrameTime ? cl.FrameTime : null,
                 RasterCacheFolder = RasterFolder(cacheDir),
             });
         }

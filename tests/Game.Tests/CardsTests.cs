@@ -46,6 +46,21 @@ public sealed class CardsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(GameScenes.Emboque, "Canvas/Hint", "mueve el palito para embocar")]
+    [InlineData(GameScenes.Hervidor, "Canvas/Tip", "Mantén presionado y arrastra hacia arriba")]
+    [InlineData(GameScenes.TostarPan, "Canvas/HeatControl/Tip", "Desliza para subir o bajar el fuego")]
+    [InlineData(GameScenes.CompletosTalca, null, "si sirves uno quemado o con plátano, pierdes")]
+    public void The_card_and_the_hint_on_screen_tell_the_gesture_or_the_losing_rule_in_the_same_words(GameScenes scene, string? hint, string words)
+    {
+        Assert.Contains(words, Catalogue().Find(scene)!.Goal, StringComparison.Ordinal);
+        if (hint is not null)
+        {
+            h.Open(scene);
+            Assert.Contains(words, h.Text(hint).Replace('\n', ' '), StringComparison.Ordinal);
+        }
+    }
+
+    [Theory]
     [InlineData("Goal", "\"\"", "Goal: a card needs this text")]
     [InlineData("Scene", "\"MainMenu\"", "Scene: MainMenu is not a minigame")]
     [InlineData("Art", "null", "Art: a card needs its picture")]

@@ -59,6 +59,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--frames", "--frames needs a value")]
     [InlineData("--frames|-3", "--frames takes a whole number")]
     [InlineData("--frame-time|0", "--frame-time takes a positive number")]
+    [InlineData("--frame-time|1.5", "--frame-time takes a positive number of seconds up to 1, not '1.5'")]
+    [InlineData("--frame-time|1e7", "--frame-time takes a positive number of seconds up to 1, not '1e7'")]
     [InlineData("--scene|Nowhere", "no scene 'Nowhere'")]
     [InlineData("--scene|14", "no scene '14'")]
     [InlineData("--content|/nonexistent/dir", "no folder")]
@@ -70,6 +72,14 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(2, code);
         Assert.Contains(reason, err);
         Assert.Single(err.Trim().Split('\n'));
+    }
+
+    [Fact]
+    public void At_the_longest_frame_time_runs_play_on_and_the_game_exits_cleanly()
+    {
+        var (code, output, err) = Run("--headless", "--scene", "RandomMinigameManager", "--autoplay", "--frame-time", "1", "--frames", "300", "--seed", "2", "--data-dir", data);
+        Assert.True(code == 0, err);
+        Assert.Contains("LOST", output);
     }
 
     [Fact]

@@ -79,6 +79,55 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Fact]
+    public void A_second_copy_on_the_same_data_folder_says_so_on_the_main_menu_plays_and_writes_nothing()
+    {
+        var owner = new Harness();
+        Harness? second = null;
+        try
+        {
+            Assert.False(owner.World.Folders.HeldElsewhere);
+            var save = Path.Combine(owner.DataDir, "Data", "fileName.savefile");
+            Directory.CreateDirectory(Path.GetDirectoryName(save)!);
+            File.WriteAllText(save, """{"keys":["FileData"],"values":["{\"Tickets\":80,\"UnlockedTazosIDs\":[]}"]}""");
+            // A save the owner is writing at this moment.
+            var inFlight = save + ".0123456789abcdef.tmp";
+            File.WriteAllText(inFlight, "half a save");
+            var before = Files(owner.DataDir);
+
+            second = new Harness(dataDir: owner.DataDir);
+            SaveFolder.Check();
+            Assert.Contains("another copy of the game is using the data folder", Assert.Single(second.Diagnostics.Lines));
+            second.Open(GameScenes.MainMenu);
+            var menu = second.World.LoadedScenes[0];
+            var notice = menu.Find("SaveNotice/OtherCopy")!;
+            Assert.True(notice.ActiveSelf);
+            Assert.Equal("El juego ya está abierto en otra ventana: el progreso no se guardará aquí", notice.GetComponent<Minijuegos.Engine.UI.TextLabel>()!.Text);
+            Assert.False(menu.Find("SaveNotice/Label")!.ActiveSelf);
+            Assert.Equal(80, TicketsManager.current!.TicketsCount());
+
+            // It plays: a ticket counts in this window and a setting applies, but neither reaches the folder.
+            TicketsManager.current.GetTicket();
+            Settings.GameSettings.SoundOn = false;
+            second.Frames(1);
+            Assert.Equal(81, TicketsManager.current.TicketsCount());
+            Assert.Equal(0f, Minijuegos.Engine.Audio.AudioOutput.MasterVolume);
+            Assert.True(notice.ActiveSelf);
+            Assert.Single(second.Diagnostics.Lines);
+            Assert.Equal(before, Files(owner.DataDir));
+        }
+        finally
+        {
+            second?.Dispose();
+            owner.Dispose();
+        }
+    }
+
+    // Every file below the folder with its bytes, in name order (the lock file, which its owner holds, by name alone).
+    private static string[] Files(string folder) =>
+        [.. Directory.GetFiles(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal)
+            .Select(f => Path.GetFileName(f) == WorldFolders.LockFileName ? f : f + ": " + Convert.ToHexString(File.ReadAllBytes(f)))];
+
+    [Fact]
     public void A_save_folder_that_cannot_be_made_at_start_is_told_and_shown_on_the_main_menu()
     {
         using var bed = new SaveBed();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Minijuegos.Engine;
 using Minijuegos.Engine.Input;
 using Minijuegos.Engine.Physics;
+using Minijuegos.Engine.Scenes;
 
 namespace Minijuegos.Game.Tests;
 
@@ -12,7 +13,8 @@ public sealed class EmboqueTests : IDisposable
 
     public void Dispose() => h.Dispose();
 
-    // No gravity on the campana, so its velocity after a toss is the toss itself (mass 1).
+    // No gravity on the campana, so its velocity after a toss is the toss itself (mass 1). Its mouth hangs 1.5 below
+    // its solid body, so the mouth can be put around the palito's point without the two bodies touching.
     private static readonly string Scene = $$"""
     {
       "objects": [
@@ -20,16 +22,17 @@ public sealed class EmboqueTests : IDisposable
         { "name": "Palito", "position": [1, -3], "components": [
             { "type": "Rigidbody2D", "bodyType": "Kinematic" },
             { "type": "BoxCollider2D", "Size": [0.2, 1] },
-            { "type": "E_Palito", "gameController": "Game" } ] },
+            { "type": "E_Palito", "gameController": "Game", "Point": [0, 0.5] } ] },
         { "name": "Campana", "position": [-2, 1], "components": [
             { "type": "Rigidbody2D", "bodyType": "Dynamic", "gravityScale": 0 },
             { "type": "BoxCollider2D", "Size": [0.8, 0.8] },
-            { "type": "E_Campana", "gameController": "Game" } ] },
-        { "name": "Boca", "tag": "Emboque/WinTrigger", "position": [0, 20], "components": [ { "type": "BoxCollider2D", "IsTrigger": true } ] },
+            { "type": "E_Campana", "gameController": "Game" } ],
+          "children": [
+            { "name": "Boca", "tag": "Emboque/WinTrigger", "position": [0, -1.5], "components": [ { "type": "BoxCollider2D", "IsTrigger": true, "Size": [0.6, 0.6] } ] } ] },
         { "name": "DeathLine", "tag": "Generic/DeathLine", "position": [0, -20], "components": [ { "type": "BoxCollider2D", "IsTrigger": true, "Size": [40, 1] } ] },
         { "name": "Game", "components": [
             { "type": "EmboqueMinigame", "TimerController": "Timer", "MinigameCamera": "Camera", "Palito": "Palito", "CampanaRb": "Campana",
-              "throwController": "Game" },
+              "throwController": "Game", "PalitoMaxSpeed": 50 },
             { "type": "ThrowObject", "VerticalThrowForceRange": [5, 5], "HorizontalThrowForceRange": [1, 1] } ] }
       ]
     }
@@ -143,18 +146,74 @@ public sealed class EmboqueTests : IDisposable
     }
 
     [Fact]
+    public void Far_from_the_pointer_the_palito_moves_at_its_top_speed_and_slows_only_near_it()
+    {
+        var p = Open();
+        p.Game.PalitoMaxSpeed = 3f;
+        p.Game.PalitoMoveSpeed = 20f;
+        h.Frames(1, Dt);
+        Move(0);
+        var x = p.Palito.Node.Position.X;
+        for (var i = 0; i < 30; i++)
+        {
+            h.Frames(1, Dt);
+            Assert.Equal(-3f, p.PalitoRb.LinearVelocity.X, 4);
+        }
+        // 3 units a second for a second: 3 units on, and still 0.8 short of the left edge.
+        Assert.Equal(x - 3f, p.Palito.Node.Position.X, 2);
+        h.Frames(30, Dt);
+        Assert.Equal(-2.8125f, p.Palito.Node.Position.X, 2);
+        Assert.InRange(p.PalitoRb.LinearVelocity.X, -0.01f, 0f);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-2f)]
+    public void A_top_speed_that_is_not_above_zero_is_refused_at_load(float speed)
+    {
+        h.WriteContent("scenes/Emboque.json", Scene.Replace("\"PalitoMaxSpeed\": 50", $"\"PalitoMaxSpeed\": {speed}"));
+        var ex = Assert.Throws<ContentException>(() => SceneManager.ReadDocument("scenes/Emboque.json"));
+        Assert.Equal(("Game", "EmboqueMinigame.PalitoMaxSpeed"), (ex.ObjectPath, ex.Field));
+        Assert.Contains("top speed must be above 0", ex.Problem);
+    }
+
+    // Puts the campana so that the palito's point sits at `point` from the middle of its mouth (0.6 square), then moves it
+    // so the point goes to `point + k * step` for k = 1..7, one frame each. Two frames at the start let the palito see it.
+    private void Bring(Parts p, Vector2 point, Vector2 step)
+    {
+        var tip = p.Palito.Node.Position + new Vector3(0, 0.5f, 0);
+        var mouthBelow = new Vector3(0, -1.5f, 0);
+        p.Campana.Node.Position = tip - mouthBelow - new Vector3(point, 0);
+        h.Frames(2, Dt);
+        for (var k = 1; k <= 7; k++)
+        {
+            p.Campana.Node.Position = tip - mouthBelow - new Vector3(point + k * step, 0);
+            h.Frames(1, Dt);
+        }
+    }
+
+    [Theory]
+    [InlineData("point up through the mouth's lower edge", 0f, -0.6f, 0f, 0.1f, true)]
+    [InlineData("point in through the mouth's side", -0.7f, 0f, 0.1f, 0f, false)]
+    [InlineData("point down through the mouth's top", 0f, 0.6f, 0f, -0.1f, false)]
+    [InlineData("stick through the mouth under the point", -0.7f, 0.45f, 0.2f, 0f, false)]
+    public void Only_the_point_going_up_into_the_mouth_from_below_is_a_catch(string way, float x, float y, float dx, float dy, bool wins)
+    {
+        var p = Open();
+        h.Frames(1, Dt);
+        Bring(p, new Vector2(x, y), new Vector2(dx, dy));
+        Assert.True(h.Log.Lines.SequenceEqual(wins ? ["WON"] : []), $"{way}: logged [{string.Join(", ", h.Log.Lines)}]");
+    }
+
+    [Fact]
     public void A_catch_wins_once_and_the_countdown_end_after_it_reports_nothing()
     {
         var p = Open();
         h.Frames(1, Dt);
-        var boca = p.Scene.Find("Boca")!;
-        boca.Node.Position = p.Palito.Node.Position;
-        h.Frames(1, Dt);
+        Bring(p, new Vector2(0, -0.6f), new Vector2(0, 0.1f));
         Assert.Equal(new[] { "WON" }, h.Log.Lines);
         Assert.False(p.Game.IsMinigameActive);
-        boca.Node.Position = new Vector3(0, 20, 0);
-        h.Frames(2, Dt);
-        boca.Node.Position = p.Palito.Node.Position;
+        Bring(p, new Vector2(0, -0.6f), new Vector2(0, 0.1f));
         h.Frames(100, Dt);
         Assert.Equal(new[] { "WON" }, h.Log.Lines);
     }
@@ -169,13 +228,15 @@ public sealed class EmboqueTests : IDisposable
         Assert.Equal(new[] { "LOST" }, h.Log.Lines);
         Assert.True(p.Palito.Node.Position.X < 1.3f, "the palito is still on its way");
 
-        p.Scene.Find("Boca")!.Node.Position = p.Palito.Node.Position;
+        Bring(p, new Vector2(0, -0.6f), new Vector2(0, 0.1f));
+        var caughtAt = p.Campana.Node.Position;
         Press();
         Move(60);
         h.Frames(150, Dt);
         Assert.Equal(new[] { "LOST" }, h.Log.Lines);
         Assert.False(p.Game.alreadyShoot);
         Assert.Equal(Vector2.Zero, p.CampanaRb.LinearVelocity);
+        Assert.Equal(caughtAt, p.Campana.Node.Position);
         Assert.Equal(1.40625f, p.Palito.Node.Position.X, 2);
     }
 }

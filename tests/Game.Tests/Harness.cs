@@ -9,9 +9,13 @@ namespace Minijuegos.Game.Tests;
 /// </summary>
 internal sealed class Harness : IDisposable
 {
-    public Harness(int seed = 1, bool copyContent = false)
+    private readonly bool ownsDataDir;
+
+    /// <summary>A world of its own; with <paramref name="dataDir"/>, on that data folder (another harness's: a second copy of the game), which it leaves in place.</summary>
+    public Harness(int seed = 1, bool copyContent = false, string? dataDir = null)
     {
-        DataDir = Path.Combine(Path.GetTempPath(), "minijuegos-data-" + Guid.NewGuid().ToString("N"));
+        ownsDataDir = dataDir is null;
+        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "minijuegos-data-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         if (copyContent)
         {
@@ -114,7 +118,10 @@ internal sealed class Harness : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        TryDelete(DataDir);
+        if (ownsDataDir)
+        {
+            TryDelete(DataDir);
+        }
         if (ContentDir is not null)
         {
             TryDelete(ContentDir);

@@ -115,11 +115,15 @@ public sealed class LossMomentTests : IDisposable
         first.EndMinigame(true);
         var second = h.NextMinigame(run, first);
         second.EndMinigame(true);
-        Lose(h.NextMinigame(run, second));
+        var third = h.NextMinigame(run, second);
+        Assert.Equal("09", h.Text("Hud/Tickets/Count"));
+        Lose(third);
+        // The panel writes every count plain, and the run's own badge, which writes the balance as "09", is put away under it.
         Assert.Equal(
             new[] { "2", "+2", "9", "Récord: 2" },
             new[] { h.Text("GameOver/Panel/Won/Count"), h.Text("GameOver/Panel/Earned/Count"), h.Text("GameOver/Panel/Count"), h.Text("GameOver/Panel/Best") });
         Assert.True(h.Find("GameOver/Panel/NewBest").ActiveSelf);
+        Assert.False(h.Shown("Hud/Tickets"));
     }
 
     [Fact]

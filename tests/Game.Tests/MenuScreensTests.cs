@@ -149,45 +149,95 @@ public sealed class MenuScreensTests : IDisposable
         Assert.Empty(h.Diagnostics.Lines);
     }
 
-    [Fact]
-    public void An_opening_shows_the_open_button_disabled_and_a_tap_after_its_first_second_skips_it_to_its_end()
+    /// <summary>What each opening shows once its result is out: the pieces on screen and the texts at their full size.</summary>
+    private static readonly Dictionary<string, string[]> Reveal = new()
     {
-        WriteSave(tickets: 60);
+        ["OpenTazo"] = ["Opening/Disc", "Opening/Headline", "Opening/Id", "Opening/Name", "Opening/TazoText"],
+        ["OpenValeOtro"] = ["Opening/Coupon", "Opening/FreebieHeadline", "Opening/FreebieText"],
+        ["OpenNada"] = ["Opening/Puff", "Opening/EmptyHeadline", "Opening/EmptyText"],
+    };
+
+    /// <summary>Taps on each opening: before its result is all out the tap shows it and waits, after that the tap leaves.</summary>
+    public static TheoryData<string, float, bool> SkipTaps() => new()
+    {
+        { "OpenTazo", 1.1f, true }, { "OpenTazo", 1.3f, true }, { "OpenTazo", 1.5f, true }, { "OpenTazo", 2.2f, true }, { "OpenTazo", 3.5f, false },
+        { "OpenValeOtro", 1.1f, true }, { "OpenValeOtro", 1.3f, true }, { "OpenValeOtro", 1.5f, true }, { "OpenValeOtro", 2.5f, false },
+        { "OpenNada", 1.1f, true }, { "OpenNada", 1.3f, true }, { "OpenNada", 1.5f, true }, { "OpenNada", 2.2f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(SkipTaps))]
+    public void A_tap_after_the_first_second_shows_the_result_and_waits_and_the_next_tap_goes_back_to_the_bags(string outcome, float tapAt, bool waits)
+    {
+        WriteSave(tickets: 90);
         h.Open(GameScenes.MainMenu);
         Tap("Canvas/Bags");
         var player = Obj("BagScreen").GetComponent<AnimationPlayer>()!;
         var open = Obj("BagScreen/Open").GetComponent<Button>()!;
+        var panel = Obj("BagScreen/Panel");
         var hint = Obj("BagScreen/SkipHint");
-        var seen = new HashSet<string>();
-        for (var bag = 0; seen.Count < 3; bag++)
+        for (var bag = 0; ; bag++)
         {
-            Assert.True(bag < 30, $"30 bags showed only {string.Join(", ", seen)}");
+            Assert.True(bag < 40, $"40 bags held no {outcome}");
             Tap("BagScreen/Open");
             Assert.True(player.IsPlaying);
-            seen.Add(player.CurrentState);
-            var paid = TicketsManager.current!.TicketsCount();
-            // On screen and disabled: a press on it pays nothing and starts nothing.
-            Assert.True(open.IsLive);
-            Assert.False(open.Interactable);
-            Tap("BagScreen/Open");
-            h.Frames(10);
-            Tap("BagScreen/Opening/Shade");
-            Assert.True(player.IsPlaying, $"{player.CurrentState} was skipped in its first second");
-            Assert.False(hint.ActiveSelf);
-            h.Until(() => player.StateTime >= 1f, 2f, "the first second of the opening");
+            if (player.CurrentState == outcome)
+            {
+                break;
+            }
+            player.SkipToEnd();
             h.Frames(1);
-            Assert.True(hint.IsLive);
-            Assert.Equal(paid, TicketsManager.current.TicketsCount());
-            Tap("BagScreen/Opening/Shade");
-            Assert.False(player.IsPlaying);
-            // The clip's end: the panel is back, the opening's pieces are put away and the button works again.
-            h.Frames(1);
-            Assert.True(Obj("BagScreen/Panel").IsLive);
-            Assert.False(Obj("BagScreen/Opening/Shade").ActiveSelf);
-            Assert.True(Obj("BagScreen/Opening/BagHolder/Bag").IsLive);
-            Assert.False(hint.ActiveSelf);
-            Assert.True(open.Interactable);
         }
+        var paid = TicketsManager.current!.TicketsCount();
+        // On screen and disabled: a press on it pays nothing and starts nothing; nor does a tap in the first second.
+        Assert.False(open.Interactable);
+        Tap("BagScreen/Open");
+        h.Frames(10);
+        Tap("BagScreen/Opening/Shade");
+        Assert.True(player.IsPlaying, $"{outcome} was skipped in its first second");
+        Assert.False(hint.ActiveSelf);
+        Assert.Equal(paid, TicketsManager.current.TicketsCount());
+
+        h.Until(() => player.StateTime >= tapAt, 5f, $"{tapAt} s of the opening");
+        Tap("BagScreen/Opening/Shade");
+        if (waits)
+        {
+            // The result stays, whole and still, for as long as the player looks at it.
+            for (var i = 0; i < 4; i++)
+            {
+                Assert.True(player.IsPlaying, $"{outcome} tapped at {tapAt} s went back to the bags");
+                Assert.False(panel.ActiveSelf);
+                Assert.True(hint.IsLive);
+                foreach (var piece in Reveal[outcome])
+                {
+                    var o = Obj("BagScreen/" + piece);
+                    Assert.True(o.IsLive, $"{piece} is not shown after a tap at {tapAt} s on {outcome}");
+                    if (o.GetComponent<TextLabel>() is { } label)
+                    {
+                        Assert.Equal(1f, o.Node.LocalScale.X, 0.001f);
+                        Assert.False(string.IsNullOrEmpty(label.Text), $"{piece} is empty");
+                    }
+                }
+                if (outcome == "OpenTazo")
+                {
+                    var won = TazosDataBase.current!.UnlockedTazos[^1];
+                    Assert.Equal(won.Name, Text("BagScreen/Opening/Name"));
+                    Assert.Equal(Two(won.ID), Text("BagScreen/Opening/Id"));
+                    Assert.InRange(Obj("BagScreen/Opening/Disc").GetComponent<MeshRenderer3D>()!.Spin.Y, -15f, 15f);
+                }
+                h.Frames(30);
+            }
+            Tap("BagScreen/Opening/Shade");
+        }
+        // The clip's end: the panel is back, the opening's pieces are put away and the button works again.
+        Assert.False(player.IsPlaying);
+        h.Frames(1);
+        Assert.True(panel.IsLive);
+        Assert.False(Obj("BagScreen/Opening/Shade").ActiveSelf);
+        Assert.All(Reveal[outcome], piece => Assert.False(Obj("BagScreen/" + piece).ActiveSelf));
+        Assert.True(Obj("BagScreen/Opening/BagHolder/Bag").IsLive);
+        Assert.False(hint.ActiveSelf);
+        Assert.True(open.Interactable);
         Assert.Empty(h.Diagnostics.Lines);
     }
 
@@ -252,12 +302,43 @@ public sealed class MenuScreensTests : IDisposable
         Assert.True(Obj("DescPanel/Box").IsLive);
     }
 
+    private static System.Drawing.RectangleF Box(SceneNode node, System.Numerics.Vector2 size)
+    {
+        var c = UiLayout.Centre(node);
+        var s = UiLayout.ScaledSize(node, size);
+        return new System.Drawing.RectangleF(c.X - s.X / 2, c.Y - s.Y / 2, s.X, s.Y);
+    }
+
+    [Fact]
+    public void The_locked_note_stays_on_the_screen_and_off_every_other_tile_in_every_column()
+    {
+        WriteSave(tickets: 0, ids: "5");
+        h.Open(GameScenes.Collection);
+        var note = Obj("LockedNote/Note");
+        var tiles = Obj("Screen").GetComponent<CollectionScreenController>()!.TazosCollection;
+        var screen = new System.Drawing.RectangleF(0, 0, Screen.Width, Screen.Height);
+        foreach (var tile in tiles.Where(t => !t.IsUnlocked))
+        {
+            Tap(tile.Object.Path);
+            Assert.True(note.IsLive, $"no note over {tile.Object.Name}");
+            var box = Box(note.Node, note.GetComponent<Image>()!.Size);
+            Assert.True(screen.Contains(box), $"the note over {tile.Object.Name} at {box} leaves the screen");
+            Assert.True(box.IntersectsWith(Box(tile.Node, tile.GetComponent<Image>()!.Size)), $"the note for {tile.Object.Name} is not on it");
+            foreach (var other in tiles.Where(o => o != tile))
+            {
+                Assert.False(box.IntersectsWith(Box(other.Node, other.GetComponent<Image>()!.Size)), $"the note over {tile.Object.Name} covers {other.Object.Name}");
+            }
+            // Still once the shake is over, so the next tile is measured where it rests.
+            h.Frames(15);
+        }
+    }
+
     [Fact]
     public void The_collection_numbers_unlocked_tiles_and_opens_only_their_description()
     {
         WriteSave(tickets: 0, ids: "4, 0");
         h.Open(GameScenes.Collection);
-        Assert.Equal("2 de 14 tazos", Text("Canvas/Progress"));
+        Assert.Equal("02 de 14 tazos", Text("Canvas/Progress"));
         Assert.Equal(new[] { "01", "", "", "", "05" }, Enumerable.Range(0, 5).Select(i => Text($"Canvas/Tiles/T{i:00}/Number")));
         Assert.Equal("???", Text("Canvas/Tiles/T01/Name"));
         var box = Obj("DescPanel/Box");

@@ -1,4 +1,9 @@
+using System.Numerics;
+using Minijuegos.Engine;
+using Minijuegos.Engine.Input;
+using Minijuegos.Engine.Rendering;
 using Minijuegos.Engine.UI;
+using Minijuegos.Game.Menus;
 using Minijuegos.Game.Practice;
 
 namespace Minijuegos.Game.Tests;
@@ -22,8 +27,7 @@ public sealed class PracticeTests : IDisposable
     public void A_minigame_met_in_a_run_unlocks_its_tile_and_the_others_stay_locked()
     {
         h.Open(GameScenes.Practice);
-        Assert.All(Tiles, t => Assert.Equal("???", h.Text(t + "/Name")));
-        Assert.All(Tiles, t => Assert.False(h.Find(t).GetComponent<Button>()!.Interactable));
+        Assert.All(Tiles, t => Assert.Equal(("???", ""), (h.Text(t + "/Name"), h.Text(t + "/Number"))));
 
         h.Open(GameScenes.RandomMinigameManager);
         var run = RandomMinigamesManager.current!;
@@ -37,9 +41,13 @@ public sealed class PracticeTests : IDisposable
         Assert.True(palta.IsUnlocked);
         Assert.Equal("Palta", palta.Name.Text);
         Assert.Same(palta.Card.Art, palta.Picture.Sprite);
-        Assert.True(palta.Button.Interactable);
+        Assert.Equal(Minijuegos.Engine.Color.White, palta.Picture.Color);
+        // Its plate carries the minigame's number, as a Tazo's carries its own.
+        Assert.Equal("02", palta.Number!.Text);
         Assert.Equal(1, Tiles.Count(t => h.Find(t).GetComponent<PracticeTile>()!.IsUnlocked));
-        Assert.Equal("???", Tile(GameScenes.Luna).Name.Text);
+        var luna = Tile(GameScenes.Luna);
+        Assert.Equal(("???", ""), (luna.Name.Text, luna.Number!.Text));
+        Assert.NotEqual(Minijuegos.Engine.Color.White, luna.Picture.Color);
     }
 
     [Fact]
@@ -80,14 +88,84 @@ public sealed class PracticeTests : IDisposable
         var again = h.NextMinigame(practice, game);
         Assert.IsType<HervidorController>(again);
         again.EndMinigame(false);
-        h.Until(() => h.Shown("Result"), 3, "the result panel");
-        Assert.True(h.Shown("Result/Panel/Lost"));
+        h.Until(() => h.Shown("Result/Panel/Lost") && !h.Shown("Result/Shield"), 3, "the result panel");
 
         h.Tap("Result/Panel/Back");
         h.Frames(1);
         Assert.True(h.Shown("Tiles"));
         Assert.Equal(new[] { "Practice" }, h.World.LoadedScenes.Select(s => s.Name));
         Assert.Equal(4, TicketsManager.current!.TicketsCount());
+    }
+
+    [Fact]
+    public void A_loss_freezes_the_minigame_under_the_runs_moment_then_says_Perdiste_and_Otra_vez_plays_it_afresh()
+    {
+        WriteSave("""{"keys":["FileData","PlayedMinigames"],"values":["{\"Tickets\":0,\"UnlockedTazosIDs\":[]}","{\"Scenes\":[\"Hervidor\"]}"]}""");
+        h.Open(GameScenes.Practice);
+        var practice = (PracticeRun)RandomMinigamesManager.current!;
+        h.Tap(Tile(GameScenes.Hervidor).Object.Path);
+        var game = h.NextMinigame(practice, null);
+        var heard = 0;
+        InputManager.current!.MousePos += _ => heard++;
+        game.EndMinigame(false);
+        h.Frames(1);
+        Assert.True(h.Shown("Result/Ups"));
+        Assert.Equal(("¡Ups!", "¡Se rebalsó!"), (h.Text("Result/Ups"), h.Text("Result/Reason")));
+        Assert.True(h.Find("Result/Panel").Node.Position.Y < 0, "the panel waits above the screen during the moment");
+        Assert.Equal(0f, h.World.Time.Scale);
+        h.World.Input.Enqueue(InputEvent.Move(new Vector2(100, 700)));
+        h.Frames(5);
+        Assert.Equal(0, heard);
+
+        h.Until(() => !h.Shown("Result/Shield"), 2, "the panel to be in");
+        Assert.False(h.Shown("Result/Ups"));
+        Assert.True(h.Shown("Result/Panel/Lost"));
+        Assert.Equal("¡Perdiste!", h.Text("Result/Panel/Lost"));
+        Assert.Equal(0f, h.World.Time.Scale);
+        h.Tap("Result/Panel/Again");
+        Assert.Equal(1f, h.World.Time.Scale);
+        var again = h.NextMinigame(practice, game);
+        h.World.Input.Enqueue(InputEvent.Move(new Vector2(120, 640)));
+        h.Frames(1);
+        Assert.True(heard > 0, "the minigame played again hears no pointer");
+        // A win has no moment: the panel comes with its title and no "¡Ups!".
+        again.EndMinigame(true);
+        h.Until(() => h.Shown("Result/Panel/Won"), 3, "the won panel");
+        Assert.False(h.Shown("Result/Ups"));
+        Assert.Equal(500f, h.Find("Result/Panel").Node.Position.Y, 1f);
+        Assert.Equal(1f, h.World.Time.Scale);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(9)]
+    public void A_tap_on_a_locked_tile_shakes_it_and_says_it_is_not_met_yet_and_plays_nothing(int index)
+    {
+        h.Open(GameScenes.Practice);
+        var tile = h.Find(Tiles[index]);
+        var rest = tile.Node.Position;
+        h.Tap(tile.Path);
+        var note = h.Find("LockedNote/Note");
+        Assert.True(note.IsLive);
+        Assert.Equal("Aún no lo conoces", h.Text("LockedNote/Note/Label"));
+        Assert.True(tile.GetComponent<TileShake>()!.IsShaking);
+        // On the tile and inside its frame, so never off the screen nor over a neighbour.
+        var box = Box(note.Node, note.GetComponent<Image>()!.Size);
+        var frame = Box(tile.Node, tile.GetComponent<Image>()!.Size);
+        frame.Offset(rest.X - tile.Node.Position.X, 0);
+        Assert.True(frame.Contains(box), $"the note {box} is not inside {tile.Name} {frame}");
+        h.Frames(30);
+        Assert.Equal(rest, tile.Node.Position);
+        Assert.True(h.Shown("Tiles"));
+        Assert.Equal(new[] { "Practice" }, h.World.LoadedScenes.Select(s => s.Name));
+    }
+
+    private static System.Drawing.RectangleF Box(SceneNode node, Vector2 size)
+    {
+        var c = UiLayout.Centre(node);
+        var s = UiLayout.ScaledSize(node, size);
+        return new System.Drawing.RectangleF(c.X - s.X / 2, c.Y - s.Y / 2, s.X, s.Y);
     }
 
     [Fact]
@@ -109,6 +187,7 @@ public sealed class PracticeTests : IDisposable
         P();
         Assert.True(pause.IsPaused);
         Assert.True(h.Shown("Pause/Overlay"));
+        Assert.Equal("Hervidor", h.Text("Pause/Overlay/Panel/Card/Title"));
         P();
         Assert.False(pause.IsPaused);
         game.EndMinigame(false);

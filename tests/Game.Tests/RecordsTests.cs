@@ -46,6 +46,9 @@ public sealed class RecordsTests : IDisposable
         h.Restart(seed: 5);
         h.Open(GameScenes.MainMenu);
         Assert.Equal("05", h.Text("Canvas/Best/Count"));
+        // The trophy's number says what it counts.
+        Assert.True(h.Shown("Canvas/Best/Caption"));
+        Assert.Equal("Récord", h.Text("Canvas/Best/Caption"));
     }
 
     [Fact]

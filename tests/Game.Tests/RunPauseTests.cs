@@ -1,6 +1,11 @@
+using System.Drawing;
 using System.Numerics;
 using Minijuegos.Engine;
+using Minijuegos.Engine.Animation;
+using Minijuegos.Engine.Assets;
 using Minijuegos.Engine.Input;
+using Minijuegos.Engine.UI;
+using Minijuegos.Game.Cards;
 
 namespace Minijuegos.Game.Tests;
 
@@ -8,8 +13,8 @@ namespace Minijuegos.Game.Tests;
 public sealed class RunPauseTests : IDisposable
 {
     private static readonly Vector2 HomeButton = new(52, 908);
-    private static readonly Vector2 ContinueButton = new(270, 440);
-    private static readonly Vector2 MenuButton = new(270, 570);
+    private static readonly Vector2 ContinueButton = new(270, 585);
+    private static readonly Vector2 MenuButton = new(270, 700);
     private static readonly Vector2 OnTheDim = new(270, 860);
     private static readonly Vector2 OnThePanel = new(270, 330);
 
@@ -147,6 +152,85 @@ public sealed class RunPauseTests : IDisposable
         }
     }
 
+    /// <summary>Asks for a pause the way a player does, all of it heard in the next frame.</summary>
+    private void AskForPause(Way way)
+    {
+        switch (way)
+        {
+            case Way.Escape: h.World.Input.Enqueue(InputEvent.KeyDown(Minijuegos.Engine.Input.Key.Escape)); break;
+            case Way.P: h.World.Input.Enqueue(InputEvent.KeyDown(Minijuegos.Engine.Input.Key.P)); break;
+            case Way.FocusLost: h.World.Input.HasFocus = false; break;
+            case Way.Home:
+                h.World.Input.Enqueue(InputEvent.Move(HomeButton));
+                h.World.Input.Enqueue(InputEvent.Press());
+                h.World.Input.Enqueue(InputEvent.Release());
+                break;
+        }
+    }
+
+    [Theory]
+    [InlineData(Way.Escape)]
+    [InlineData(Way.P)]
+    [InlineData(Way.FocusLost)]
+    [InlineData(Way.Home)]
+    public void A_pause_asked_for_in_the_frame_the_minigame_is_lost_gives_way_to_the_game_over(Way way)
+    {
+        var (_, pause) = Play(GameScenes.Palta);
+        var overlay = h.Find("Pause/Overlay");
+        // During play, a pause and its end give back the time scale there was.
+        Pause(way);
+        Assert.Equal(0f, Time.Scale);
+        h.World.Input.HasFocus = true;
+        Key(Minijuegos.Engine.Input.Key.Escape);
+        Assert.False(pause.IsPaused);
+        Assert.Equal(1f, Time.Scale);
+
+        var timer = Timer();
+        h.Until(() => timer.CurTime >= timer.Length, 8, "Palta's countdown to reach its end");
+        // The countdown reports the loss late in the next frame, after the pause was asked for in it.
+        AskForPause(way);
+        h.Frames(1);
+        Assert.Contains("LOST", h.Log.Lines);
+        Assert.False(overlay.ActiveSelf);
+        Assert.False(pause.IsPaused);
+        Assert.Equal(0f, Time.Scale);
+        // Neither the keys that would play on nor the overlay's button wake the lost minigame.
+        h.World.Input.HasFocus = true;
+        Key(Minijuegos.Engine.Input.Key.Escape);
+        Key(Minijuegos.Engine.Input.Key.P);
+        h.Until(() => !h.Shown("GameOver/Shield"), 3, "the game-over panel to be in");
+        Assert.False(overlay.ActiveSelf);
+        Assert.Equal(0f, Time.Scale);
+        Assert.True(h.Shown("GameOver/Panel/PlayAgain"));
+    }
+
+    [Fact]
+    public void Switching_full_screen_pauses_a_minigame_in_play_before_its_next_frame_and_elsewhere_only_switches()
+    {
+        h.Open(GameScenes.RandomMinigameManager);
+        var pause = h.Find("Pause").GetComponent<RunPause>()!;
+        var run = RandomMinigamesManager.current!;
+        // The window host switches between frames, as F11 goes down.
+        h.World.App.FullScreen = true;
+        h.Frames(1);
+        Assert.False(pause.IsPaused);
+        h.Until(() => run.curMinigameController is { IsMinigameActive: true }, 6, "a minigame in play");
+        h.Frames(5);
+        var elapsed = Timer().CurTime;
+        h.World.App.FullScreen = false;
+        h.Frames(3);
+        Assert.True(pause.IsPaused);
+        Assert.True(h.Shown("Pause/Overlay"));
+        Assert.Equal(elapsed, Timer().CurTime);
+        // Paused already, the switch only switches; Escape plays on in the new window.
+        h.World.App.FullScreen = true;
+        h.Frames(1);
+        Key(Minijuegos.Engine.Input.Key.Escape);
+        Assert.False(pause.IsPaused);
+        Assert.True(h.World.App.FullScreen);
+        Assert.Equal(1f, Time.Scale);
+    }
+
     [Fact]
     public void Menu_leaves_the_run_for_a_running_main_menu_and_keeps_the_ticket_already_won()
     {
@@ -172,5 +256,64 @@ public sealed class RunPauseTests : IDisposable
         Assert.Equal(1, h.SavedRecord().Tickets);
         Assert.Equal(1, TicketsManager.current!.TicketsCount());
         Assert.DoesNotContain("LOST", h.Log.Lines);
+    }
+
+    private static RectangleF Box(SceneObject o, Vector2 size)
+    {
+        var c = UiLayout.Centre(o.Node);
+        var s = UiLayout.ScaledSize(o.Node, size);
+        return new RectangleF(c.X - s.X / 2, c.Y - s.Y / 2, s.X, s.Y);
+    }
+
+    private static IEnumerable<SceneObject> Below(SceneObject root)
+    {
+        yield return root;
+        foreach (var child in root.Node.Children)
+        {
+            foreach (var o in Below(child.Object))
+            {
+                yield return o;
+            }
+        }
+    }
+
+    [Fact]
+    public void The_overlay_shows_the_paused_minigames_card_every_line_on_the_panel_and_clear_of_the_buttons()
+    {
+        var (_, pause) = Play(GameScenes.Luna);
+        Key(Minijuegos.Engine.Input.Key.P);
+        Assert.True(pause.IsPaused);
+        var card = AssetStore.Load<MinigameCards>("cards/catalogue.json").Find(GameScenes.Luna)!;
+        var face = h.Find("Pause/Overlay/Panel/Card").GetComponent<CardFace>()!;
+        Assert.Equal((card.Title, card.Instruction, card.Goal), (face.Title.Text, face.Instruction.Text, face.Goal.Text));
+        // The hand plays the gesture while everything else stands still.
+        Assert.Equal(card.Gesture.ToString(), face.Hand.CurrentState);
+        var handAt = face.Hand.StateTime;
+        h.Frames(10);
+        Assert.True(face.Hand.StateTime != handAt, "the hand stands still under the pause");
+
+        var panel = h.Find("Pause/Overlay/Panel");
+        // The stitch runs 20 px inside the panel's edge.
+        var inside = RectangleF.Inflate(Box(panel, panel.GetComponent<Image>()!.Size), -20, -20);
+        var buttons = Below(panel).Where(o => o.GetComponent<Button>() is not null).Select(o => (Object: o, Box: Box(o, o.GetComponent<Button>()!.Size))).ToList();
+        Assert.Equal(2, buttons.Count);
+        // The card's lines, the hand's pad and the keys' hint: what sits on the panel between the ribbon and the buttons.
+        var cardLabels = Below(face.Object).Select(o => o.GetComponent<TextLabel>()).OfType<TextLabel>().ToList();
+        Assert.Equal(3, cardLabels.Count);
+        Assert.All(cardLabels, l => Assert.True(l.ShrinkToFit, $"{l.Object.Path}: a longer text would leave its box rather than shrink into it"));
+        var keys = h.Find("Pause/Overlay/Panel/Keys");
+        var pieces = cardLabels.Select(l => (Object: l.Object, Box: Box(l.Object, l.Size)))
+            .Append((Object: keys, Box: Box(keys, keys.GetComponent<TextLabel>()!.Size)))
+            .Append((Object: face.Hand.Object, Box: Box(face.Hand.Object, face.Hand.Object.GetComponent<Image>()!.Size))).ToList();
+        foreach (var piece in pieces)
+        {
+            Assert.True(piece.Object.IsLive, piece.Object.Path);
+            Assert.True(inside.Contains(piece.Box), $"{piece.Object.Path} {piece.Box} leaves the panel {inside}");
+            Assert.All(buttons, b => Assert.False(piece.Box.IntersectsWith(b.Box), $"{piece.Object.Path} {piece.Box} lies over {b.Object.Path} {b.Box}"));
+            Assert.All(pieces.Where(q => q.Object != piece.Object), q => Assert.False(piece.Box.IntersectsWith(q.Box), $"{piece.Object.Path} {piece.Box} lies over {q.Object.Path} {q.Box}"));
+        }
+        var ribbon = h.Find("Pause/Overlay/Panel/Ribbon");
+        var ribbonBox = Box(ribbon, ribbon.GetComponent<Image>()!.Size);
+        Assert.All(pieces, p => Assert.False(p.Box.IntersectsWith(ribbonBox), $"{p.Object.Path} {p.Box} lies under the ribbon {ribbonBox}"));
     }
 }

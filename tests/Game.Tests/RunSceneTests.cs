@@ -135,25 +135,58 @@ public sealed class RunSceneTests : IDisposable
         Assert.NotNull(luna.Find("Hook"));
     }
 
-    [Fact]
-    public void The_intro_banner_shows_while_the_curtain_opens_and_is_gone_in_the_frame_the_minigame_starts()
+    /// <summary>Runs frames until the current minigame has started; the seconds its card was up, checking the countdown stood still meanwhile.</summary>
+    private float CardSeconds(RandomMinigamesManager run)
     {
-        var run = OpenRun(GameScenes.MainMenu);
         var banner = h.World.LoadedScenes[0].Find("Curtain/Banner")!;
         var bannerFrames = 0;
         for (var frame = 0; run.curMinigameController is not { IsMinigameActive: true }; frame++)
         {
-            Assert.True(frame < 90, "the minigame did not start within three seconds");
+            Assert.True(frame < 150, "the minigame did not start within five seconds");
             h.Frames(1);
             if (banner.ActiveSelf)
             {
                 bannerFrames++;
-                Assert.Equal(0f, Component.FindFirstActive<MinigameTimer>()!.CurTime);
+                var timer = Component.FindFirstActive<MinigameTimer>()!;
+                Assert.False(timer.IsTimerActive, "the countdown runs under the card");
+                Assert.Equal(0f, timer.CurTime);
             }
         }
-        Assert.InRange(bannerFrames, 20, 40);
         Assert.False(banner.ActiveSelf);
         Assert.True(Component.FindFirstActive<MinigameTimer>()!.IsTimerActive);
+        return bannerFrames / 30f;
+    }
+
+    [Theory]
+    [InlineData(false, 2.5f, 3.3f)]
+    [InlineData(true, 0.6f, 1.2f)]
+    public void The_card_stays_up_longer_the_first_time_a_minigame_is_met_and_is_gone_in_the_frame_it_starts(bool metBefore, float atLeast, float atMost)
+    {
+        var run = OpenRun(GameScenes.Palta, GameScenes.Luna, GameScenes.Palta);
+        if (metBefore)
+        {
+            SaveGameManager.current!.AddPlayedMinigame(GameScenes.Luna);
+        }
+        Assert.InRange(CardSeconds(run), atLeast, atMost);
+    }
+
+    [Fact]
+    public void A_tap_ends_a_first_meetings_card_and_does_not_also_play_in_the_minigame()
+    {
+        var run = OpenRun(GameScenes.Palta, GameScenes.Luna, GameScenes.Palta);
+        var banner = h.World.LoadedScenes[0].Find("Curtain/Banner")!;
+        h.Until(() => banner.ActiveSelf, 3, "Luna's card");
+        h.Frames(45);
+        Assert.True(banner.ActiveSelf, "a first meeting's card went within a second and a half");
+        h.Tap(new Vector2(270, 600));
+        Assert.False(banner.ActiveSelf);
+        Assert.True(run.curMinigameController is LunaMinigameController { IsMinigameActive: true });
+        h.Frames(10);
+        var luna = h.World.LoadedScenes[1];
+        Assert.NotNull(luna.Find("Pivot/Hook"));
+        // The next tap is the minigame's: it throws the lasso.
+        h.Tap(new Vector2(270, 600));
+        Assert.Null(luna.Find("Pivot/Hook"));
     }
 
     [Fact]
@@ -256,7 +289,7 @@ public sealed class RunSceneTests : IDisposable
                     // Its own countdown judges it, and it stays flagged active after reporting: the run must move on anyway.
                     h.Until(() =>
                     {
-                        toast.curTemp = (toast.temperatureRange.X + toast.temperatureRange.Y) / 2;
+                        toast.curTemp = (toast.targetRange.X + toast.targetRange.Y) / 2;
                         return TicketsManager.current!.TicketsCount() == win;
                     }, 15, $"Tostar Pan's countdown for ticket {win}");
                     Assert.True(toast.IsMinigameActive);

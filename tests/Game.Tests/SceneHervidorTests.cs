@@ -1,6 +1,8 @@
 using System.Numerics;
 using Minijuegos.Engine;
 using Minijuegos.Engine.Input;
+using Minijuegos.Game.Autoplay;
+using Minijuegos.Game.Tests.Autoplay;
 
 namespace Minijuegos.Game.Tests;
 
@@ -41,11 +43,14 @@ public sealed class SceneHervidorTests : IDisposable
     {
         var (game, cup) = Open();
         Drag(pixels);
-        h.Frames(15);
+        h.Frames(20);
         Assert.True(game.WaterObjects[stream].ActiveSelf);
         var poured = game.WaterObjects[stream].GetComponent<H_ChorroAgua>()!;
         Assert.Same(poured, cup.curChorroAgua);
-        Assert.True(cup.curFill >= 3 * poured.fillAmount, $"fill {cup.curFill}");
+        // Every beat adds the stream's amount at this play's jet strength.
+        Assert.Equal(poured.fillAmount * game.JetStrength, poured.StepAmount, 5);
+        var beats = cup.curFill / poured.StepAmount;
+        Assert.True(beats >= 3f && MathF.Abs(beats - MathF.Round(beats)) < 1e-3f, $"fill {cup.curFill} is not whole beats of {poured.StepAmount}");
         Assert.Equal(cup.curFill / cup.MaxFillAmmount, cup.fillFeedback.FillAmount, 5);
     }
 
@@ -83,9 +88,12 @@ public sealed class SceneHervidorTests : IDisposable
         var scene = h.World.LoadedScenes[0];
         var above = scene.Find("Canvas/AboveLine")!.GetComponent<Minijuegos.Engine.UI.Image>()!;
         var spill = scene.Find("Canvas/Spill")!;
+        // A gush beat would jump the band past the line in one go: a gush to near full, then the trickle through it.
         Drag(240);
+        h.Until(() => cup.curFill >= 0.8f, 5, "the gush to fill most of the cup");
+        Move(800 - 70);
         var shown = new List<float>();
-        for (var frame = 0; frame < 90 && cup.curFill < cup.OverflowThreshold + 0.1f; frame++)
+        for (var frame = 0; frame < 150 && cup.curFill < cup.OverflowThreshold + 0.03f; frame++)
         {
             h.Frames(1);
             var fill = cup.curFill;
@@ -147,4 +155,97 @@ public sealed class SceneHervidorTests : IDisposable
         }, 5, "the gush to fill the cup to the line");
         Assert.True(water.FillAmount >= 1f);
     }
+
+    [Fact]
+    public void Each_play_draws_the_jets_strength_shown_by_the_streams_thickness_and_the_waters_rise()
+    {
+        var drawn = new List<(float Strength, float Width, float Fill)>();
+        foreach (var seed in new[] { 1, 2, 3, 4 })
+        {
+            h.Restart(seed);
+            var (game, cup) = Open();
+            Drag(240);
+            h.Frames(24);
+            var gush = game.WaterObjects[0];
+            drawn.Add((game.JetStrength, gush.Node.Scale.X, cup.fillFeedback.FillAmount));
+            Assert.InRange(game.JetStrength, 1f - game.JetStrengthJitter, 1f + game.JetStrengthJitter);
+            Assert.Equal(game.JetStrength, gush.Node.Scale.X, 5);
+        }
+        Assert.Equal(drawn.Count, drawn.Select(d => d.Strength).Distinct().Count());
+        // After the same pour the water stands at different heights.
+        Assert.Equal(drawn.Count, drawn.Select(d => d.Fill).Distinct().Count());
+    }
+
+    // The press below the kettle, and the drags up from it that tip the kettle into each stream.
+    private static readonly Vector2 PressAt = new(400, 720);
+
+    // A hand moves the frame after it presses or lets go, so the press lands where the drag starts.
+    private const float Then = 0.04f;
+
+    private static Func<BlindPlay> Gushes(float drag, float seconds, float gap)
+    {
+        var steps = new List<BlindStep>();
+        // The first release that finds the cup full decides, so as many gushes as the countdown holds covers every fewer.
+        for (var at = 0f; at < 8f; at += seconds + gap)
+        {
+            steps.Add(new BlindStep(at, BlindStepKind.Press, PressAt));
+            steps.Add(new BlindStep(at + Then, BlindStepKind.Move, PressAt - new Vector2(0, drag)));
+            steps.Add(new BlindStep(at + seconds, BlindStepKind.Release, default));
+            steps.Add(new BlindStep(at + seconds + Then, BlindStepKind.Move, PressAt));
+        }
+        return () => BlindPlay.Memorised($"drag {drag} px: gushes of {seconds} s, {gap} s apart", [.. steps]);
+    }
+
+    [Theory]
+    [InlineData(240f)]  // the gush
+    [InlineData(150f)]  // the pour
+    [InlineData(70f)]   // the trickle
+    public void No_rhythm_of_pours_wins_more_than_half_the_plays(float drag)
+    {
+        var inputs = new List<Func<BlindPlay>>();
+        foreach (var gap in new[] { 0.2f, 0.4f })
+        {
+            foreach (var seconds in new[] { 0.15f, 0.25f, 0.35f, 0.45f, 0.55f, 0.7f, 0.85f, 1f, 1.25f, 1.5f, 2f, 2.5f, 3f, 4f, 5f, 6f })
+            {
+                inputs.Add(Gushes(drag, seconds, gap));
+            }
+        }
+        FixedInputs.AssertNoneWinsHalf(GameScenes.Hervidor, inputs);
+    }
+
+    [Fact]
+    public void A_gush_for_a_remembered_time_then_a_trickle_by_the_clock_wins_no_more_than_half_the_plays()
+    {
+        // The lazy plan: gush for as long as last time, then trickle and let go later, or let go in short sips.
+        var inputs = new List<Func<BlindPlay>>();
+        foreach (var gush in new[] { 0.5f, 0.75f, 1f, 1.25f })
+        {
+            foreach (var trickle in new[] { 0.5f, 1f, 1.5f, 2f, 3f })
+            {
+                inputs.Add(() => BlindPlay.Memorised($"gush {gush} s, trickle {trickle} s",
+                    new BlindStep(0f, BlindStepKind.Press, PressAt), new BlindStep(Then, BlindStepKind.Move, PressAt - new Vector2(0, 240)),
+                    new BlindStep(gush, BlindStepKind.Move, PressAt - new Vector2(0, 70)), new BlindStep(gush + trickle, BlindStepKind.Release, default)));
+            }
+            var sips = new List<BlindStep>
+            {
+                new(0f, BlindStepKind.Press, PressAt), new(Then, BlindStepKind.Move, PressAt - new Vector2(0, 240)),
+                new(gush, BlindStepKind.Move, PressAt - new Vector2(0, 70)), new(gush + 0.4f, BlindStepKind.Release, default),
+            };
+            for (var at = gush + 0.6f; at < 8f; at += 0.6f)
+            {
+                sips.Add(new BlindStep(at, BlindStepKind.Press, PressAt));
+                sips.Add(new BlindStep(at + Then, BlindStepKind.Move, PressAt - new Vector2(0, 70)));
+                sips.Add(new BlindStep(at + 0.4f, BlindStepKind.Release, default));
+                sips.Add(new BlindStep(at + 0.4f + Then, BlindStepKind.Move, PressAt));
+            }
+            inputs.Add(() => BlindPlay.Memorised($"gush {gush} s, then sips", [.. sips]));
+        }
+        FixedInputs.AssertNoneWinsHalf(GameScenes.Hervidor, inputs);
+    }
+
+    [Theory]
+    [InlineData(0.25f, 27)]
+    [InlineData(0.4f, 27)]
+    public void A_player_who_watches_the_water_rise_wins(float reaction, int atLeast) =>
+        FixedInputs.AssertWatcherWins(GameScenes.Hervidor, reaction, atLeast);
 }

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Minijuegos.Engine;
+using Minijuegos.Engine.Assets;
 using Minijuegos.Engine.Input;
 using Minijuegos.Engine.Physics;
+using Minijuegos.Engine.Rendering;
+using Minijuegos.Game.Autoplay;
 
 namespace Minijuegos.Game.Tests;
 
@@ -123,8 +126,8 @@ public sealed class SceneSopaipillasTorreTests
         using var h = new Harness(1, copyContent: true);
         var path = Path.Combine(h.ContentDir!, "scenes", "SopaipillasTorre.json");
         var text = File.ReadAllText(path);
-        Assert.Contains("\"HorizontalThrowForceRange\": [-3.5, 3.5]", text);
-        h.WriteContent("scenes/SopaipillasTorre.json", text.Replace("\"HorizontalThrowForceRange\": [-3.5, 3.5]", "\"HorizontalThrowForceRange\": [30, 30]"));
+        Assert.Contains("\"HorizontalThrowForceRange\": [-2.2, 2.2]", text);
+        h.WriteContent("scenes/SopaipillasTorre.json", text.Replace("\"HorizontalThrowForceRange\": [-2.2, 2.2]", "\"HorizontalThrowForceRange\": [30, 30]"));
         h.Open(GameScenes.SopaipillasTorre);
         var tower = h.World.LoadedScenes[0].Find("Tower")!.Node;
         var seen = Vector3.Zero;
@@ -147,6 +150,135 @@ public sealed class SceneSopaipillasTorreTests
         Assert.Equal(new[] { "LOST" }, h.Log.Lines);
         // The one that fell is gone and nothing more was thrown.
         Assert.InRange(h.World.LoadedScenes[0].Find("Tower")!.Node.Children.Count, 0, 3);
+    }
+
+    private static readonly int[] SpreadSeeds = BlindPlay.SpreadSeeds(30);
+
+    // The lazy ways to play it without watching, and the most seeds of 30 each may win by luck: a plate left where it
+    // rests must lose outright, one put somewhere else or kept moving may get lucky now and then.
+    private static readonly Dictionary<string, (Func<float, BlindPlay> Make, int Most)> LazyWays = new()
+    {
+        ["left where it rests"] = (_ => BlindPlay.Idle(), 1),
+        ["parked on the left"] = (_ => Park(130f), 3),
+        ["parked right of the middle"] = (_ => Park(340f), 3),
+        ["parked on the right"] = (_ => Park(410f), 3),
+        ["swept slowly under the cart"] = (_ => BlindPlay.Sweep(60f, 0f, 720f, 140f, 400f), 3),
+        ["swept under the cart"] = (_ => BlindPlay.Sweep(200f, 0f, 720f, 140f, 400f), 3),
+        ["wiggled in the middle"] = (_ => BlindPlay.Sweep(1500f, 0f, 720f, 220f, 320f), 3),
+        ["sent from side to side with each throw"] = (interval => SideToSide(interval), 3),
+    };
+
+    public static TheoryData<string> Lazy() => new(LazyWays.Keys);
+
+    private static BlindPlay Park(float x) => BlindPlay.Memorised($"parked at {x}", new BlindStep(0f, BlindStepKind.Move, new Vector2(x, 720f)));
+
+    private static BlindPlay SideToSide(float interval)
+    {
+        var steps = new BlindStep[8];
+        for (var k = 0; k < steps.Length; k++)
+        {
+            steps[k] = new BlindStep(k * interval, BlindStepKind.Move, new Vector2(k % 2 == 0 ? 150f : 390f, 720f));
+        }
+        return BlindPlay.Memorised("side to side", steps);
+    }
+
+    [Theory]
+    [MemberData(nameof(Lazy))]
+    public void A_plate_that_does_not_follow_the_throws_loses(string way)
+    {
+        float interval;
+        using (var h = new Harness())
+        {
+            h.Open(GameScenes.SopaipillasTorre);
+            interval = h.World.LoadedScenes[0].Find("Game")!.GetComponent<SopaipillasTorreController>()!.ThrowTime;
+        }
+        var (make, most) = LazyWays[way];
+        var (wins, won) = MinigameTrial.Wins(GameScenes.SopaipillasTorre, () => make(interval), SpreadSeeds);
+        Assert.True(wins <= most, $"{way}: won {wins} of {SpreadSeeds.Length} (seeds {string.Join(", ", won)})");
+    }
+
+    [Fact]
+    public void A_player_who_watches_and_reacts_in_four_tenths_of_a_second_wins_nearly_every_seed()
+    {
+        var lost = new List<int>();
+        foreach (var seed in BlindPlay.SpreadSeeds(20))
+        {
+            var r = MinigameTrial.Play(GameScenes.SopaipillasTorre, seed, new HumanLimits { ReactionDelay = 0.4f });
+            Assert.Equal(0, r.Failures);
+            if (!r.Won)
+            {
+                lost.Add(seed);
+            }
+        }
+        Assert.True(lost.Count <= 3, $"lost on seeds {string.Join(", ", lost)}");
+    }
+
+    [Fact]
+    public void Throws_come_down_over_more_than_twice_the_plates_width_mostly_past_a_plate_left_where_it_rests()
+    {
+        var landed = new List<float>();
+        var plateWidth = 0f;
+        foreach (var seed in SpreadSeeds)
+        {
+            using var h = new Harness(seed);
+            h.Open(GameScenes.SopaipillasTorre);
+            var scene = h.World.LoadedScenes[0];
+            var plate = scene.Find("Plato")!;
+            var box = plate.GetComponent<BoxCollider2D>()!;
+            plateWidth = box.Size.X;
+            var rest = plate.Node.Position.X;
+            var top = plate.Node.Position.Y + box.Size.Y / 2f;
+            var tower = scene.Find("Tower")!.Node;
+            var found = false;
+            // No pointer at all: the plate stays where it rests. Where the first throw comes down to its height:
+            for (var frame = 0; frame < 150 && !found; frame++)
+            {
+                h.Frames(1);
+                if (tower.Children.Count > 0 && Body(tower.Children[0]).LinearVelocity.Y < 0f && tower.Children[0].Position.Y < top + 0.3f)
+                {
+                    landed.Add(tower.Children[0].Position.X - rest);
+                    found = true;
+                }
+            }
+            Assert.True(found, $"seed {seed}: the first throw never came down to the plate");
+        }
+        var over = landed.Count(x => MathF.Abs(x) <= plateWidth / 2f);
+        Assert.True(landed.Max() - landed.Min() > 2f * plateWidth, $"they come down within {landed.Min():F2}..{landed.Max():F2} of a plate {plateWidth} wide");
+        Assert.True(over <= landed.Count / 2, $"{over} of {landed.Count} come down over the resting plate");
+    }
+
+    [Fact]
+    public void The_autoplayer_sees_a_sopaipilla_only_once_it_rises_out_of_the_pan_drawn_over_it()
+    {
+        using var h = new Harness(3);
+        h.World.Scenes.Load((int)GameScenes.SopaipillasTorre);
+        var player = Autoplayer.Start(h.World, AssetStore.Load<Template>(Autoplayer.Template).Prototype, 0f, 1);
+        h.Frames(1);
+        var scene = h.World.LoadedScenes[0];
+        var pan = scene.Find("Paila")!;
+        var panTop = pan.Node.Position.Y + pan.GetComponent<SpriteRenderer>()!.Sprite!.Size.Y / 2f;
+        var tower = scene.Find("Tower")!.Node;
+        var hidden = 0;
+        var shown = false;
+        for (var frame = 0; frame < 60 && !shown; frame++)
+        {
+            h.Frames(1);
+            if (tower.Children.Count == 0)
+            {
+                continue;
+            }
+            var piece = tower.Children[0].Object;
+            var half = piece.GetComponent<SpriteRenderer>()!.Sprite!.Size.Y / 2f;
+            Assert.True(player.Sight.TryAt(double.PositiveInfinity, out var seen, out _), "nothing seen yet");
+            if (piece.Node.Position.Y + half < panTop - 0.05f)
+            {
+                hidden++;
+                Assert.False(seen.TryFind(piece, out _), $"seen behind the pan at y {piece.Node.Position.Y:F2}");
+            }
+            shown = piece.Node.Position.Y - half > panTop && seen.TryFind(piece, out _);
+        }
+        Assert.True(hidden > 0, "the throw was never behind the pan");
+        Assert.True(shown, "the throw was not seen once out of the pan");
     }
 
     [Fact]

@@ -187,7 +187,7 @@ public sealed class SceneVolantinContactTests
     [InlineData("idle", 1, "Storm", false)]
     [InlineData("hurried", 1, "Cables", false)]
     [InlineData("hover low", 4, "Pajaro", true)]
-    [InlineData("hover high", 1, "Condor", true)]
+    [InlineData("hover high", 2, "Pajaro", true)]
     public void The_loss_moment_keeps_its_words_off_what_the_kite_hit(string player, int seed, string hit, bool inTheWay)
     {
         using var h = new Harness(seed);

@@ -126,6 +126,84 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal((sound, volume, fullScreen, rate), (GameSettings.SoundOn, GameSettings.Volume, GameSettings.FullScreen, GameSettings.FrameRate));
     }
 
+    public static TheoryData<string, string> UnwritableToggles()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var state in new[] { "the data folder is a file", "preferences.json is a folder" })
+        {
+            foreach (var toggle in new[] { "sound", "volume", "full screen", "frame rate", "F11" })
+            {
+                data.Add(state, toggle);
+            }
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(UnwritableToggles))]
+    public void With_preferences_that_cannot_be_written_each_toggle_applies_for_the_session_and_says_so_once(string state, string toggle)
+    {
+        var prefs = Path.Combine(h.DataDir, "preferences.json");
+        if (state == "the data folder is a file")
+        {
+            Directory.Delete(h.DataDir);
+            File.WriteAllText(h.DataDir, "in the way");
+        }
+        else
+        {
+            Directory.CreateDirectory(prefs);
+        }
+        try
+        {
+            GameSettings.ApplySaved();
+            h.Open(GameScenes.MainMenu);
+            Tap("Canvas/Gear");
+            // Twice, there and back (or to two volumes): the player sees each change, and the diagnostics one line.
+            for (var round = 0; round < 2; round++)
+            {
+                var on = round == 0;
+                switch (toggle)
+                {
+                    case "sound":
+                        Tap("Settings/Card/Sound/Switch");
+                        Assert.Equal(on ? 0f : 1f, AudioOutput.MasterVolume);
+                        Assert.Equal(on ? "switch_off.svg" : "switch_on.svg", Shown().Sound);
+                        break;
+                    case "volume":
+                        SetVolumeByPointer(on ? 0.3f : 0.6f);
+                        Assert.Equal(on ? 0.3f : 0.6f, AudioOutput.MasterVolume, 2);
+                        Assert.Equal(on ? 0.3f : 0.6f, GameSettings.Volume, 2);
+                        break;
+                    case "full screen":
+                        Tap("Settings/Card/FullScreen/Switch");
+                        Assert.Equal(on, App.FullScreen);
+                        Assert.Equal(on ? "switch_on.svg" : "switch_off.svg", Shown().FullScreen);
+                        break;
+                    case "frame rate":
+                        Tap(on ? "Settings/Card/Smoothness/Smooth" : "Settings/Card/Smoothness/Normal");
+                        Assert.Equal(on ? 60 : 30, App.TargetFrameRate);
+                        Assert.Equal(on ? "60" : "30", Shown().Rate);
+                        break;
+                    default:
+                        // What the window does on F11.
+                        App.FullScreen = on;
+                        h.Frames(1);
+                        Assert.Equal(on, GameSettings.FullScreen);
+                        Assert.Equal(on ? "switch_on.svg" : "switch_off.svg", Shown().FullScreen);
+                        break;
+                }
+            }
+            Assert.StartsWith("preferences: cannot write", Assert.Single(h.Diagnostics.Lines));
+        }
+        finally
+        {
+            if (File.Exists(h.DataDir))
+            {
+                File.Delete(h.DataDir);
+            }
+        }
+    }
+
     [Fact]
     public void The_version_comes_from_the_project_version_property()
     {

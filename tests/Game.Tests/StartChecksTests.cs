@@ -23,6 +23,8 @@ public sealed class StartChecksTests : IDisposable
         { "a reordered build list", "scenes/build.json", null, "scenes[4]", "expected 'Palta' at build index 4, found 'Luna'" },
         { "a longer build list", "scenes/build.json", null, "scenes[14]", "'StyleGuide' is one too many" },
         { "a clip event playing a missing state", "scenes/MainMenu.json", "BagScreen", "AnimationPlayer.States 'OpenTazo'", "has no state 'Nope'" },
+        { "a run list naming a menu", "scenes/RandomMinigameManager.json", "Run", "RandomMinigamesManager.Minigames", "Minigames[0] is Collection, which is not a minigame" },
+        { "a practice list naming the run scene", "scenes/Practice.json", "Practice", "PracticeRun.Minigames", "Minigames[3] is RandomMinigameManager, which is not a minigame" },
     };
 
     [Theory]
@@ -49,6 +51,16 @@ public sealed class StartChecksTests : IDisposable
         var (code, stdout, err) = CommandLineTests.Run("--headless", "--frames", "5", "--content", h.ContentDir!, "--data-dir", h.DataDir);
         Assert.Equal(3, code);
         Assert.Equal("minijuegos: bad content: scenes/build.json, field 'scenes[4]': expected 'Palta' at build index 4, found 'Luna'", err.Trim());
+        Assert.Empty(stdout);
+    }
+
+    [Fact]
+    public void From_the_command_line_a_run_list_naming_a_menu_is_exit_3_in_one_line_before_the_run_plays()
+    {
+        Damage("a run list naming a menu");
+        var (code, stdout, err) = CommandLineTests.Run("--headless", "--frames", "90", "--content", h.ContentDir!, "--data-dir", h.DataDir, "--scene", "RandomMinigameManager");
+        Assert.Equal(3, code);
+        Assert.Equal("minijuegos: bad content: scenes/RandomMinigameManager.json: object 'Run', field 'RandomMinigamesManager.Minigames': Minigames[0] is Collection, which is not a minigame; a run plays minigame scenes only", err.Trim());
         Assert.Empty(stdout);
     }
 
@@ -86,10 +98,19 @@ public sealed class StartChecksTests : IDisposable
             case "a clip event playing a missing state":
                 Edit("animations/menu/open_tazo.json", s => s.Replace("\"Events\": [", "\"Events\": [ { \"Time\": 0, \"Path\": \"\", \"Component\": \"AnimationPlayer\", \"Method\": \"Play\", \"Argument\": \"Nope\" },"));
                 break;
+            case "a run list naming a menu":
+                Edit("scenes/RandomMinigameManager.json", s => ReplaceMinigames(s, "\"Collection\", \"Palta\""));
+                break;
+            case "a practice list naming the run scene":
+                Edit("scenes/Practice.json", s => s.Replace("\"SopaipillasShooter\",", "\"RandomMinigameManager\","));
+                break;
             default:
                 throw new ArgumentException(damage);
         }
     }
+
+    private static string ReplaceMinigames(string scene, string list) =>
+        System.Text.RegularExpressions.Regex.Replace(scene, "\"Minigames\": \\[[^\\]]*\\]", $"\"Minigames\": [{list}]");
 
     private void Edit(string contentPath, Func<string, string> change)
     {

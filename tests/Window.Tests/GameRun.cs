@@ -7,9 +7,11 @@ namespace Minijuegos.Window.Tests;
 
 /// <summary>
 /// The built game running in a real window on the test display, with a private content folder holding the test
-/// scene. Drives the window's pointer with xdotool (the virtual screen's own input path), waits for what the window
-/// shows or the game logs (never a fixed time), and reads the screenshot the game writes when it quits. The frame
-/// count a run starts with is only a cap: a test ends the game with <see cref="Quit"/> once it saw what it waited for.
+/// scene. Drives the window's pointer and keys with xdotool (the virtual screen's own input path), and before each
+/// next input waits for the game to confirm the last one — what the window shows, a line the game logs, or, where an
+/// input shows nothing, frames the game drew after reading it — never a fixed time. Every wait first checks that the
+/// game is still running. Reads the screenshot the game writes when it quits. The frame count a run starts with is
+/// only a cap: a test ends the game with <see cref="Quit"/> once it saw what it waited for.
 /// </summary>
 internal sealed class GameRun : IDisposable
 {
@@ -21,6 +23,8 @@ internal sealed class GameRun : IDisposable
     private readonly List<string> stdout = new();
     private (int X, int Y) windowOrigin;
     private string windowId = "";
+    private Task<Png?>? firstPicture;
+    private ShownFrames? frames;
 
     private GameRun(Process process, VirtualScreen screen, string root, int width, int height)
     {
@@ -70,10 +74,14 @@ internal sealed class GameRun : IDisposable
     /// at most <paramref name="frames"/> frames; <paramref name="saveFile"/> and <paramref name="preferences"/>, when given, are the
     /// save file and the preferences file found at start, <paramref name="seed"/> seeds the random source,
     /// <paramref name="cache"/> is the cache folder (else one of the run's own, empty), and
-    /// <paramref name="environment"/> adds variables to the game's environment.
+    /// <paramref name="environment"/> adds variables to the game's environment. With <paramref name="fitToMonitor"/> the
+    /// game is not told a window size and fits its window to the screen itself; <paramref name="arguments"/> go at the end
+    /// of its command line; with <paramref name="watchFirstPicture"/> the screen is watched from the start for the first
+    /// picture the game shows (<see cref="FirstPicture"/>).
     /// </summary>
     public static GameRun Start(string scene, int width, int height, int frames, string? saveFile = null, int? seed = null, string? preferences = null,
-        string? cache = null, IReadOnlyDictionary<string, string>? environment = null)
+        string? cache = null, IReadOnlyDictionary<string, string>? environment = null, bool fitToMonitor = false,
+        IReadOnlyList<string>? arguments = null, bool watchFirstPicture = false)
     {
         var game = GameBuild.Dll;
         var root = Path.Combine(Path.GetTempPath(), "minijuegos-window-" + Guid.NewGuid().ToString("N"));
@@ -119,8 +127,17 @@ internal sealed class GameRun : IDisposable
         foreach (var a in new[]
         {
             game, "--content", Path.Combine(root, "content"), "--data-dir", Path.Combine(root, "data"), "--scene", scene,
-            "--window", $"{width}x{height}", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", Path.Combine(root, "shot.png"),
+            "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", Path.Combine(root, "shot.png"),
         })
+        {
+            info.ArgumentList.Add(a);
+        }
+        if (!fitToMonitor)
+        {
+            info.ArgumentList.Add("--window");
+            info.ArgumentList.Add($"{width}x{height}");
+        }
+        foreach (var a in arguments ?? [])
         {
             info.ArgumentList.Add(a);
         }
@@ -133,7 +150,7 @@ internal sealed class GameRun : IDisposable
         // refused ("Failed to open display"); that start is tried again, up to twice, before the test sees the run.
         for (var attempt = 1; ; attempt++)
         {
-            var run = Launch(info, screen, root, width, height);
+            var run = Launch(info, screen, root, width, height, watchFirstPicture);
             if (attempt == 3 || !run.DisplayRefused())
             {
                 return run;
@@ -143,7 +160,7 @@ internal sealed class GameRun : IDisposable
         }
     }
 
-    private static GameRun Launch(ProcessStartInfo info, VirtualScreen screen, string root, int width, int height)
+    private static GameRun Launch(ProcessStartInfo info, VirtualScreen screen, string root, int width, int height, bool watchFirstPicture)
     {
         var p = new Process { StartInfo = info };
         var run = new GameRun(p, screen, root, width, height);
@@ -170,7 +187,56 @@ internal sealed class GameRun : IDisposable
         p.Start();
         p.BeginErrorReadLine();
         p.BeginOutputReadLine();
+        if (watchFirstPicture)
+        {
+            run.firstPicture = Task.Factory.StartNew(() => run.WatchFirstPicture(), TaskCreationOptions.LongRunning);
+        }
         return run;
+    }
+
+    // Reads the whole screen over and over, as fast as it can, until something other than black shows (a new window is
+    // black until its first picture is presented); null when the game ended or 60 s went by first.
+    private Png? WatchFirstPicture()
+    {
+        using var watcher = new LiveScreen(screen.Display);
+        var waited = Stopwatch.StartNew();
+        while (!process.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            var shot = watcher.Grab();
+            var lit = 0;
+            for (var y = 0; y < shot.Height; y += 4)
+            {
+                for (var x = 0; x < shot.Width; x += 4)
+                {
+                    var (r, g, b, _) = shot.At(x, y);
+                    lit += r + g + b > 60 ? 1 : 0;
+                }
+            }
+            if (lit > 100)
+            {
+                return shot;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The first picture the game showed, the whole screen as it was then (a run started with watchFirstPicture).</summary>
+    public Png FirstPicture()
+    {
+        Assert.NotNull(firstPicture);
+        Assert.True(firstPicture.Wait(TimeSpan.FromSeconds(70)), "the screen watch did not end");
+        Assert.True(firstPicture.Result is not null, $"the game showed no picture before it ended or within 60 s:\n{Errors}");
+        return firstPicture.Result;
+    }
+
+    /// <summary>Waits until the game's window is on screen and remembers which one it is.</summary>
+    public void FindWindow()
+    {
+        var pid = process.Id.ToString(CultureInfo.InvariantCulture);
+        var found = "";
+        WaitUntil(() => TryXdotool(out found, "search", "--onlyvisible", "--pid", pid), "the game's window to open");
+        windowId = found.Split('\n')[0].Trim();
+        frames ??= ShownFrames.Watch(screen.Display, ulong.Parse(windowId, CultureInfo.InvariantCulture));
     }
 
     // True when the game ended before its window opened because its connection to the screen was refused; false as
@@ -200,23 +266,47 @@ internal sealed class GameRun : IDisposable
     /// </summary>
     public void WaitForWindow(Vector2 at, string colour, string what)
     {
-        windowId = Xdotool("search", "--sync", "--onlyvisible", "--pid", process.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
+        FindWindow();
         WaitForPixel(at, colour, what);
     }
 
     /// <summary>
     /// Polls <paramref name="done"/> until it holds; fails naming <paramref name="what"/> after
-    /// <paramref name="seconds"/>, or at once if the game ended meanwhile.
+    /// <paramref name="seconds"/>, or as soon as the game is seen to have exited (checked before each look, since a
+    /// look at a window that went with the game fails for that reason alone).
     /// </summary>
     public void WaitUntil(Func<bool> done, string what, int seconds = 30)
     {
         var waited = Stopwatch.StartNew();
-        while (!done())
+        while (true)
         {
-            Assert.False(process.HasExited, $"the game ended while the test waited for {what}:\n{Errors}");
+            AssertRunning(what);
+            try
+            {
+                if (done())
+                {
+                    return;
+                }
+            }
+            catch (Exception) when (process.HasExited)
+            {
+                AssertRunning(what);
+            }
             Assert.True(waited.Elapsed < TimeSpan.FromSeconds(seconds), $"waited {seconds} s for {what}:\n{Errors}");
             Thread.Sleep(30);
         }
+    }
+
+    /// <summary>
+    /// Waits until the game has drawn three frames after this call. It reads its input right after showing a frame,
+    /// so by then it has read everything sent before the call and drawn a frame after acting on it: the confirmation
+    /// for an input whose effect nothing on screen shows.
+    /// </summary>
+    public void WaitForFrames(string what)
+    {
+        Assert.True(frames is not null, "WaitForWindow comes first: it finds the window whose frames are counted");
+        var from = frames.Count;
+        WaitUntil(() => frames.Count >= from + 3, $"{what} (three frames drawn after it)");
     }
 
     /// <summary>Waits until the window shows <paramref name="colour"/> ("#RRGGBB", within <paramref name="tolerance"/>) at a logical point.</summary>
@@ -290,11 +380,17 @@ internal sealed class GameRun : IDisposable
     /// <summary>The title the game's window shows.</summary>
     public string Title => Xdotool("getwindowname", windowId).Trim();
 
-    /// <summary>Taps a key (down and straight up again, inside one frame) in the focused game window; the caller waits for what it does.</summary>
+    /// <summary>
+    /// Taps a key (down, and up again 12 ms later) in the focused game window and waits for the game to read both;
+    /// the caller waits for what it does. A key sent before the last one's release was read would reach the game in
+    /// the same poll as that release.
+    /// </summary>
     public void TapKey(string key)
     {
+        AssertRunning($"the key {key} was sent");
         Xdotool("windowfocus", "--sync", windowId);
         Xdotool("key", key);
+        WaitForFrames($"the game to read the key {key}, down and up");
     }
 
     /// <summary>True while the window is as big as the virtual screen.</summary>
@@ -314,44 +410,70 @@ internal sealed class GameRun : IDisposable
         WaitUntil(() => Geometry() is var g && (g.Width, g.Height) == (width, height), $"the window to become {width}×{height}");
     }
 
-    /// <summary>Moves the pointer over a logical point of the letterboxed picture.</summary>
+    /// <summary>Moves the pointer over a logical point of the letterboxed picture and waits for the game to read the move.</summary>
     public void MoveTo(Vector2 logical)
     {
+        AssertRunning($"the pointer moved to {logical}");
         ReadWindowOrigin();
         var p = Letterboxed.ToWindow(Width, Height, logical);
         Xdotool("mousemove", (windowOrigin.X + (int)p.X).ToString(CultureInfo.InvariantCulture), (windowOrigin.Y + (int)p.Y).ToString(CultureInfo.InvariantCulture));
-        Thread.Sleep(100);
+        WaitForFrames($"the game to read the pointer's move to {logical}");
     }
 
-    /// <summary>Presses the left button, holds it for <paramref name="milliseconds"/> (several frames) and lets go.</summary>
-    public void Hold(int milliseconds)
+    /// <summary>
+    /// Presses the button drawn at <paramref name="at"/>, holds it until the window shows it pressed (darker at
+    /// <paramref name="body"/>, a point of its image clear of its label; <paramref name="at"/> when not given) and lets
+    /// go; the caller waits for what the button does.
+    /// </summary>
+    public void PressButton(Vector2 at, Vector2? body = null)
     {
+        var tint = body ?? at;
+        MoveTo(at);
+        var idle = ShownAt(tint);
+        Assert.True(idle is not null, $"the button's point {tint} is off the screen");
+        var (r0, g0, b0) = idle.Value;
+        (byte R, byte G, byte B)? seen = idle;
         Xdotool("mousedown", "1");
-        Thread.Sleep(milliseconds);
+        WaitUntil(() =>
+        {
+            seen = ShownAt(tint);
+            // The pressed tint darkens the button's image: at most nine tenths of each channel it had.
+            return seen is var (r, g, b) && r * 10 <= r0 * 9 + 10 && g * 10 <= g0 * 9 + 10 && b * 10 <= b0 * 9 + 10 && r + g + b < r0 + g0 + b0;
+        }, $"the button at {at} to show it is held (darker than #{r0:X2}{g0:X2}{b0:X2} at logical {tint}, last seen {(seen is var (r, g, b) ? $"#{r:X2}{g:X2}{b:X2}" : "nothing")})");
         Xdotool("mouseup", "1");
-        Thread.Sleep(150);
     }
 
-    /// <summary>Presses at <paramref name="from"/>, drags through <paramref name="steps"/> moves to <paramref name="to"/> and lets go there.</summary>
+    /// <summary>
+    /// Presses at the pointer where a press shows nothing (a disabled button), holds it until the game has read it
+    /// and drawn frames with it down, lets go and waits for the game to read the release too.
+    /// </summary>
+    public void HoldUnseen(string what)
+    {
+        AssertRunning($"the press on {what}");
+        Xdotool("mousedown", "1");
+        WaitForFrames($"the game to read the press on {what}");
+        Xdotool("mouseup", "1");
+        WaitForFrames($"the game to read the release on {what}");
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, drags through <paramref name="steps"/> moves, each read by the game, to <paramref name="to"/> and lets go there.</summary>
     public void Drag(Vector2 from, Vector2 to, int steps)
     {
         MoveTo(from);
         Xdotool("mousedown", "1");
-        Thread.Sleep(150);
         for (var i = 1; i <= steps; i++)
         {
             MoveTo(Vector2.Lerp(from, to, i / (float)steps));
         }
-        Thread.Sleep(150);
         Xdotool("mouseup", "1");
-        Thread.Sleep(150);
+        WaitForFrames($"the game to read the release at {to}");
     }
 
-    /// <summary>A click whose press and release reach the game together, inside one frame.</summary>
+    /// <summary>A click whose press and release reach the game together, inside one frame; the caller waits for what it does.</summary>
     public void QuickClick()
     {
+        AssertRunning("the quick click");
         Xdotool("click", "1");
-        Thread.Sleep(150);
     }
 
     /// <summary>Waits for the game to quit by itself and returns its screenshot.</summary>
@@ -371,7 +493,10 @@ internal sealed class GameRun : IDisposable
             process.Kill();
             process.WaitForExit();
         }
+        // The watch reads the screen until the game has ended; the screen must outlive it.
+        firstPicture?.Wait(TimeSpan.FromSeconds(30));
         process.Dispose();
+        frames?.Dispose();
         live.Dispose();
         screen.Dispose();
         try
@@ -380,6 +505,17 @@ internal sealed class GameRun : IDisposable
         }
         catch (IOException)
         {
+        }
+    }
+
+    // Fails saying that the game exited, and how, before the thing the test was about to do or waited for.
+    private void AssertRunning(string before)
+    {
+        if (process.HasExited)
+        {
+            // The exit code and the last of the output are there once the process is reaped.
+            process.WaitForExit();
+            Assert.Fail($"the game exited with code {process.ExitCode} before {before}:\n{Errors}");
         }
     }
 
@@ -428,7 +564,13 @@ internal sealed class GameRun : IDisposable
             var output = p.StandardOutput.ReadToEndAsync();
             var error = p.StandardError.ReadToEndAsync();
             Assert.True(p.WaitForExit(20_000), $"xdotool {string.Join(' ', args)} did not finish");
-            Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {error.Result}");
+            if (p.ExitCode != 0)
+            {
+                // A window that went with the game is why xdotool failed, not xdotool: give the game a moment to be reaped.
+                process.WaitForExit(5000);
+                AssertRunning($"xdotool {string.Join(' ', args)}");
+                Assert.Fail($"xdotool {string.Join(' ', args)} failed: {error.Result}");
+            }
             return output.Result;
         }
     }

@@ -28,37 +28,8 @@ public sealed class GlyphTests
         Assert.True(missing.Count == 0, "no glyph for " + string.Join(", ", missing));
     }
 
-    // A font's shape as far as the reader trusts it: version, table count, one table record and the table's 4 bytes.
-    private static byte[] OneTableFont(uint version = 0x00010000, uint tableOffset = 28, uint tableLength = 4) =>
-    [
-        .. BigEndian(version), 0, 1, 0, 16, 0, 0, 0, 0,
-        .. "head"u8, 0, 0, 0, 0, .. BigEndian(tableOffset), .. BigEndian(tableLength),
-        1, 2, 3, 4,
-    ];
-
-    private static byte[] BigEndian(uint v) => [(byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v];
-
-    public static TheoryData<string, byte[], bool> FontShapes => new()
-    {
-        { "a whole one-table font", OneTableFont(), true },
-        { "an OpenType font", OneTableFont(version: 0x4F54544F), true },
-        { "plain text", "not a font at all"u8.ToArray(), false },
-        { "empty", [], false },
-        { "a collection", OneTableFont(version: 0x74746366), false },
-        { "cut inside the table directory", OneTableFont()[..20], false },
-        { "a table that runs past the end", OneTableFont(tableLength: 5), false },
-        { "a table placed past the end", OneTableFont(tableOffset: 0xFFFFFFF0), false },
-    };
-
-    [Theory]
-    [MemberData(nameof(FontShapes))]
-    public void Only_a_font_whose_tables_lie_inside_the_file_is_given_to_the_font_reader(string what, byte[] file, bool whole)
-    {
-        Assert.True(FontSource.LooksLikeWholeFont(file) == whole, $"{what}: expected {(whole ? "whole" : "refused")}");
-    }
-
     [Fact]
-    public void A_font_file_that_cannot_be_read_leaves_the_built_in_font_said_once()
+    public void A_font_file_that_cannot_be_read_leaves_the_games_own_font_said_once()
     {
         var broken = Path.Combine(Path.GetTempPath(), "minijuegos-broken-" + Guid.NewGuid().ToString("N") + ".ttf");
         File.WriteAllText(broken, "not a font at all");
@@ -66,9 +37,9 @@ public sealed class GlyphTests
         {
             using var run = GameRun.Start("StyleGuide", 540, 960, frames: 30, environment: new Dictionary<string, string> { ["MINIJUEGOS_FONT"] = broken });
             var png = run.Finish();
-            var said = run.Errors.Split('\n').Count(l => l.StartsWith("text: cannot read the font", StringComparison.Ordinal));
+            var said = run.Errors.Split('\n').Count(l => l.StartsWith("text: cannot use the font", StringComparison.Ordinal));
             Assert.True(said == 1, $"said {said} times:\n{run.Errors}");
-            // The captions still show, in the built-in font: light pixels on the blue backdrop under "Paleta y formas".
+            // The captions still show, in the game's own font: light pixels on the blue backdrop under "Paleta y formas".
             var pixels = new Pixels(png);
             var light = 0;
             for (var x = 300; x < 440; x++)

@@ -13,6 +13,7 @@ internal sealed class LiveScreen(string displayName) : IDisposable
 
     // The fields of Xlib's XImage that one pixel of a 24-bit screen needs: its data and its bits per pixel.
     private const int DataOffset = 16;
+    private const int BytesPerLineOffset = 44;
     private const int BitsPerPixelOffset = 48;
 
     private readonly object gate = new();
@@ -23,11 +24,7 @@ internal sealed class LiveScreen(string displayName) : IDisposable
     {
         lock (gate)
         {
-            if (display == IntPtr.Zero)
-            {
-                display = XOpenDisplay(displayName);
-                Assert.True(display != IntPtr.Zero, $"cannot read the virtual screen {displayName}");
-            }
+            Open();
             // Asking outside the screen is an X error, which ends the process: such a point reads as nothing.
             if (x < 0 || y < 0 || x >= XDisplayWidth(display, 0) || y >= XDisplayHeight(display, 0))
             {
@@ -53,6 +50,42 @@ internal sealed class LiveScreen(string displayName) : IDisposable
         }
     }
 
+    /// <summary>The whole screen as it shows now.</summary>
+    public Png Grab()
+    {
+        lock (gate)
+        {
+            Open();
+            var (width, height) = (XDisplayWidth(display, 0), XDisplayHeight(display, 0));
+            var image = XGetImage(display, XDefaultRootWindow(display), 0, 0, (uint)width, (uint)height, AllPlanes, ZPixmap);
+            Assert.True(image != IntPtr.Zero, $"cannot read the virtual screen {displayName}");
+            try
+            {
+                Assert.Equal(32, Marshal.ReadInt32(image, BitsPerPixelOffset));
+                var stride = Marshal.ReadInt32(image, BytesPerLineOffset);
+                var data = Marshal.ReadIntPtr(image, DataOffset);
+                var bgra = new byte[stride * height];
+                Marshal.Copy(data, bgra, 0, bgra.Length);
+                var rgba = new byte[width * height * 4];
+                for (var y = 0; y < height; y++)
+                {
+                    for (var x = 0; x < width; x++)
+                    {
+                        var i = y * stride + x * 4;
+                        var o = (y * width + x) * 4;
+                        (rgba[o], rgba[o + 1], rgba[o + 2], rgba[o + 3]) = (bgra[i + 2], bgra[i + 1], bgra[i], 255);
+                    }
+                }
+                return Png.FromRgba(width, height, rgba);
+            }
+            finally
+            {
+                XFree(Marshal.ReadIntPtr(image, DataOffset));
+                XFree(image);
+            }
+        }
+    }
+
     public void Dispose()
     {
         lock (gate)
@@ -62,6 +95,15 @@ internal sealed class LiveScreen(string displayName) : IDisposable
                 XCloseDisplay(display);
                 display = IntPtr.Zero;
             }
+        }
+    }
+
+    private void Open()
+    {
+        if (display == IntPtr.Zero)
+        {
+            display = XOpenDisplay(displayName);
+            Assert.True(display != IntPtr.Zero, $"cannot read the virtual screen {displayName}");
         }
     }
 

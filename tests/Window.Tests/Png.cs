@@ -26,6 +26,9 @@ internal sealed class Png
         return (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]);
     }
 
+    /// <summary>A picture from its RGBA bytes, row by row from the top.</summary>
+    public static Png FromRgba(int width, int height, byte[] rgba) => new(width, height, rgba);
+
     public static Png Read(string path)
     {
         var file = File.ReadAllBytes(path);

@@ -85,6 +85,96 @@ public sealed class RasterCacheTests : IDisposable
         Assert.Equal(pixels, back);
     }
 
+    public static TheoryData<string> Plantings => new()
+    {
+        "a link at the name the temporary file once had",
+        "a link at the entry to a good entry elsewhere",
+        "another picture's entry with its key rewritten",
+        "a pipe at the entry",
+        "an entry far longer than its raster can be",
+    };
+
+    [Theory]
+    [MemberData(nameof(Plantings))]
+    public async Task What_another_program_plants_in_the_cache_is_never_trusted_nor_written_through(string planting)
+    {
+        var cache = new RasterCache(folder);
+        var key = cache.KeyOf("<svg id='this'/>");
+        var entry = Path.Combine(folder, $"{Convert.ToHexStringLower(key)}-{W}x{H}.raster");
+        var victim = Path.Combine(Path.GetTempPath(), "minijuegos-victim-" + Guid.NewGuid().ToString("N"));
+        var pixels = Pixels(9);
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(victim, "a file of the player's");
+        try
+        {
+            switch (planting)
+            {
+                case "a link at the name the temporary file once had":
+                    // Planted just before the write below, which names its temporary file after the writing thread.
+                    break;
+                case "a link at the entry to a good entry elsewhere":
+                    cache.Write(key, W, H, pixels, Offset, Stride);
+                    File.Move(entry, victim, overwrite: true);
+                    File.CreateSymbolicLink(entry, victim);
+                    break;
+                case "another picture's entry with its key rewritten":
+                    var other = cache.KeyOf("<svg id='other'/>");
+                    cache.Write(other, W, H, Pixels(99), Offset, Stride);
+                    var planted = File.ReadAllBytes(Path.Combine(folder, $"{Convert.ToHexStringLower(other)}-{W}x{H}.raster"));
+                    key.CopyTo(planted, 20);
+                    File.WriteAllBytes(entry, planted);
+                    break;
+                case "a pipe at the entry":
+                    using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [entry])!)
+                    {
+                        mkfifo.WaitForExit();
+                    }
+                    break;
+                default:
+                    cache.Write(key, W, H, pixels, Offset, Stride);
+                    using (var grown = new FileStream(entry, FileMode.Open))
+                    {
+                        grown.SetLength(256 << 20);
+                    }
+                    break;
+            }
+            var before = File.ReadAllText(victim);
+
+            var allocated = 0L;
+            var read = Task.Run(() =>
+            {
+                var start = GC.GetAllocatedBytesForCurrentThread();
+                var trusted = cache.TryRead(key, W, H, new byte[pixels.Length], Offset, Stride);
+                allocated = GC.GetAllocatedBytesForCurrentThread() - start;
+                return trusted;
+            });
+            if (await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(30))) != read)
+            {
+                _ = Task.Run(() => new FileStream(entry, FileMode.Open, FileAccess.Write).Dispose());
+                Assert.Fail($"reading the cache waited on {planting}");
+            }
+            Assert.False(await read, planting);
+            Assert.InRange(allocated, 0, 1 << 20);
+
+            // Drawn again, the picture is kept as a regular file of its own and reads back; the victim is untouched.
+            if (planting == "a link at the name the temporary file once had")
+            {
+                File.CreateSymbolicLink($"{entry}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp", victim);
+            }
+            cache.Write(key, W, H, pixels, Offset, Stride);
+            Assert.Null(new FileInfo(entry).LinkTarget);
+            var back = new byte[pixels.Length];
+            Assert.True(cache.TryRead(key, W, H, back, Offset, Stride), planting);
+            Assert.Equal(pixels, back);
+            Assert.Equal(before, File.ReadAllText(victim));
+            Assert.DoesNotContain(Directory.GetFiles(folder, "*.tmp"), f => new FileInfo(f).LinkTarget is null);
+        }
+        finally
+        {
+            File.Delete(victim);
+        }
+    }
+
     [Fact]
     public void A_folder_that_cannot_be_written_costs_one_line_and_nothing_else()
     {

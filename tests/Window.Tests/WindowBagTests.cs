@@ -15,11 +15,9 @@ public sealed partial class WindowBagTests
         using var run = GameRun.Start("MainMenu", 405, 720, frames: 900, saveFile: Save, seed: 4);
         run.WaitForWindow(new(478, 54), "#F8C83A", "the main menu's gear");
         // The "Bolsas" button, then the open-bag button where the bag screen draws it.
-        run.MoveTo(new(270, 672));
-        run.Hold(250);
+        run.PressButton(new(270, 672), body: new(140, 672));
         run.WaitForPixel(new(150, 850), "#75B44D", "the bag screen's green open button");
-        run.MoveTo(new(270, 840));
-        run.Hold(250);
+        run.PressButton(new(270, 840), body: new(150, 850));
         // The outcome's line comes after the price was saved, and in the same frame as the freebie's refund.
         run.WaitUntil(() => run.Output.Any(l => l is "Got a new Tazo!" or "Got freebie, try again!" or "Bag is empty, fuck you"), "the bag's outcome in the log");
         run.Quit();

@@ -10,12 +10,12 @@ public sealed class WindowInputTests
     {
         using var run = GameRun.Start("WindowTest", 405, 720, frames: 1200);
         run.WaitForWindow(new(150, 680), "#FFFFFF", "the enabled button");
-        run.MoveTo(new(150, 680));
-        run.Hold(300);
+        run.PressButton(new(150, 680));
         run.WaitForPixel(new(60, 600), Marker, "the enabled button's marker");
         run.MoveTo(new(390, 680));
-        run.Hold(300);
+        run.HoldUnseen("the disabled button");
         run.QuickClick();
+        run.WaitForFrames("the game to read the quick click on the disabled button");
         // Press and release inside one frame: Raylib's polling alone would never see it.
         run.MoveTo(new(270, 790));
         run.QuickClick();

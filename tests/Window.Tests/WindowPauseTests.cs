@@ -15,14 +15,35 @@ public sealed class WindowPauseTests
         // Once the curtain is open the minigame is in play, and P may pause it.
         run.WaitForWindow(new(5, 5), PaltaSky, "the curtain open on Palta");
         run.TapKey("p");
+        run.WaitUntil(() => run.ShownAt(Continuar) is var (sr, sg, sb) && IsContinuarGreen(sr, sg, sb), "P to show the pause overlay's green Continuar button");
         // The game then runs out its frames, past the moment the countdown would have ended.
         var pixels = new Pixels(run.Finish());
         Assert.DoesNotContain("LOST", run.Output);
-        // The overlay's "Continuar" button, leaf green, where the panel draws it.
-        var (r, g, b) = pixels.At(170, 440);
-        Assert.True(g > 150 && r < 160 && b < 120, pixels.Describe(170, 440, "the green Continuar button"));
+        var (r, g, b) = pixels.At(Continuar.X, Continuar.Y);
+        Assert.True(IsContinuarGreen(r, g, b), pixels.Describe(Continuar.X, Continuar.Y, "the green Continuar button"));
     }
 
+    // The overlay's "Continuar" button, leaf green, where the panel draws it.
+    internal static readonly System.Numerics.Vector2 Continuar = new(170, 585);
+
+    internal static bool IsContinuarGreen(byte r, byte g, byte b) => g > 150 && r < 160 && b < 120;
+}
+
+/// <summary>F11 in play: the new letterbox moves the pointer under the minigame, so it pauses; a class of its own so that it runs beside the others.</summary>
+public sealed class WindowFullScreenPauseTests
+{
+    [Fact]
+    public void F11_during_a_minigame_fills_the_screen_and_pauses_it_so_its_countdown_never_runs_out()
+    {
+        using var run = GameRun.Start("RandomMinigameManager", 540, 960, frames: WindowPauseTests.EightSeconds + 60, seed: WindowPauseTests.Seed);
+        run.WaitForWindow(new(5, 5), WindowPauseTests.PaltaSky, "the curtain open on Palta");
+        run.TapKey("F11");
+        run.WaitUntil(() => run.IsFullScreen, "F11 to fill the screen");
+        var pixels = new Pixels(run.Finish());
+        Assert.DoesNotContain("LOST", run.Output);
+        var (r, g, b) = pixels.At(WindowPauseTests.Continuar.X, WindowPauseTests.Continuar.Y);
+        Assert.True(WindowPauseTests.IsContinuarGreen(r, g, b), pixels.Describe(WindowPauseTests.Continuar.X, WindowPauseTests.Continuar.Y, "the green Continuar button"));
+    }
 }
 
 /// <summary>No pause the player did not ask for; a class of its own so that it runs beside the pause test.</summary>

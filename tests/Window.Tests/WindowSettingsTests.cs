@@ -15,11 +15,9 @@ public sealed class WindowSettingsTests
             run.WaitForWindow(new(478, 54), "#F8C83A", "the main menu's gear");
             Assert.Equal($"Minijuegos {version}", run.Title);
             // The gear, then the full-screen switch where the settings card draws it.
-            run.MoveTo(new(478, 54));
-            run.Hold(200);
+            run.PressButton(new(478, 54));
             run.WaitForPixel(new(412, 532), "#8E93AD", "the settings' full-screen switch, off");
-            run.MoveTo(new(412, 532));
-            run.Hold(200);
+            run.PressButton(new(412, 532));
             run.WaitUntil(() => run.IsFullScreen, "the window to fill the screen");
             run.Quit();
             var png = run.Finish();

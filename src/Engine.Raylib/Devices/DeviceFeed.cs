@@ -17,13 +17,13 @@ internal sealed class DeviceFeed
     private bool touchDown;
     private bool mouseDown;
     private QuickClicks quickClicks;
-    private readonly bool[] keysDown = new bool[Enum.GetValues<Key>().Length];
+    private readonly KeyTaps keys = new();
 
     /// <summary>Reports clicks that began and ended between two polls, which Raylib's button state never shows; may be null.</summary>
     public ISubFrameClicks? SubFrameClicks { get; init; }
 
-    /// <summary>True when F11 went down during the last feed (the host's full-screen toggle).</summary>
-    public bool F11Pressed { get; private set; }
+    /// <summary>How many times F11 went down during the last feed (the host's full-screen toggle).</summary>
+    public int F11Presses { get; private set; }
 
     /// <summary>Clicks replayed from the raw events so far because Raylib's polling missed them.</summary>
     public int QuickClicksReplayed { get; private set; }
@@ -103,42 +103,29 @@ internal sealed class DeviceFeed
 
     private void FeedKeys(InputSystem input)
     {
-        F11Pressed = false;
         // Raylib's key state, like its button state, misses a tap that starts and ends between two polls; its
         // queue of pressed keys does not. Keys come down from the queue and go up when no longer held.
+        keys.Begin();
         int code;
         while ((code = (int)Ray.GetKeyPressed()) != 0)
         {
             if (KeyMap.FromRaylib(code) is var key and not Key.None)
             {
-                Down(input, key);
+                keys.Queued(key);
             }
         }
         var pairs = KeyMap.Pairs;
         for (var i = 0; i < pairs.Length; i++)
         {
             var (key, rk) = pairs[i];
-            if (Ray.IsKeyPressed(rk))
-            {
-                Down(input, key);
-            }
-            if (keysDown[(int)key] && !Ray.IsKeyDown(rk))
-            {
-                keysDown[(int)key] = false;
-                input.Enqueue(InputEvent.KeyUp(key));
-            }
+            keys.State(key, Ray.IsKeyPressed(rk), Ray.IsKeyDown(rk));
         }
-    }
-
-    private void Down(InputSystem input, Key key)
-    {
-        if (keysDown[(int)key])
+        F11Presses = 0;
+        foreach (var e in keys.Events)
         {
-            return;
+            input.Enqueue(e);
+            F11Presses += e is { Kind: InputEventKind.KeyDown, Key: Key.F11 } ? 1 : 0;
         }
-        keysDown[(int)key] = true;
-        input.Enqueue(InputEvent.KeyDown(key));
-        F11Pressed |= key == Key.F11;
     }
 }
 

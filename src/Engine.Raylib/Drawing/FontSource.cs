@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Diagnostics;
 using Raylib_cs;
 using Ray = Raylib_cs.Raylib;
@@ -6,56 +5,54 @@ using Ray = Raylib_cs.Raylib;
 namespace Minijuegos.Engine.Raylib.Drawing;
 
 /// <summary>
-/// The font labels are drawn with: a bold sans-serif TrueType or OpenType font the system has installed (found
-/// through fontconfig, else by looking in the usual font folders), or Raylib's built-in font when there is none.
-/// The glyph atlas holds the letters the game writes (Spanish text and a few marks), is rasterised for the window's
-/// scale, premultiplied like every other picture and given its smaller levels on a worker thread, so the main thread
-/// only uploads it.
+/// The font labels are drawn with: the game's own font in the content folder, the same on every platform, or the one
+/// <see cref="FontVariable"/> names (a file, or a font the system has installed, found through fontconfig or in the
+/// usual font folders). A font that cannot be used falls back to the game's own with one diagnostic line, and that to
+/// Raylib's built-in font. The glyph atlas holds the letters the game writes (Spanish text and a few marks), read and
+/// rasterised on a worker thread for the window's scale (see <see cref="GlyphAtlas"/>), so the main thread only
+/// uploads it.
 /// </summary>
 internal sealed class FontSource : IDisposable
 {
-    /// <summary>Environment variable naming a font file to use instead.</summary>
+    /// <summary>Environment variable naming a font file, or an installed font, to use instead of the game's own.</summary>
     public const string FontVariable = "MINIJUEGOS_FONT";
 
-    /// <summary>Every character the atlas holds; others are drawn as Raylib's '?'.</summary>
+    /// <summary>The game's own font, in the content folder.</summary>
+    public const string BundledName = "fonts/Fredoka-Bold.ttf";
+
+    /// <summary>Every character the atlas holds; others are drawn as the font's '?'.</summary>
     public const string Glyphs =
         " !\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~"
         + "¡¿ÁÉÍÓÚÜÑáéíóúüñëËïÏ°·«»×"
-        + "\u2013\u2014\u2018\u2019\u201C\u201D\u2022\u2026\u20AC\u2605\u2665";
+        + "\u2013\u2014\u2018\u2019\u201C\u201D\u2022\u2026\u20AC";
 
-    // Transparent texels around each glyph, as Raylib's own font loading leaves.
-    private const int Padding = 4;
+    // The size a chosen font is tried at before it is taken: the checks are the same at every size.
+    private const int TrialSize = 64;
 
-    // Linux fonts first, then those every Windows ("arialbd", "segoeuib") and macOS ("Arial Bold") install has.
-    private static readonly string[] Preferred =
-    [
-        "DejaVuSans-Bold.ttf", "LiberationSans-Bold.ttf", "NotoSans-Bold.ttf", "FreeSansBold.ttf", "DejaVuSans.ttf",
-        "LiberationSans-Regular.ttf", "NotoSans-Regular.ttf", "arialbd.ttf", "segoeuib.ttf", "Arial Bold.ttf",
-    ];
-
-    private readonly Task<string?> locating;
+    private readonly Task<Choice> choosing;
     private Task<GlyphAtlas?>? building;
     private int buildingSize;
     private Font font;
     private bool loaded;
+    private bool ownTables;
     private int loadedSize;
 
-    /// <summary>Starts looking for the font file (fontconfig answers while the window opens); nothing is loaded until <see cref="EnsureFor"/>.</summary>
-    public FontSource()
+    /// <summary>Starts choosing the font on a worker thread (fontconfig may be asked); nothing is loaded until <see cref="EnsureFor"/>.</summary>
+    /// <param name="contentFolder">The content folder holding the game's own font; null for the one beside the program.</param>
+    public FontSource(string? contentFolder = null)
+        : this(BundledIn(contentFolder), Environment.GetEnvironmentVariable(FontVariable), Diagnostics.Write)
     {
-        locating = Task.Run(() =>
-        {
-            var found = Locate();
-            if (found is null)
-            {
-                Diagnostics.Write("text: no TrueType font found on this system; using the built-in font");
-            }
-            return found;
-        });
+    }
+
+    /// <summary>Chooses between <paramref name="chosen"/> (a file or an installed font's name, or null) and the font in <paramref name="bundledFile"/>, telling <paramref name="report"/> why a font is not used.</summary>
+    internal FontSource(string bundledFile, string? chosen, Action<string> report)
+    {
+        Report = report;
+        choosing = Task.Run(() => Choose(bundledFile, chosen, report));
     }
 
     /// <summary>The font file in use, or null for the built-in font.</summary>
-    public string? FilePath => locating.GetAwaiter().GetResult();
+    public string? FilePath => choosing.GetAwaiter().GetResult().Path;
 
     /// <summary>The loaded font.</summary>
     public Font Font => font;
@@ -65,6 +62,12 @@ internal sealed class FontSource : IDisposable
 
     /// <summary>Extra space between letters per pixel of font size (the built-in font needs some).</summary>
     public float SpacingPerPixel => FilePath is null ? 0.1f : 0f;
+
+    private Action<string> Report { get; }
+
+    /// <summary>The game's own font file in <paramref name="contentFolder"/> (null: the content folder beside the program).</summary>
+    public static string BundledIn(string? contentFolder) =>
+        Path.Combine(contentFolder ?? DataFolders.DefaultContentPath, BundledName);
 
     /// <summary>The atlas's font size in pixels for a window drawn at <paramref name="windowScale"/>.</summary>
     public static int SizeFor(bool builtIn, float windowScale) =>
@@ -79,36 +82,50 @@ internal sealed class FontSource : IDisposable
             return;
         }
         buildingSize = size;
-        building = locating.ContinueWith(t => t.Result is { } path ? GlyphAtlas.Build(path, size) : null, TaskScheduler.Default);
+        building = choosing.ContinueWith(t => Build(t.Result, size, measureOnly: false), TaskScheduler.Default);
     }
 
     /// <summary>Makes sure the glyph atlas suits a window drawn at <paramref name="windowScale"/> pixels per logical pixel.</summary>
     public void EnsureFor(float windowScale)
     {
         var size = SizeFor(FilePath is null, windowScale);
-        // By the size asked for: a file that could not be read leaves the built-in font, which must not be tried again every frame.
+        // By the size asked for: a font that could not be built leaves the built-in one, which must not be tried again every frame.
         if (loaded && loadedSize == size)
         {
             return;
         }
         Unload();
+        GlyphAtlas? atlas = null;
         if (FilePath is not null)
         {
             Prepare(windowScale);
-            var atlas = building!.GetAwaiter().GetResult();
+            atlas = building!.GetAwaiter().GetResult();
             building = null;
-            font = atlas?.Upload() ?? PremultipliedDefault();
         }
-        else
-        {
-            font = PremultipliedDefault();
-        }
+        ownTables = atlas is not null;
+        font = atlas?.Upload() ?? PremultipliedDefault();
         loaded = true;
         loadedSize = size;
         Version++;
     }
 
-    /// <summary>Frees the atlas and, for a loaded file, the glyph tables.</summary>
+    /// <summary>
+    /// Loads only the glyph tables for a window drawn at <paramref name="windowScale"/>, with no window and nothing on
+    /// the GPU: text is then measured, and laid out, exactly as the window would, but cannot be drawn.
+    /// </summary>
+    public void LoadMetrics(float windowScale)
+    {
+        var size = SizeFor(FilePath is null, windowScale);
+        Unload();
+        var atlas = Build(choosing.GetAwaiter().GetResult(), size, measureOnly: true);
+        ownTables = atlas is not null;
+        font = atlas?.Metrics() ?? default;
+        loaded = true;
+        loadedSize = size;
+        Version++;
+    }
+
+    /// <summary>Frees the atlas and the glyph tables.</summary>
     public void Dispose()
     {
         // A build still running on a worker finishes first, so its native memory is not left behind.
@@ -120,34 +137,101 @@ internal sealed class FontSource : IDisposable
         Unload();
     }
 
-    /// <summary>Looks for the font file: the variable's choice, then fontconfig, then the usual folders.</summary>
-    internal static string? Locate()
+    /// <summary>The font file a window would use, as far as can be told without reading it: the variable's file, or the game's own.</summary>
+    internal static string PreferredFile(string? contentFolder)
     {
         var chosen = Environment.GetEnvironmentVariable(FontVariable);
-        if (!string.IsNullOrWhiteSpace(chosen))
-        {
-            if (File.Exists(chosen) && IsUsable(chosen))
-            {
-                return chosen;
-            }
-            Diagnostics.Write($"text: {FontVariable} names '{chosen}', which is not a .ttf or .otf file; looking elsewhere");
-        }
-        return FromFontconfig() ?? FromFolders();
+        return !string.IsNullOrWhiteSpace(chosen) && Find(chosen) is { } file ? file : BundledIn(contentFolder);
     }
 
-    private unsafe void Unload()
+    private static Choice Choose(string bundledFile, string? chosen, Action<string> report)
+    {
+        if (!string.IsNullOrWhiteSpace(chosen))
+        {
+            if (Find(chosen) is not { } file)
+            {
+                report($"text: {FontVariable} names '{chosen}', which is no font file and no installed font; using the game's own font");
+            }
+            else if (Try(file, out var bytes) is { } reason)
+            {
+                report($"text: cannot use the font '{file}': {reason}; using the game's own font");
+            }
+            else
+            {
+                return new Choice(file, bytes);
+            }
+        }
+        if (Try(bundledFile, out var own) is { } why)
+        {
+            report($"text: cannot use the game's own font '{bundledFile}': {why}; using the built-in font");
+            return new Choice(null, null);
+        }
+        return new Choice(bundledFile, own);
+    }
+
+    /// <summary>Null when the font in <paramref name="file"/> can be drawn from (its bytes in <paramref name="bytes"/>); otherwise why not.</summary>
+    internal static string? Try(string file, out byte[]? bytes)
+    {
+        bytes = null;
+        byte[] read;
+        try
+        {
+            read = FontFile.Read(file);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"cannot read it ({ex.Message})";
+        }
+        if (FontFile.Damage(read) is { } damage)
+        {
+            return damage;
+        }
+        try
+        {
+            GlyphAtlas.Build(read, Glyphs, TrialSize, measureOnly: true).Free();
+        }
+        catch (FontDamagedException ex)
+        {
+            return ex.Message;
+        }
+        bytes = read;
+        return null;
+    }
+
+    private GlyphAtlas? Build(Choice choice, int size, bool measureOnly)
+    {
+        if (choice.Bytes is null)
+        {
+            return null;
+        }
+        try
+        {
+            return GlyphAtlas.Build(choice.Bytes, Glyphs, size, measureOnly);
+        }
+        catch (FontDamagedException ex)
+        {
+            Report($"text: cannot use the font '{choice.Path}' at {size} pixels: {ex.Message}; using the built-in font");
+            return null;
+        }
+    }
+
+    private void Unload()
     {
         if (!loaded)
         {
             return;
         }
-        Ray.UnloadTexture(font.Texture);
-        if (font.Glyphs != Ray.GetFontDefault().Glyphs)
+        // Tables loaded for measuring alone have no atlas on the GPU.
+        if (font.Texture.Id != 0)
         {
-            // The glyph tables belong to the loaded file; the atlas was already freed above.
-            Ray.UnloadFontData(font.Glyphs, font.GlyphCount);
-            Ray.MemFree(font.Recs);
+            Ray.UnloadTexture(font.Texture);
         }
+        if (ownTables)
+        {
+            GlyphAtlas.FreeTables(font);
+        }
+        font = default;
+        ownTables = false;
         loaded = false;
     }
 
@@ -165,11 +249,22 @@ internal sealed class FontSource : IDisposable
         return f;
     }
 
-    private static string? FromFontconfig()
+    // The variable's font: a file by its path, a file name in the font folders ("arialbd.ttf"), else an installed
+    // font by name through fontconfig. A path is that file, there or not, so a mistyped one is not answered with another font.
+    private static string? Find(string chosen)
+    {
+        if (chosen.IndexOfAny(['/', '\\']) >= 0 || Path.Exists(chosen))
+        {
+            return chosen;
+        }
+        return Path.GetExtension(chosen).ToLowerInvariant() is ".ttf" or ".otf" ? FromFolders(chosen) : FromFontconfig(chosen);
+    }
+
+    private static string? FromFontconfig(string pattern)
     {
         try
         {
-            using var p = Process.Start(new ProcessStartInfo("fc-match", ["-f", "%{file}", "sans-serif:bold"])
+            using var p = Process.Start(new ProcessStartInfo("fc-match", ["-f", "%{file}", pattern])
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
@@ -181,7 +276,7 @@ internal sealed class FontSource : IDisposable
             }
             var file = p.StandardOutput.ReadToEnd().Trim();
             p.WaitForExit(2000);
-            return File.Exists(file) && IsUsable(file) ? file : null;
+            return file.Length > 0 && File.Exists(file) ? file : null;
         }
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
@@ -189,196 +284,35 @@ internal sealed class FontSource : IDisposable
         }
     }
 
-    private static string? FromFolders()
+    // A file of that name in the usual font folders of Linux, macOS and Windows ("arialbd.ttf", "Arial Bold.ttf").
+    private static string? FromFolders(string name)
     {
+        if (name.IndexOfAny(['*', '?']) >= 0)
+        {
+            return null;
+        }
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         string[] roots = ["/usr/share/fonts", "/usr/local/share/fonts", Path.Combine(home, ".fonts"), Path.Combine(home, ".local/share/fonts"), "/Library/Fonts", "/System/Library/Fonts", "C:\\Windows\\Fonts"];
-        foreach (var name in Preferred)
+        foreach (var root in roots)
         {
-            foreach (var root in roots)
+            if (!Directory.Exists(root))
             {
-                if (!Directory.Exists(root))
+                continue;
+            }
+            try
+            {
+                var hit = Directory.EnumerateFiles(root, name, SearchOption.AllDirectories).FirstOrDefault();
+                if (hit is not null)
                 {
-                    continue;
+                    return hit;
                 }
-                try
-                {
-                    var hit = Directory.EnumerateFiles(root, name, SearchOption.AllDirectories).FirstOrDefault();
-                    if (hit is not null)
-                    {
-                        return hit;
-                    }
-                }
-                catch (Exception ex) when (ex is UnauthorizedAccessException or IOException)
-                {
-                }
+            }
+            catch (Exception ex) when (ex is UnauthorizedAccessException or IOException)
+            {
             }
         }
         return null;
     }
 
-    private static bool IsUsable(string file) =>
-        file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
-
-    /// <summary>
-    /// True when <paramref name="file"/> is shaped like one TrueType or OpenType font: a known version tag and a table
-    /// directory whose tables all lie inside the file. The font reader trusts those offsets and reads past the end of
-    /// a file that is cut short or not a font at all, which crashes the process.
-    /// </summary>
-    internal static bool LooksLikeWholeFont(ReadOnlySpan<byte> file)
-    {
-        if (file.Length < 12)
-        {
-            return false;
-        }
-        var version = BinaryPrimitives.ReadUInt32BigEndian(file);
-        if (version is not (0x00010000 or 0x74727565 or 0x4F54544F))
-        {
-            // Not 1.0, "true" or "OTTO" (a collection, "ttcf", holds several fonts and is not read here).
-            return false;
-        }
-        var tables = BinaryPrimitives.ReadUInt16BigEndian(file[4..]);
-        if (tables == 0 || 12 + 16L * tables > file.Length)
-        {
-            return false;
-        }
-        for (var i = 0; i < tables; i++)
-        {
-            var record = file.Slice(12 + 16 * i, 16);
-            long offset = BinaryPrimitives.ReadUInt32BigEndian(record[8..]);
-            long length = BinaryPrimitives.ReadUInt32BigEndian(record[12..]);
-            if (offset + length > file.Length)
-            {
-                return false;
-            }
-        }
-        return true;
-    }
-
-    /// <summary>
-    /// Glyphs rasterised and packed on a worker thread: the tables Raylib draws text with, and the atlas as
-    /// premultiplied RGBA with its smaller levels, waiting to be uploaded on the main thread.
-    /// </summary>
-    private sealed unsafe class GlyphAtlas
-    {
-        private GlyphInfo* glyphs;
-        private Rectangle* recs;
-        private int count;
-        private int size;
-        private Image image;
-
-        public static GlyphAtlas? Build(string path, int size)
-        {
-            byte[] file;
-            try
-            {
-                file = File.ReadAllBytes(path);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                Diagnostics.Write($"text: cannot read the font '{path}' ({ex.Message}); using the built-in font");
-                return null;
-            }
-            if (!LooksLikeWholeFont(file))
-            {
-                Diagnostics.Write($"text: cannot read the font '{path}' (not a whole TrueType or OpenType font); using the built-in font");
-                return null;
-            }
-            var codepoints = new int[Glyphs.Length];
-            var n = 0;
-            foreach (var rune in Glyphs.EnumerateRunes())
-            {
-                codepoints[n++] = rune.Value;
-            }
-            var atlas = new GlyphAtlas { count = n, size = size };
-            fixed (byte* data = file)
-            {
-                fixed (int* cps = codepoints)
-                {
-                    atlas.glyphs = Ray.LoadFontData(data, file.Length, size, cps, n, FontType.Default);
-                }
-            }
-            if (atlas.glyphs is null)
-            {
-                Diagnostics.Write($"text: cannot read the font '{path}'; using the built-in font");
-                return null;
-            }
-            Rectangle* recs = null;
-            var gray = Ray.GenImageFontAtlas(atlas.glyphs, &recs, n, size, Padding, 0);
-            atlas.recs = recs;
-            for (var i = 0; i < n; i++)
-            {
-                // Text is drawn from the atlas alone; the glyphs' own pictures are not needed any more.
-                Ray.UnloadImage(atlas.glyphs[i].Image);
-                atlas.glyphs[i].Image = default;
-            }
-            atlas.image = Premultiplied(gray);
-            Ray.UnloadImage(gray);
-            return atlas;
-        }
-
-        /// <summary>Puts the atlas on the GPU (main thread) and hands over the tables as a font.</summary>
-        public Font Upload()
-        {
-            var tex = Ray.LoadTextureFromImage(image);
-            Ray.UnloadImage(image);
-            image = default;
-            Ray.SetTextureFilter(tex, TextureFilter.Trilinear);
-            return new Font { BaseSize = size, GlyphCount = count, GlyphPadding = Padding, Texture = tex, Recs = recs, Glyphs = glyphs };
-        }
-
-        /// <summary>Frees what was built but never uploaded.</summary>
-        public void Free()
-        {
-            Ray.UnloadImage(image);
-            Ray.UnloadFontData(glyphs, count);
-            Ray.MemFree(recs);
-        }
-
-        // The atlas's coverage as premultiplied white (every channel the coverage), followed by its halved levels
-        // down to one texel, each texel the truncated mean of the four below it as the GPU's own mipmaps are.
-        private static Image Premultiplied(Image gray)
-        {
-            int w = gray.Width, h = gray.Height, total = 0, levels = 0;
-            for (int lw = w, lh = h; ; lw = Math.Max(1, lw / 2), lh = Math.Max(1, lh / 2))
-            {
-                total += lw * lh * 4;
-                levels++;
-                if (lw == 1 && lh == 1)
-                {
-                    break;
-                }
-            }
-            var data = (byte*)Ray.MemAlloc((uint)total);
-            var src = (byte*)gray.Data;
-            for (var i = 0; i < w * h; i++)
-            {
-                var a = src[i * 2 + 1];
-                data[i * 4] = data[i * 4 + 1] = data[i * 4 + 2] = data[i * 4 + 3] = a;
-            }
-            var level = data;
-            for (int lw = w, lh = h; lw > 1 || lh > 1;)
-            {
-                int nw = Math.Max(1, lw / 2), nh = Math.Max(1, lh / 2);
-                var next = level + lw * lh * 4;
-                for (var y = 0; y < nh; y++)
-                {
-                    var row0 = level + Math.Min(2 * y, lh - 1) * lw * 4;
-                    var row1 = level + Math.Min(2 * y + 1, lh - 1) * lw * 4;
-                    for (var x = 0; x < nw; x++)
-                    {
-                        int x0 = Math.Min(2 * x, lw - 1) * 4, x1 = Math.Min(2 * x + 1, lw - 1) * 4;
-                        for (var c = 0; c < 4; c++)
-                        {
-                            next[(y * nw + x) * 4 + c] = (byte)((row0[x0 + c] + row0[x1 + c] + row1[x0 + c] + row1[x1 + c]) / 4);
-                        }
-                    }
-                }
-                level = next;
-                lw = nw;
-                lh = nh;
-            }
-            return new Image { Data = data, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
-        }
-    }
+    private sealed record Choice(string? Path, byte[]? Bytes);
 }

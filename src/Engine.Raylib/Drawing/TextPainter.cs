@@ -75,17 +75,12 @@ internal sealed class TextPainter(FontSource fonts)
             return;
         }
         var layout = Layout(label);
-        var boxSize = item.SizeOf(label.Size);
-        // The node's scale (and a held button's shrink) scales the letters with the box.
-        var k = item.PressScale * MathF.Abs(label.Node.Scale.Y);
+        var k = LetterScale(label, item);
         var size = layout.Size * k;
         if (size * box.Scale < 1f)
         {
             return;
         }
-        var centre = item.Centre;
-        var lineStep = size * LineStep;
-        var top = centre.Y - (size + lineStep * (layout.Lines - 1)) * 0.5f;
         var font = fonts.Font;
         var px = size * box.Scale;
         var spacing = fonts.SpacingPerPixel * px;
@@ -98,14 +93,7 @@ internal sealed class TextPainter(FontSource fonts)
         {
             for (var line = 0; line < layout.Lines; line++)
             {
-                var width = layout.Widths[line] * k;
-                var x = label.Alignment switch
-                {
-                    TextAlignment.Left => centre.X - boxSize.X * 0.5f,
-                    TextAlignment.Right => centre.X + boxSize.X * 0.5f - width,
-                    _ => centre.X - width * 0.5f,
-                };
-                var at = box.ToWindow(new Vector2(x, top + lineStep * line));
+                var at = box.ToWindow(LineOrigin(layout, label, item, k, line));
                 var p = (sbyte*)(bytes + layout.Starts[line]);
                 if (outline.A > 0f && outlinePx > 0f)
                 {
@@ -118,6 +106,48 @@ internal sealed class TextPainter(FontSource fonts)
                 Ray.DrawTextEx(font, p, at, px, spacing, fill);
             }
         }
+    }
+
+    /// <summary>
+    /// The rectangles the lines of <paramref name="label"/> are drawn in, in logical pixels: each line's left and the top
+    /// of its letters, its measured width and the letter size as its height (the outline goes round them). For checks
+    /// that texts fit; it allocates.
+    /// </summary>
+    internal List<System.Drawing.RectangleF> Lines(TextLabel label, in WidgetItem item)
+    {
+        var lines = new List<System.Drawing.RectangleF>();
+        if (string.IsNullOrEmpty(label.Text) || label.FontSize <= 0f)
+        {
+            return lines;
+        }
+        var layout = Layout(label);
+        var k = LetterScale(label, item);
+        for (var line = 0; line < layout.Lines; line++)
+        {
+            var at = LineOrigin(layout, label, item, k, line);
+            lines.Add(new System.Drawing.RectangleF(at.X, at.Y, layout.Widths[line] * k, layout.Size * k));
+        }
+        return lines;
+    }
+
+    // The node's scale (and a held button's shrink) scales the letters with the box.
+    private static float LetterScale(TextLabel label, in WidgetItem item) => item.PressScale * MathF.Abs(label.Node.Scale.Y);
+
+    // Where a line starts, in logical pixels: placed across the box by the alignment, the lines centred down it.
+    private static Vector2 LineOrigin(LabelLayout layout, TextLabel label, in WidgetItem item, float k, int line)
+    {
+        var size = layout.Size * k;
+        var lineStep = size * LineStep;
+        var centre = item.Centre;
+        var top = centre.Y - (size + lineStep * (layout.Lines - 1)) * 0.5f;
+        var width = layout.Widths[line] * k;
+        var x = label.Alignment switch
+        {
+            TextAlignment.Left => centre.X - item.SizeOf(label.Size).X * 0.5f,
+            TextAlignment.Right => centre.X + item.SizeOf(label.Size).X * 0.5f - width,
+            _ => centre.X - width * 0.5f,
+        };
+        return new Vector2(x, top + lineStep * line);
     }
 
     private LabelLayout Layout(TextLabel label)

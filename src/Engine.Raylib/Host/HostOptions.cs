@@ -6,11 +6,20 @@ public readonly record struct HostOptions
     /// <summary>The window title: the game's name and version.</summary>
     public string Title { get; init; } = "Minijuegos " + App.Version;
 
+    /// <summary>The window's class (the title it opens with): the game's name alone, so a desktop file matches every version.</summary>
+    public string WindowClass { get; init; } = "Minijuegos";
+
     /// <summary>The first window size in pixels; null picks a portrait size that fits the monitor.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 
     /// <summary>Where to write a PNG of the last frame when the host closes, if anywhere.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>Seconds of game time per frame, whatever the clock says (repeatable shots); null steps by the clock.</summary>
+    public float? FrameTime { get; init; }
+
+    /// <summary>The content folder, which holds the game's font; null for the one beside the program.</summary>
+    public string? ContentFolder { get; init; }
 
     /// <summary>Where sprite rasters are kept between runs; null keeps none.</summary>
     public string? RasterCacheFolder { get; init; }

@@ -30,6 +30,7 @@ public sealed class RaylibHost : IFrameHost, IDisposable
     private readonly WindowPlacement placement;
     private World? lastWorld;
     private bool firstFrame = true;
+    private bool resizeAsked;
     private float rasterScale;
     private int seenLoads = -1;
     private int seenScenes = -1;
@@ -47,19 +48,22 @@ public sealed class RaylibHost : IFrameHost, IDisposable
         // A first start renders every picture: the SVG renderer loads and compiles on a worker thread while the window opens.
         textures.WarmUpIfCold();
         NativeHeap.KeepFreedMemory();
-        // Fontconfig answers on a worker thread while the window opens.
-        fonts = new FontSource();
+        // The font is read and checked on a worker thread while the window opens.
+        fonts = new FontSource(options.ContentFolder);
         RaylibLog.Install();
         Ray.SetConfigFlags(ConfigFlags.ResizableWindow);
         var (w, h) = options.WindowSize ?? (405, 720);
-        Ray.InitWindow(w, h, options.Title);
+        // The platform names the window's class after the title it opens with; the version goes in afterwards.
+        Ray.InitWindow(w, h, options.WindowClass);
         if (!Ray.IsWindowReady())
         {
             throw new InvalidOperationException("the window could not be opened (is there a display?)");
         }
+        Ray.SetWindowTitle(options.Title);
+        WindowIcon.Set(options.ContentFolder ?? DataFolders.DefaultContentPath);
         if (options.WindowSize is null)
         {
-            FitToMonitor();
+            resizeAsked = FitToMonitor();
         }
         placement = new WindowPlacement(Ray.GetScreenWidth(), Ray.GetScreenHeight());
         Ray.SetWindowMinSize(135, 240);
@@ -70,6 +74,12 @@ public sealed class RaylibHost : IFrameHost, IDisposable
         App.TargetFrameRateChanged += ApplyFrameRate;
         ApplyFullScreen(App.FullScreen);
         App.FullScreenChanged += ApplyFullScreen;
+        // A new size reaches the framebuffer only once the platform has applied it: until then anything drawn is laid
+        // out for a window bigger than the one shown, which cut the title and left bars of black beside it.
+        if (resizeAsked)
+        {
+            AwaitResize();
+        }
         // The glyphs are rasterised on a worker thread while the first scene is built and runs its first frame; the
         // title frame, when there is one, waits for them.
         fonts.Prepare(Box.Scale);
@@ -122,12 +132,17 @@ public sealed class RaylibHost : IFrameHost, IDisposable
             rawClicks.PointerOverWindow = Ray.IsCursorOnScreen();
         }
         feed.Feed(world.Input, Box);
-        if (feed.F11Pressed)
+        // Two taps read in one poll are on and off again.
+        if (feed.F11Presses % 2 == 1)
         {
             App.FullScreen = !App.FullScreen;
         }
         var dt = firstFrame ? 1f / 60f : Ray.GetFrameTime();
         firstFrame = false;
+        if (options.FrameTime is { } fixedStep)
+        {
+            return fixedStep;
+        }
         // A stalled frame (window dragged, machine busy) must not become one giant step of game time.
         return Math.Clamp(dt, 0f, 0.1f);
     }
@@ -203,6 +218,8 @@ public sealed class RaylibHost : IFrameHost, IDisposable
         {
             placement.Remember();
         }
+        // At start the title frame waits for the new size.
+        resizeAsked |= firstFrame;
         Ray.ToggleBorderlessWindowed();
         if (!on)
         {
@@ -210,18 +227,40 @@ public sealed class RaylibHost : IFrameHost, IDisposable
         }
     }
 
-    private static void FitToMonitor()
+    // Sizes the window to most of the monitor's height; true when that asked for a size other than the one it opened with.
+    private static bool FitToMonitor()
     {
         var monitor = Ray.GetCurrentMonitor();
         var mh = Ray.GetMonitorHeight(monitor);
         if (mh <= 0)
         {
-            return;
+            return false;
         }
         var h = Math.Min(Screen.Height, (int)(mh * 0.85f));
         var w = h * Screen.Width / Screen.Height;
+        var changed = (w, h) != (Ray.GetScreenWidth(), Ray.GetScreenHeight());
         Ray.SetWindowSize(w, h);
         var mw = Ray.GetMonitorWidth(monitor);
         Ray.SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
+        return changed;
+    }
+
+    // Reads the platform's events until it reports the window resized, for half a second at most (a window manager
+    // may refuse the size; the window then keeps the one it has, which the next frame's letterbox follows).
+    private static void AwaitResize()
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (waited.ElapsedMilliseconds < 500)
+        {
+            Ray.PollInputEvents();
+            if (Ray.IsWindowResized())
+            {
+                // The driver takes the framebuffer's new size at a buffer swap: one black frame, then frames of the right size.
+                Ray.ClearBackground(Raylib_cs.Color.Black);
+                Ray.SwapScreenBuffer();
+                return;
+            }
+            Thread.Sleep(1);
+        }
     }
 }

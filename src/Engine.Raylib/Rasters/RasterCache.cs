@@ -8,13 +8,16 @@ namespace Minijuegos.Engine.Raylib.Rasters;
 /// <summary>
 /// Sprite rasters kept on disk between runs, in the user's cache folder, so a start whose sprites were drawn before
 /// at the same sizes needs no SVG rendering at all. An entry is keyed by the SVG's bytes, the renderer's version and
-/// the raster's size; it is read only when its header, key, length and checksum all match, and anything else (a
-/// stale, damaged or missing entry, a folder that cannot be read or written) just means rendering again, so the
-/// cache can slow a start down but never break one.
+/// the raster's size; it is read only when it is a regular file (a link is never followed) no longer than a raster of
+/// its size can be, and its header, key, length and checksum (over header, key and pixels) all match. Anything else
+/// (a stale, damaged, planted or missing entry, a folder that cannot be read or written) just means rendering again,
+/// so the cache can slow a start down but never break one. Entries are written through a temporary file of a random
+/// name created only where nothing is, so a link planted in the folder is never written through.
 /// </summary>
 internal sealed class RasterCache
 {
-    private const int FormatVersion = 1;
+    // 2: the checksum covers the header and key as well as the pixels.
+    private const int FormatVersion = 2;
     private const int KeySize = 16;
     private const int SumSize = 8;
     private const int HeaderSize = 8 + 4 + 4 + 4 + KeySize + 4 + SumSize;
@@ -60,16 +63,16 @@ internal sealed class RasterCache
         try
         {
             var path = PathOf(key, width, height);
-            if (!File.Exists(path))
+            if (!File.Exists(path) && new FileInfo(path).LinkTarget is null)
             {
                 return false;
             }
-            var file = File.ReadAllBytes(path);
-            if (!HeaderMatches(file, key, width, height, out var payload))
+            var file = ReadEntry(path, key, width, height);
+            if (file is null)
             {
                 return false;
             }
-            using var inflate = new ZLibStream(new MemoryStream(file, HeaderSize, payload, writable: false), CompressionMode.Decompress);
+            using var inflate = new ZLibStream(new MemoryStream(file, HeaderSize, file.Length - HeaderSize, writable: false), CompressionMode.Decompress);
             for (var y = 0; y < height; y++)
             {
                 var row = pixels.Slice(offset + y * stride, width * 4);
@@ -112,8 +115,9 @@ internal sealed class RasterCache
             return null;
         }
         var path = PathOf(key, width, height);
-        // Two pictures with the same SVG may be kept at once by two threads.
-        var temp = $"{path}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp";
+        // A fresh random name for each write (two pictures with the same SVG may be kept at once by two threads, and a
+        // name another program could guess is one it could plant a link at).
+        var temp = AtomicFile.TemporaryPathOf(path);
         try
         {
             Directory.CreateDirectory(folder);
@@ -133,8 +137,8 @@ internal sealed class RasterCache
             BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(16), height);
             key.CopyTo(header, KeyAt);
             BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(LengthAt), payload.Length);
-            XxHash3.Hash(payload, header.AsSpan(SumAt));
-            using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            Checksum(header, payload, header.AsSpan(SumAt));
+            using (var f = AtomicFile.CreateTemporary(temp))
             {
                 f.Write(header);
                 f.Write(payload);
@@ -198,29 +202,51 @@ internal sealed class RasterCache
         }
     }
 
-    private static bool HeaderMatches(byte[] file, byte[] key, int width, int height, out int payload)
+    /// <summary>The whole entry at <paramref name="path"/> when it is one to trust for this key and size, else null; the header is checked before the pixels are read.</summary>
+    private static byte[]? ReadEntry(string path, byte[] key, int width, int height)
     {
-        payload = 0;
-        if (file.Length < HeaderSize || !file.AsSpan(0, 8).SequenceEqual(Magic))
+        using var stream = RegularFile.OpenRead(path, followLinks: false);
+        var length = stream.Length;
+        if (length <= HeaderSize || length > HeaderSize + MaxPayload(width, height))
         {
-            return false;
+            return null;
         }
+        var file = new byte[length];
+        stream.ReadExactly(file.AsSpan(0, HeaderSize));
         var span = file.AsSpan();
-        if (BinaryPrimitives.ReadInt32LittleEndian(span[8..]) != FormatVersion
+        if (!span[..8].SequenceEqual(Magic)
+            || BinaryPrimitives.ReadInt32LittleEndian(span[8..]) != FormatVersion
             || BinaryPrimitives.ReadInt32LittleEndian(span[12..]) != width
             || BinaryPrimitives.ReadInt32LittleEndian(span[16..]) != height
-            || !span.Slice(KeyAt, KeySize).SequenceEqual(key))
+            || !span.Slice(KeyAt, KeySize).SequenceEqual(key)
+            || BinaryPrimitives.ReadInt32LittleEndian(span[LengthAt..]) != length - HeaderSize)
         {
-            return false;
+            return null;
         }
-        payload = BinaryPrimitives.ReadInt32LittleEndian(span[LengthAt..]);
-        if (payload <= 0 || payload != file.Length - HeaderSize)
+        stream.ReadExactly(file.AsSpan(HeaderSize));
+        if (stream.ReadByte() != -1)
         {
-            return false;
+            return null;
         }
         Span<byte> sum = stackalloc byte[SumSize];
-        XxHash3.Hash(span.Slice(HeaderSize, payload), sum);
-        return sum.SequenceEqual(span.Slice(SumAt, SumSize));
+        Checksum(span[..HeaderSize], span[HeaderSize..], sum);
+        return sum.SequenceEqual(span.Slice(SumAt, SumSize)) ? file : null;
+    }
+
+    // Header, key and pixels: a key rewritten to another picture's must not make this picture trusted as that one.
+    private static void Checksum(ReadOnlySpan<byte> header, ReadOnlySpan<byte> payload, Span<byte> sum)
+    {
+        var hash = new XxHash3();
+        hash.Append(header[..SumAt]);
+        hash.Append(payload);
+        hash.GetCurrentHash(sum);
+    }
+
+    // The most a deflated raster of this size can take (zlib's own bound), so a huge file is refused unread.
+    private static long MaxPayload(int width, int height)
+    {
+        var raw = (long)width * height * 4;
+        return raw + (raw >> 12) + (raw >> 14) + (raw >> 25) + 64;
     }
 
     private string PathOf(byte[] key, int width, int height) =>

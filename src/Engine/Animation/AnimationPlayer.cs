@@ -21,6 +21,9 @@ public sealed partial class AnimationPlayer : Component
     /// <summary>Advance by real time instead of scaled time, so the player goes on while the game is frozen.</summary>
     public bool UnscaledTime;
 
+    // A step longer than this many whole laps calls the events of this many only, as physics drops steps past its cap.
+    private const int MaxWholeLapsAStep = 1000;
+
     private BoundClip? playing;
     private float time;
     private bool atStart;
@@ -34,6 +37,9 @@ public sealed partial class AnimationPlayer : Component
 
     /// <summary>Seconds into the current state's clip.</summary>
     public float StateTime => time;
+
+    /// <summary>While true the playing state holds its pose: no time passes for it until this is cleared or a state is played.</summary>
+    public bool Held { get; set; }
 
     /// <summary>Plays <paramref name="state"/> from its start; an unknown state writes a diagnostic line and changes nothing.</summary>
     public void Play(string state)
@@ -50,6 +56,7 @@ public sealed partial class AnimationPlayer : Component
         time = 0f;
         atStart = true;
         IsPlaying = true;
+        Held = false;
         generation++;
     }
 
@@ -87,6 +94,38 @@ public sealed partial class AnimationPlayer : Component
         }
     }
 
+    /// <summary>
+    /// Jumps a playing clip that does not loop forward to <paramref name="seconds"/> (its end at most) the way
+    /// <see cref="SkipToEnd"/> does: the pose there, and the events up to it called in time order. A time already
+    /// passed changes nothing.
+    /// </summary>
+    public void SkipTo(float seconds)
+    {
+        if (!IsPlaying || playing is null || playing.Clip.Loop || seconds <= time)
+        {
+            return;
+        }
+        if (seconds >= playing.Clip.Length)
+        {
+            SkipToEnd();
+            return;
+        }
+        // To the time itself rather than by a difference, so an event placed exactly there is not missed by rounding.
+        Step(seconds);
+    }
+
+    /// <summary>
+    /// Sets the playing state's tracks to their values at its current time, calling no event, so a state played after
+    /// this frame's animation step is drawn in its own pose rather than the one before it.
+    /// </summary>
+    public void ApplyPose()
+    {
+        if (IsPlaying && playing is not null)
+        {
+            playing.Apply(time);
+        }
+    }
+
     /// <summary>Plays the default state, if one is set.</summary>
     protected internal override void OnActivation()
     {
@@ -99,7 +138,7 @@ public sealed partial class AnimationPlayer : Component
     /// <summary>Advances the playing state by the scaled frame time (the real one with <see cref="UnscaledTime"/>).</summary>
     protected internal override void EveryFrame()
     {
-        if (IsPlaying && playing is not null)
+        if (IsPlaying && !Held && playing is not null)
         {
             var clock = World.Current.Time;
             Advance(UnscaledTime ? clock.UnscaledDelta : clock.Delta);
@@ -107,7 +146,10 @@ public sealed partial class AnimationPlayer : Component
     }
 
     /// <summary>Moves the playing state on by <paramref name="dt"/> seconds: pose first, then the events passed.</summary>
-    internal void Advance(float dt)
+    internal void Advance(float dt) => Step(time + MathF.Max(dt, 0f));
+
+    /// <summary>Moves the playing state on to <paramref name="to"/> seconds (past its length for a looping clip's next laps).</summary>
+    private void Step(float to)
     {
         var bound = playing!;
         var clip = bound.Clip;
@@ -115,17 +157,30 @@ public sealed partial class AnimationPlayer : Component
         var from = time;
         var inclusive = atStart;
         atStart = false;
-        var to = time + MathF.Max(dt, 0f);
         if (clip.Loop)
         {
-            // Each lap ends with the events up to the end and starts again at 0.
-            while (to >= clip.Length)
+            if (to >= clip.Length)
             {
+                // Each lap ends with the events up to the end and starts again at 0. The laps are counted, not
+                // subtracted one by one: past 2^24 laps' worth a float no longer changes by one length, and a loop
+                // doing that would never end.
                 if (!Fire(bound, from, clip.Length, inclusive, gen))
                 {
                     return;
                 }
-                to -= clip.Length;
+                var whole = Math.Floor((double)to / clip.Length) - 1;
+                if (bound.Events.Length > 0)
+                {
+                    for (var lap = Math.Min(whole, MaxWholeLapsAStep); lap > 0; lap--)
+                    {
+                        if (!Fire(bound, 0f, clip.Length, true, gen))
+                        {
+                            return;
+                        }
+                    }
+                }
+                // The remainder of a float division is exact, so the pose lands where the time says whatever its size.
+                to %= clip.Length;
                 from = 0f;
                 inclusive = true;
             }

@@ -1,6 +1,7 @@
 namespace Minijuegos.Engine;
 
-// State of the game's own that belongs to a running world (a manager registry, a folder's save state), kept by type.
+// State of the game's own that belongs to a running world (a manager registry, a folder's save state), kept by type
+// and disposed with the world.
 public sealed partial class World
 {
     private readonly object servicesGate = new();
@@ -31,6 +32,35 @@ public sealed partial class World
             }
             return made;
         }
+    }
+
+    /// <summary>
+    /// Disposes the services that are <see cref="IDisposable"/> (a count to tell at exit, say), with this world current,
+    /// once its scenes are gone; called when the world is disposed.
+    /// </summary>
+    private void DisposeServices()
+    {
+        object?[] held;
+        lock (servicesGate)
+        {
+            held = services;
+            services = Array.Empty<object?>();
+        }
+        Within(() =>
+        {
+            foreach (var service in held)
+            {
+                try
+                {
+                    (service as IDisposable)?.Dispose();
+                }
+                catch (Exception ex)
+                {
+                    Diagnostics.Write($"world: disposing {service!.GetType().Name} failed ({OneLine.Of(ex.Message)})");
+                }
+            }
+            return 0;
+        });
     }
 
     private static class ServiceSlots

@@ -257,6 +257,8 @@ public sealed partial class World : IDisposable
         DestroyScene(KeptScene);
         Physics.Dispose();
         Assets.Release();
+        DisposeServices();
+        Folders.Release();
         if (Ambient.Value == this)
         {
             SetAmbient(previous is { disposed: false } ? previous : null);

@@ -6,22 +6,31 @@ namespace Minijuegos.Engine.Hosting;
 /// <summary>
 /// Frame-time, allocation, collection and memory figures of a run, reported at exit with --stats. The frame times
 /// and the bytes per frame are both taken over the warm frames (the second half of the run), so start-up
-/// (opening the window, the first rasters) shows only in the first-frame figure.
+/// (opening the window, the first rasters) shows only in the first-frame figure. Memory stays bounded however long the
+/// run: up to <see cref="ExactFrames"/> frames every frame's figures are kept and the percentiles are exact; past that
+/// they go into <see cref="FrameBlocks"/>, at most 32 blocks of frames with a fine histogram each, so the warm half
+/// starts at the block edge nearest the middle and the percentiles keep three significant digits.
 /// </summary>
 public sealed class FrameStats
 {
+    /// <summary>The longest run whose every frame is kept.</summary>
+    internal const int ExactFrames = 1 << 15;
+
     private readonly List<double> frameMs = new(4096);
     private readonly List<long> allocated = new(4096);
     private readonly List<int> collections = new(4096);
+    private FrameBlocks? blocks;
+    private long count;
+    private long allBytes;
     private long startTicks;
     private long startBytes;
     private int startCollections;
 
     /// <summary>The number of frames measured.</summary>
-    public int Count => frameMs.Count;
+    public long Count => count;
 
     /// <summary>The frames counted as warm: the second half of the run.</summary>
-    public int WarmCount => Count - WarmFrom;
+    public long WarmCount => blocks?.WarmCount(count) ?? count - count / 2;
 
     /// <summary>Milliseconds from the start of the process to the end of the first frame (drawn and shown), or 0 before it.</summary>
     public double FirstFrameMs { get; private set; }
@@ -33,26 +42,48 @@ public sealed class FrameStats
     public double P99Ms => Percentile(0.99);
 
     /// <summary>Bytes allocated per frame, averaged over the warm frames.</summary>
-    public double WarmBytesPerFrame => Average(allocated, WarmFrom);
-
-    /// <summary>Bytes allocated per frame over the whole run.</summary>
-    public double AllBytesPerFrame => Average(allocated, 0);
-
-    /// <summary>Garbage collections (of any generation) that started during the warm frames.</summary>
-    public int WarmCollections
+    public double WarmBytesPerFrame
     {
         get
         {
-            var n = 0;
-            for (var i = WarmFrom; i < collections.Count; i++)
+            if (blocks is not null)
+            {
+                return blocks.WarmBytesPerFrame(count);
+            }
+            var from = (int)(count / 2);
+            if (count - from <= 0)
+            {
+                return 0;
+            }
+            double sum = 0;
+            for (var i = from; i < allocated.Count; i++)
+            {
+                sum += allocated[i];
+            }
+            return sum / (count - from);
+        }
+    }
+
+    /// <summary>Bytes allocated per frame over the whole run.</summary>
+    public double AllBytesPerFrame => count == 0 ? 0 : allBytes / (double)count;
+
+    /// <summary>Garbage collections (of any generation) that started during the warm frames.</summary>
+    public long WarmCollections
+    {
+        get
+        {
+            if (blocks is not null)
+            {
+                return blocks.WarmCollections(count);
+            }
+            var n = 0L;
+            for (var i = (int)(count / 2); i < collections.Count; i++)
             {
                 n += collections[i];
             }
             return n;
         }
     }
-
-    private int WarmFrom => frameMs.Count / 2;
 
     /// <summary>Marks the start of a frame.</summary>
     public void Begin()
@@ -77,6 +108,24 @@ public sealed class FrameStats
     /// <summary>Adds one measured frame (the loop does this through <see cref="Begin"/> and <see cref="End"/>).</summary>
     public void Add(double ms, long bytes, int collectionsStarted)
     {
+        if (blocks is null && count == ExactFrames)
+        {
+            blocks = FrameBlocks.From(frameMs, allocated, collections);
+            // The frames are in the blocks now; their lists would only hold memory.
+            frameMs.Clear();
+            frameMs.Capacity = 0;
+            allocated.Clear();
+            allocated.Capacity = 0;
+            collections.Clear();
+            collections.Capacity = 0;
+        }
+        count++;
+        allBytes += bytes;
+        if (blocks is not null)
+        {
+            blocks.Add(ms, bytes, collectionsStarted);
+            return;
+        }
         frameMs.Add(ms);
         allocated.Add(bytes);
         collections.Add(collectionsStarted);
@@ -102,28 +151,19 @@ public sealed class FrameStats
         return self.PeakWorkingSet64 / (1024.0 * 1024.0);
     }
 
-    private static double Average(List<long> values, int from)
-    {
-        if (values.Count - from <= 0)
-        {
-            return 0;
-        }
-        double sum = 0;
-        for (var i = from; i < values.Count; i++)
-        {
-            sum += values[i];
-        }
-        return sum / (values.Count - from);
-    }
-
     private double Percentile(double p)
     {
-        var n = frameMs.Count - WarmFrom;
+        if (blocks is not null)
+        {
+            return blocks.Percentile(count, p);
+        }
+        var from = (int)(count / 2);
+        var n = frameMs.Count - from;
         if (n <= 0)
         {
             return 0;
         }
-        var sorted = frameMs.GetRange(WarmFrom, n).ToArray();
+        var sorted = frameMs.GetRange(from, n).ToArray();
         Array.Sort(sorted);
         var i = (int)Math.Ceiling(p * sorted.Length) - 1;
         return sorted[Math.Clamp(i, 0, sorted.Length - 1)];

@@ -13,7 +13,7 @@ using VelkorDev.ScriptsTools;
 /// </summary>
 public class RandomMinigamesManager : SingletonManager<RandomMinigamesManager>
 {
-    /// <summary>The minigame scenes that take part; duplicates weigh the draw; at least two different ones.</summary>
+    /// <summary>The minigame scenes that take part (nothing else); duplicates weigh the draw; at least two different ones.</summary>
     [AuthoredCheck(nameof(CheckMinigames))]
     public List<GameScenes> Minigames = new();
 
@@ -32,6 +32,9 @@ public class RandomMinigamesManager : SingletonManager<RandomMinigamesManager>
     /// <summary>Raised at the start of each minigame, just before it starts (hides the intro banner that covers it).</summary>
     public AuthoredEvent OnMinigameStart = new();
 
+    /// <summary>The curtain's card; while it holds a first meeting, the start waits past the start delay. May be left empty.</summary>
+    public MinigameIntro? Intro;
+
     /// <summary>The minigame being played, or the last one; its starting value counts as the previous one of the first draw.</summary>
     public GameScenes curMinigame = GameScenes.MainMenu;
 
@@ -42,7 +45,22 @@ public class RandomMinigamesManager : SingletonManager<RandomMinigamesManager>
     public MinigameController? curMinigameController;
 
     /// <summary>True from the moment a minigame's curtain opens until its result: the time the run may be paused.</summary>
-    public bool MinigameInPlay { get; protected set; }
+    public bool MinigameInPlay
+    {
+        get => minigameInPlay;
+        protected set
+        {
+            var ended = minigameInPlay && !value;
+            minigameInPlay = value;
+            if (ended)
+            {
+                PlayEnded?.Invoke();
+            }
+        }
+    }
+
+    /// <summary>Raised when a minigame's play ends with its result, before the result is acted on (a pause asked for in that frame gives way).</summary>
+    public event Action? PlayEnded;
 
     /// <summary>Minigames won in this run: the run's score.</summary>
     public int WonThisRun { get; private set; }
@@ -51,6 +69,7 @@ public class RandomMinigamesManager : SingletonManager<RandomMinigamesManager>
     public int BestBeforeRun { get; private set; }
 
     private int ticketsAtStart;
+    private bool minigameInPlay;
 
     /// <summary>Tickets earned since this run began.</summary>
     public int TicketsEarnedThisRun => (TicketsManager.current?.TicketsCount() ?? ticketsAtStart) - ticketsAtStart;
@@ -154,6 +173,11 @@ public class RandomMinigamesManager : SingletonManager<RandomMinigamesManager>
     private IEnumerator DelayStartMinigames()
     {
         yield return ScriptsTools.GetWait(delayStartMinigamesTime);
+        // A minigame met for the first time keeps its card up until the player has read it or tapped it away.
+        while (Intro is { HoldsStart: true })
+        {
+            yield return null;
+        }
         // In the same frame, before the countdown's first pass: nothing covers the minigame once it runs.
         OnMinigameStart.Raise();
         curMinigameController!.StartMinigame();
@@ -170,10 +194,18 @@ public class RandomMinigamesManager : SingletonManager<RandomMinigamesManager>
         CurtainAnimator.Play("CloseCurtain");
     }
 
-    // The draw repeats until it differs from the minigame just played, so a list without two different ones would
-    // draw for ever once the first is done.
+    // A scene that is not a minigame has no controller to start, so the run would stall behind the curtain. The draw
+    // repeats until it differs from the minigame just played, so a list without two different ones would draw for ever
+    // once the first is done.
     private static string? CheckMinigames(List<GameScenes> minigames)
     {
+        for (var i = 0; i < minigames.Count; i++)
+        {
+            if (minigames[i] is < GameScenes.CitroenYagan or > GameScenes.SopaipillasTorre)
+            {
+                return $"Minigames[{i}] is {minigames[i]}, which is not a minigame; a run plays minigame scenes only";
+            }
+        }
         var different = minigames.Distinct().ToList();
         return different.Count switch
         {

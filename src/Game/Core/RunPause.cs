@@ -1,14 +1,16 @@
 using Minijuegos.Engine;
 using Minijuegos.Engine.Audio;
 using Minijuegos.Engine.Input;
+using Minijuegos.Game.Cards;
 
 namespace Minijuegos.Game;
 
 /// <summary>
-/// Pauses the run while a minigame is in play: Escape, P, the window losing the focus or the home button stop scaled
-/// time (countdown, physics, routines, animations) and the minigame's input, and show the overlay. "Continuar", Escape
-/// or P play on; "Menú" leaves for the main menu (every ticket won is saved already). Outside a minigame the home
-/// button leaves at once.
+/// Pauses the run while a minigame is in play: Escape, P, the window losing the focus, full screen switched on or off
+/// (the pointer jumps with the new letterbox) or the home button stop scaled time (countdown, physics, routines,
+/// animations) and the minigame's input, and show the overlay. "Continuar", Escape or P play on; "Menú" leaves for the
+/// main menu (every ticket won is saved already). Outside a minigame the home button leaves at once. A pause never
+/// stays over a result: the minigame's end closes it, so its game over comes as it would have.
 /// </summary>
 public sealed class RunPause : Component
 {
@@ -21,8 +23,13 @@ public sealed class RunPause : Component
     /// <summary>The sound of the overlay's buttons; may be left empty.</summary>
     public AudioSource? Click;
 
-    private float scaleBefore = 1f;
+    /// <summary>The overlay's card, showing the paused minigame's again for a player who forgot it; may be left empty.</summary>
+    public CardFace? Card;
+
     private bool hadFocus = true;
+    private RandomMinigamesManager? pausedRun;
+    private Action? giveWay;
+    private Action<bool>? fullScreenSwitched;
 
     /// <summary>True while the run is paused.</summary>
     public bool IsPaused { get; private set; }
@@ -30,15 +37,20 @@ public sealed class RunPause : Component
     /// <summary>True while a minigame is in play, the only time a pause means anything.</summary>
     public static bool CanPause => RandomMinigamesManager.current is { MinigameInPlay: true };
 
-    /// <summary>Hides the overlay; the run starts unpaused.</summary>
+    /// <summary>Hides the overlay and listens for full screen switching; the run starts unpaused.</summary>
     protected override void OnActivation()
     {
         hadFocus = World.Current.Input.HasFocus;
         Overlay.SetActive(false);
+        World.Current.App.FullScreenChanged += fullScreenSwitched ??= _ => Pause();
     }
 
     /// <summary>Whatever takes the run away (a scene change, the window closing) must not leave time stopped.</summary>
-    protected override void OnDeactivation() => Unfreeze();
+    protected override void OnDeactivation()
+    {
+        World.Current.App.FullScreenChanged -= fullScreenSwitched;
+        Unfreeze();
+    }
 
     /// <summary>Pauses on Escape, P or a focus just lost; Escape or P also play on.</summary>
     protected override void EveryFrame()
@@ -74,7 +86,7 @@ public sealed class RunPause : Component
         }
     }
 
-    /// <summary>Stops scaled time and the minigame's input and shows the overlay; does nothing outside a minigame or when paused already.</summary>
+    /// <summary>Stops scaled time and the minigame's input and shows the overlay with its card; does nothing outside a minigame or when paused already.</summary>
     public void Pause()
     {
         if (IsPaused || !CanPause)
@@ -82,12 +94,15 @@ public sealed class RunPause : Component
             return;
         }
         IsPaused = true;
-        scaleBefore = Time.Scale;
-        Time.Scale = 0f;
+        RunTimeScale.Current.Paused = true;
         if (InputManager.current is { } input)
         {
             input.Held = true;
         }
+        // The minigame may still end in the frame it was paused in (its countdown's last pass comes after this).
+        pausedRun = RandomMinigamesManager.current!;
+        pausedRun.PlayEnded += giveWay ??= GiveWay;
+        Card?.Show(pausedRun.curMinigame);
         Overlay.SetActive(true);
     }
 
@@ -110,6 +125,13 @@ public sealed class RunPause : Component
         World.Current.Scenes.Load((int)GameScenes.MainMenu);
     }
 
+    // The result wins over a pause asked for in its frame: the overlay goes without a sound and nothing else is touched.
+    private void GiveWay()
+    {
+        Overlay.SetActive(false);
+        Unfreeze();
+    }
+
     private void Unfreeze()
     {
         if (!IsPaused)
@@ -117,10 +139,15 @@ public sealed class RunPause : Component
             return;
         }
         IsPaused = false;
-        Time.Scale = scaleBefore;
+        RunTimeScale.Current.Paused = false;
         if (InputManager.current is { } input)
         {
             input.Held = false;
+        }
+        if (pausedRun is { } run)
+        {
+            run.PlayEnded -= giveWay;
+            pausedRun = null;
         }
     }
 }

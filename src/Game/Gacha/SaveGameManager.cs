@@ -67,17 +67,19 @@ public sealed partial class SaveGameManager : SingletonManager<SaveGameManager>
         }
     }
 
-    /// <summary>Stores the record's JSON and writes the whole save file; false when it could not be written (already told).</summary>
+    /// <summary>Stores the record's JSON and writes the whole save file; false when it could not be saved (told once, and shown on the main menu).</summary>
     public bool UpdateFile()
     {
-        saveData.SaveValue(ValuesKeys.FileData, FileData);
         try
         {
+            saveData.SaveValue(ValuesKeys.FileData, FileData);
             saveData.SaveDataFile();
             return true;
         }
-        catch (Exception ex) when (SaveFolder.IsWriteFailure(ex))
+        catch (Exception ex)
         {
+            // Whatever stopped it, the disk or anything else, the player is told that progress is not being kept.
+            SaveFolder.Failed(ex);
             return false;
         }
     }

@@ -1,5 +1,5 @@
-using System.Numerics;
 using Minijuegos.Engine;
+using Minijuegos.Game.Menus;
 
 /// <summary>
 /// The collection screen: fills the tile of every unlocked Tazo when it is activated, and over a tapped locked tile
@@ -11,10 +11,7 @@ public sealed class CollectionScreenController : Component
     public TazoCollectionController[] TazosCollection = Array.Empty<TazoCollectionController>();
 
     /// <summary>The note shown over a tapped locked tile ("Aún no lo tienes"), hiding itself after a moment; may be left empty.</summary>
-    public SceneObject? LockedNotice;
-
-    /// <summary>Where the note sits from the tapped tile's centre, in pixels.</summary>
-    public Vector2 LockedNoticeOffset = new(0, -20);
+    public LockedNote? LockedNotice;
 
     /// <summary>Fills the unlocked tiles, in unlocking order; tiles already filled stay as they are.</summary>
     protected override void OnActivation()
@@ -44,15 +41,5 @@ public sealed class CollectionScreenController : Component
     }
 
     /// <summary>Shows the locked note over <paramref name="tile"/>, from the start of its time again when it is shown already.</summary>
-    internal void ShowLocked(TazoCollectionController tile)
-    {
-        if (LockedNotice is null)
-        {
-            return;
-        }
-        var at = tile.Node.Position;
-        LockedNotice.SetActive(false);
-        LockedNotice.Node.Position = new Vector3(at.X + LockedNoticeOffset.X, at.Y + LockedNoticeOffset.Y, at.Z);
-        LockedNotice.SetActive(true);
-    }
+    internal void ShowLocked(TazoCollectionController tile) => LockedNotice?.ShowOver(tile.Object);
 }

@@ -1,7 +1,6 @@
-using System.Collections;
-using System.Numerics;
 using Minijuegos.Engine;
 using Minijuegos.Engine.UI;
+using Minijuegos.Game.Menus;
 
 /// <summary>
 /// One collection tile: locked until filled with its Tazo; a tap on a filled tile opens the description panel, a tap
@@ -21,25 +20,23 @@ public sealed class TazoCollectionController : Component
     /// <summary>The description handed to the panel.</summary>
     public string TazoDesc = "";
 
-    /// <summary>How far a tapped locked tile shakes to each side, in pixels.</summary>
-    public float ShakeDistance = 7f;
-
-    /// <summary>How long a tapped locked tile shakes, in seconds.</summary>
-    public float ShakeTime = 0.35f;
+    /// <summary>Shakes the tile when it is tapped while locked; the one on this object when left empty.</summary>
+    public TileShake? Shake;
 
     private bool isUnlocked;
 
     private CollectionScreenController? Controller;
 
     private CollectionScreenController? shownOn;
-    private RoutineHandle shaking;
-    private Vector3 rest;
 
     /// <summary>True once the tile shows its Tazo.</summary>
     public bool IsUnlocked => isUnlocked;
 
     /// <summary>The screen that filled the tile, once filled.</summary>
     internal CollectionScreenController? FilledBy => Controller;
+
+    /// <summary>Finds the tile's shake when none was authored.</summary>
+    protected override void OnCreation() => Shake ??= GetComponent<TileShake>();
 
     /// <summary>Fills the tile once with the Tazo's picture (untinted), name and description.</summary>
     public void SetTazoInfo(TazoSO tazo, CollectionScreenController controller)
@@ -56,9 +53,6 @@ public sealed class TazoCollectionController : Component
         Controller = controller;
     }
 
-    /// <summary>True while a tap on the locked tile is shaking it.</summary>
-    internal bool IsShaking => shaking.IsRunning;
-
     /// <summary>The screen that shows the tile, told by it on activation; it answers taps on locked tiles.</summary>
     internal void ShownOn(CollectionScreenController screen) => shownOn = screen;
 
@@ -70,42 +64,7 @@ public sealed class TazoCollectionController : Component
             panelController.OpenPanel(this);
             return;
         }
-        Shake();
         shownOn?.ShowLocked(this);
-    }
-
-    /// <summary>A shake cut short by the object going away must not leave the tile out of place.</summary>
-    protected override void OnDeactivation()
-    {
-        if (shaking.IsRunning)
-        {
-            StopRoutine(shaking);
-            Node.LocalPosition = rest;
-        }
-    }
-
-    private void Shake()
-    {
-        if (shaking.IsRunning)
-        {
-            StopRoutine(shaking);
-        }
-        else
-        {
-            rest = Node.LocalPosition;
-        }
-        shaking = StartRoutine(Shaking());
-    }
-
-    private IEnumerator Shaking()
-    {
-        // Three quick swings that die away, in scaled time.
-        for (var t = 0f; t < ShakeTime; t += Time.Delta)
-        {
-            var fade = 1f - t / ShakeTime;
-            Node.LocalPosition = rest + new Vector3(ShakeDistance * fade * MathF.Sin(t / ShakeTime * 3f * MathF.Tau), 0f, 0f);
-            yield return null;
-        }
-        Node.LocalPosition = rest;
+        Shake?.Shake();
     }
 }

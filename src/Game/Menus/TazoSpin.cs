@@ -43,6 +43,13 @@ public sealed class TazoSpin : Component
         Pose();
     }
 
+    /// <summary>Ends the turns at once, face to the player (a skipped opening's reveal); a spin already settled goes on swaying.</summary>
+    public void Settle()
+    {
+        elapsed = MathF.Max(elapsed, Duration);
+        Pose();
+    }
+
     /// <summary>Advances the spin by the frame time.</summary>
     protected override void EveryFrame()
     {

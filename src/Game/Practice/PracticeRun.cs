@@ -6,7 +6,8 @@ namespace Minijuegos.Game.Practice;
 
 /// <summary>
 /// Practice: one chosen minigame at a time, behind the curtain with its intro, as in a run, but its result only opens a
-/// small panel ("Otra vez" plays it again, "Volver" goes back to the tiles). It pays no ticket and changes no record.
+/// small panel ("Otra vez" plays it again, "Volver" goes back to the tiles). A loss shows the run's moment of the loss
+/// first. It pays no ticket and changes no record.
 /// </summary>
 public sealed class PracticeRun : RandomMinigamesManager
 {
@@ -22,6 +23,9 @@ public sealed class PracticeRun : RandomMinigamesManager
     /// <summary>The panel's title after a loss.</summary>
     public SceneObject LostTitle = null!;
 
+    /// <summary>The moment of a loss, as a run shows it: what went wrong, over the frozen minigame, before the panel.</summary>
+    public LossMoment? Moment;
+
     /// <summary>Plays <paramref name="minigame"/>: the tiles go, the curtain closes, then the minigame loads behind it.</summary>
     public void Play(GameScenes minigame)
     {
@@ -33,6 +37,7 @@ public sealed class PracticeRun : RandomMinigamesManager
     public void Again()
     {
         ResultPanel.SetActive(false);
+        Moment?.Thaw();
         StartRoutine(CloseThenPlay(curMinigame));
     }
 
@@ -40,6 +45,7 @@ public sealed class PracticeRun : RandomMinigamesManager
     public void Back()
     {
         ResultPanel.SetActive(false);
+        Moment?.Thaw();
         if (isMinigameLoaded)
         {
             UnloadMinigame(curMinigame);
@@ -48,11 +54,17 @@ public sealed class PracticeRun : RandomMinigamesManager
         Tiles.SetActive(true);
     }
 
-    /// <summary>Only the panel: no ticket, no record, no game over.</summary>
+    /// <summary>Only the panel: no ticket, no record, no game over. A loss freezes the minigame under its moment at once.</summary>
     public override void OnFinishMinigame(bool wonMinigame)
     {
         MinigameInPlay = false;
-        StartRoutine(ShowResult(wonMinigame));
+        if (wonMinigame)
+        {
+            StartRoutine(ShowWin());
+            return;
+        }
+        ShowResult(won: false);
+        Moment?.Show(this);
     }
 
     private IEnumerator CloseThenPlay(GameScenes minigame)
@@ -63,9 +75,14 @@ public sealed class PracticeRun : RandomMinigamesManager
         PlayMinigame(minigame);
     }
 
-    private IEnumerator ShowResult(bool won)
+    private IEnumerator ShowWin()
     {
         yield return ScriptsTools.GetWait(delayEndMinigamesTime);
+        ShowResult(won: true);
+    }
+
+    private void ShowResult(bool won)
+    {
         WonTitle.SetActive(won);
         LostTitle.SetActive(!won);
         ResultPanel.SetActive(true);

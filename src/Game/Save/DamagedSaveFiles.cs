@@ -1,4 +1,3 @@
-using System.Globalization;
 using Minijuegos.Engine;
 
 namespace Minijuegos.Game.Save;
@@ -10,7 +9,7 @@ namespace Minijuegos.Game.Save;
 internal static class DamagedSaveFiles
 {
     /// <summary>The part of a kept file's name between the save file's name and the time.</summary>
-    public const string Suffix = ".damaged-";
+    public const string Suffix = RegularFile.AsideSuffix;
 
     // The world's, as its data folder is: any store that writes the path next must keep the file.
     private static HashSet<string> Marked => World.Current.Service<Marks>().Paths;
@@ -29,15 +28,8 @@ internal static class DamagedSaveFiles
         {
             return false;
         }
-        if (File.Exists(full))
+        if (RegularFile.MoveAside(full) is { } target)
         {
-            var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
-            var target = full + Suffix + stamp;
-            for (var n = 1; File.Exists(target); n++)
-            {
-                target = full + Suffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-            }
-            File.Move(full, target);
             Log.Write($"Unreadable save file kept as {target}");
         }
         Marked.Remove(full);

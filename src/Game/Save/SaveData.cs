@@ -14,6 +14,9 @@ public sealed partial class SaveData
     /// <summary>What the last good copy of a save file adds to the file's name.</summary>
     public const string LastGoodCopySuffix = ".bak";
 
+    /// <summary>The largest save file read: a whole collection takes about a kilobyte, so anything near this is not a save.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
     private const string SavedFileMarker = "IsSavedFile";
 
     /// <summary>The stored entries, in the order their keys were first added (or the file's order after a load).</summary>
@@ -82,7 +85,7 @@ public sealed partial class SaveData
         loadedPath = path;
         try
         {
-            SaveFile.FromJson(TextOf(prefs, File.ReadAllBytes(path))).ApplyData(ref SavedData);
+            SaveFile.FromJson(TextOf(prefs, ReadFile(path))).ApplyData(ref SavedData);
         }
         catch
         {
@@ -105,7 +108,7 @@ public sealed partial class SaveData
         }
         try
         {
-            return TextOf(prefs, File.ReadAllBytes(path));
+            return TextOf(prefs, ReadFile(path));
         }
         catch
         {
@@ -132,6 +135,9 @@ public sealed partial class SaveData
             DamagedSaveFiles.Mark(loadedPath);
         }
     }
+
+    // Only a regular file of a save's size is read: a pipe planted there would hang the start, a huge file exhaust memory.
+    private static byte[] ReadFile(string path) => RegularFile.ReadAllBytes(path, MaxFileBytes);
 
     private static string FilePath(string fileName) => Path.Combine(DataFolders.PersistentDataPath, SaveFolder.Name, fileName);
 
@@ -162,9 +168,13 @@ public sealed partial class SaveData
 
     private void ReadStore(SaveDataPreferences prefs, string path, bool logFound)
     {
-        // Temporary files of a process that was killed while saving are never read; they only take room.
-        AtomicFile.DeleteLeftovers(path);
-        AtomicFile.DeleteLeftovers(path + LastGoodCopySuffix);
+        // Temporary files of a process that was killed while saving are never read; they only take room. Those of another
+        // copy that owns the folder may be in use.
+        if (!SaveFolder.HeldByOtherCopy)
+        {
+            AtomicFile.DeleteLeftovers(path);
+            AtomicFile.DeleteLeftovers(path + LastGoodCopySuffix);
+        }
         if (!File.Exists(path))
         {
             SuccessLoad = false;
@@ -179,7 +189,7 @@ public sealed partial class SaveData
         loadedPath = path;
         try
         {
-            SaveFile.FromJson(TextOf(prefs, File.ReadAllBytes(path))).ApplyData(ref SavedData);
+            SaveFile.FromJson(TextOf(prefs, ReadFile(path))).ApplyData(ref SavedData);
         }
         catch
         {
@@ -197,6 +207,11 @@ public sealed partial class SaveData
         var bytes = prefs.EncryptSaveFile ? Encryption.EncryptData(text) : SaveText.Encode(text);
         try
         {
+            // The copy that owns the folder writes its own state over anything written here: write nothing at all.
+            if (SaveFolder.HeldByOtherCopy)
+            {
+                throw new IOException(SaveFolder.OtherCopyReason);
+            }
             CreateFolder();
             AtomicFile.WriteAllBytes(path, bytes, OpenTemporary, () => SetOldFileAside(prefs, path));
             SaveFolder.SaveStep?.Invoke("new file in place");
@@ -228,7 +243,7 @@ public sealed partial class SaveData
         byte[] old;
         try
         {
-            old = File.ReadAllBytes(path);
+            old = ReadFile(path);
             var scratch = new OrderedDictionary<string, string>();
             SaveFile.FromJson(TextOf(prefs, old)).ApplyData(ref scratch);
         }
@@ -252,7 +267,7 @@ public sealed partial class SaveData
         catch (Exception ex) when (SaveFolder.IsWriteFailure(ex))
         {
             // The new file is ready; a missing copy must not cost the save itself.
-            Diagnostics.Write($"save: no last good copy kept beside '{path}' ({ex.Message.ReplaceLineEndings(" ")})");
+            SaveFolder.LastGoodCopyFailed(path, ex);
         }
     }
 }

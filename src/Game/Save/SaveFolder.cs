@@ -1,11 +1,13 @@
+using System.Globalization;
 using Minijuegos.Engine;
 
 namespace Minijuegos.Game.Save;
 
 /// <summary>
 /// Whether the save folder ("Data" in the persistent-data folder) can be written. The first failure is told once on
-/// standard error; the state follows later writes, so the main menu can say while saving is impossible. The folder is
-/// the running world's, and so is what is known about it.
+/// standard error; the state follows later writes, so the main menu can say while saving is impossible. While another
+/// copy of the game owns the data folder nothing is written here at all. The folder is the running world's, and so is
+/// what is known about it.
 /// </summary>
 public static class SaveFolder
 {
@@ -15,8 +17,14 @@ public static class SaveFolder
     /// <summary>The save folder's full path.</summary>
     public static string FullPath => Path.Combine(DataFolders.PersistentDataPath, Name);
 
+    /// <summary>Why a save is refused while another copy of the game owns the data folder.</summary>
+    public const string OtherCopyReason = "another copy of the game is using this data folder";
+
     /// <summary>Why progress cannot be saved right now, or null while it can; read every frame, so it allocates nothing.</summary>
     public static string? Problem => State.Problem;
+
+    /// <summary>True while another copy of the game owns the data folder: this one plays on and saves nothing.</summary>
+    public static bool HeldByOtherCopy => World.Current.Folders.HeldElsewhere;
 
     /// <summary>Opens the temporary file a save is written to; tests swap it for a stream that fails part way.</summary>
     internal static Func<string, Stream> OpenTemporary
@@ -37,9 +45,20 @@ public static class SaveFolder
     /// <summary>True for the exceptions a write fails with when the disk or the folder refuses it.</summary>
     public static bool IsWriteFailure(Exception ex) => ex is IOException or UnauthorizedAccessException;
 
-    /// <summary>Tries, at start, to create the folder and a file in it; a failure is told and remembered.</summary>
+    /// <summary>
+    /// Tries, at start, to create the folder and a file in it; a failure is told and remembered. A folder another copy
+    /// of the game owns is not touched: that is told instead.
+    /// </summary>
     public static void Check()
     {
+        if (HeldByOtherCopy)
+        {
+            var state = State;
+            state.Problem = OtherCopyReason;
+            state.Told = true;
+            Diagnostics.Write($"save: progress will not be saved here: another copy of the game is using the data folder '{DataFolders.PersistentDataPath}' (settings changed here last until this copy closes)");
+            return;
+        }
         var folder = FullPath;
         try
         {
@@ -63,12 +82,26 @@ public static class SaveFolder
         if (!state.Told)
         {
             state.Told = true;
-            Diagnostics.Write($"save: progress will not be saved: cannot write to '{FullPath}' ({state.Problem})");
+            var what = IsWriteFailure(ex) ? $"cannot write to '{FullPath}'" : "the save failed";
+            Diagnostics.Write($"save: progress will not be saved: {what} ({state.Problem})");
         }
     }
 
     /// <summary>A write to the folder worked.</summary>
     internal static void Succeeded() => State.Problem = null;
+
+    /// <summary>
+    /// The save went in but the file it replaced could not be kept as the last good copy (a nearly full disk): told the
+    /// first time, counted after, and the count told when the game closes.
+    /// </summary>
+    internal static void LastGoodCopyFailed(string path, Exception ex)
+    {
+        var failures = World.Current.Service<LastGoodCopyFailures>();
+        if (failures.Count++ == 0)
+        {
+            Diagnostics.Write($"save: no last good copy kept beside '{path}' ({OneLine.Of(ex.Message)}); later failures are counted");
+        }
+    }
 
     private sealed class FolderState
     {
@@ -76,5 +109,18 @@ public static class SaveFolder
         public bool Told;
         public Func<string, Stream> OpenTemporary = AtomicFile.CreateTemporary;
         public Action<string>? SaveStep;
+    }
+
+    private sealed class LastGoodCopyFailures : IDisposable
+    {
+        public int Count;
+
+        public void Dispose()
+        {
+            if (Count > 1)
+            {
+                Diagnostics.Write(string.Create(CultureInfo.InvariantCulture, $"save: no last good copy could be kept for {Count} saves this session"));
+            }
+        }
     }
 }

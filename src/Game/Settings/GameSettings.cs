@@ -5,8 +5,9 @@ namespace Minijuegos.Game.Settings;
 
 /// <summary>
 /// The player's settings, kept in the preferences file of the data folder: sound on or off and its volume, full
-/// screen, and the frame rate the main menu sets. Each change is written at once and applied at once; a missing or
-/// damaged value reads as its default (sound on at full volume, windowed, 30 frames a second).
+/// screen, and the frame rate the main menu sets. Each change is applied at once and then stored; one the disk will
+/// not take still holds until the game closes. A missing or damaged value reads as its default (sound on at full
+/// volume, windowed, 30 frames a second).
 /// </summary>
 public static class GameSettings
 {
@@ -27,8 +28,8 @@ public static class GameSettings
         get => Preferences.GetInt(SoundKey, 1) != 0;
         set
         {
+            AudioOutput.MasterVolume = value ? Volume : 0f;
             Store(SoundKey, value ? 1 : 0);
-            ApplySound();
         }
     }
 
@@ -38,8 +39,9 @@ public static class GameSettings
         get => Math.Clamp(Preferences.GetInt(VolumeKey, 100), 0, 100) / 100f;
         set
         {
-            Store(VolumeKey, (int)MathF.Round(Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f) * 100f));
-            ApplySound();
+            var hundredths = (int)MathF.Round(Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f) * 100f);
+            AudioOutput.MasterVolume = SoundOn ? hundredths / 100f : 0f;
+            Store(VolumeKey, hundredths);
         }
     }
 
@@ -49,8 +51,8 @@ public static class GameSettings
         get => Preferences.GetInt(FullScreenKey, 0) != 0;
         set
         {
-            Store(FullScreenKey, value ? 1 : 0);
             App.FullScreen = value;
+            Store(FullScreenKey, value ? 1 : 0);
         }
     }
 
@@ -60,8 +62,9 @@ public static class GameSettings
         get => Preferences.GetInt(FrameRateKey, NormalFrameRate) == SmoothFrameRate ? SmoothFrameRate : NormalFrameRate;
         set
         {
-            Store(FrameRateKey, value == SmoothFrameRate ? SmoothFrameRate : NormalFrameRate);
-            App.TargetFrameRate = FrameRate;
+            var rate = value == SmoothFrameRate ? SmoothFrameRate : NormalFrameRate;
+            App.TargetFrameRate = rate;
+            Store(FrameRateKey, rate);
         }
     }
 
@@ -81,7 +84,8 @@ public static class GameSettings
 
     private static void ApplySound() => AudioOutput.MasterVolume = SoundOn ? Volume : 0f;
 
-    // Each write replaces the whole preferences file, so an unchanged value is not written again.
+    // Each write replaces the whole preferences file, so an unchanged value is not written again. The preferences keep
+    // the value even when the disk refuses it (told once there), so the getters above read it back for the session.
     private static void Store(string key, int value)
     {
         if (!Preferences.HasKey(key) || Preferences.GetInt(key, ~value) != value)

@@ -128,6 +128,36 @@ public sealed class AnimationTests : IDisposable
     }
 
     [Fact]
+    public void A_skip_to_a_time_calls_the_events_up_to_it_and_a_held_state_keeps_its_pose_until_let_go()
+    {
+        var (player, panel) = LoadDoor();
+        var sign = player.Node.FindChild("Sign")!.Object;
+        t.Frames(1, 0.25f);
+        player.SkipTo(0.75f);
+        // The event at 0.5 and the sign's switch at 0.75 itself, not missed by rounding.
+        Assert.Equal((0.75f, 7.5f, 10, true), (player.StateTime, panel.Node.LocalPosition.X, panel.Counter, sign.ActiveSelf));
+        player.Held = true;
+        t.Frames(6, 0.25f);
+        Assert.Equal((0.75f, 7.5f, 10, true), (player.StateTime, panel.Node.LocalPosition.X, panel.Counter, player.IsPlaying));
+        player.SkipTo(0.5f);
+        Assert.Equal(0.75f, player.StateTime);
+        player.Held = false;
+        t.Frames(1, 0.125f);
+        Assert.Equal(0.875f, player.StateTime, 4);
+        player.SkipTo(3f);
+        Assert.Equal((1f, 11, false), (player.StateTime, panel.Counter, player.IsPlaying));
+
+        // Playing a state lets go of a hold; its first pose can be set at once, its events wait for the step.
+        var pings = Pings();
+        player.Held = true;
+        player.Play("Open");
+        player.ApplyPose();
+        Assert.Equal((0f, false, pings), (panel.Node.LocalPosition.X, sign.ActiveSelf, Pings()));
+        t.Frames(1, 0.25f);
+        Assert.Equal((2.5f, pings + 1), (panel.Node.LocalPosition.X, Pings()));
+    }
+
+    [Fact]
     public void A_looping_clip_calls_its_end_and_start_events_on_every_lap()
     {
         var loop = """
@@ -141,6 +171,31 @@ public sealed class AnimationTests : IDisposable
         Assert.Equal((3, 200), (Pings(), panel.Counter));
         Assert.True(player.IsPlaying);
         Assert.Equal(0.4f, player.StateTime, 3);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.75f, 3, 5, 4, 0.25f)]
+    [InlineData(0.25f, 1f, 1, 5, 4, 0f)]
+    [InlineData(1.5f, 1f, 7, 5, 4, 1f)]
+    // Steps no frame of the game has: the pose lands exactly, and only the events of a thousand whole laps are called.
+    [InlineData(0.5f, 1e7f, 1, 1002, 1001, 0f)]
+    [InlineData(0.5f, 3e38f, 2, 2003, 2002, 0f)]
+    public async Task A_looping_clip_wraps_exactly_whatever_the_step(float length, float step, int frames, int starts, int ends, float at)
+    {
+        var loop = $$"""
+            { "type": "AnimationClip", "Length": {{length.ToString(System.Globalization.CultureInfo.InvariantCulture)}}, "Loop": true,
+              "Tracks": [ { "Path": "Panel", "Property": "Position", "Keys": [ { "Time": 0, "Value": [0, 0] },
+                                                                           { "Time": {{length.ToString(System.Globalization.CultureInfo.InvariantCulture)}}, "Value": [10, 0] } ] } ],
+              "Events": [
+                { "Time": 0, "Path": "Panel", "Component": "Probe", "Method": "Ping" },
+                { "Time": {{length.ToString(System.Globalization.CultureInfo.InvariantCulture)}}, "Path": "Panel", "Component": "Probe", "Method": "Add", "Argument": 1 } ] }
+            """;
+        var (player, panel) = LoadDoor(loop);
+        var played = Task.Run(() => t.Frames(frames, step));
+        Assert.True(await Task.WhenAny(played, Task.Delay(TimeSpan.FromSeconds(30))) == played, $"{frames} frames of {step} s on a {length} s loop did not end");
+        Assert.Equal((starts, ends), (Pings(), panel.Counter));
+        Assert.Equal(at, player.StateTime);
+        Assert.Equal(10f * at / length, panel.Node.LocalPosition.X, 4);
     }
 
     [Fact]

@@ -31,6 +31,8 @@ public sealed class FailedSaveTests : IDisposable
     [InlineData("a full disk")]
     [InlineData("a directory where the file goes")]
     [InlineData("a file where the folder goes")]
+    [InlineData("a failure that is not the disk's")]
+    [InlineData("memory running out")]
     public void A_bag_whose_price_cannot_be_saved_takes_nothing_rolls_nothing_and_keeps_its_button(string refusal)
     {
         OpenBag(tickets: 5);
@@ -38,6 +40,8 @@ public sealed class FailedSaveTests : IDisposable
         {
             "a full disk" => Refuse(() => SaveData.OpenTemporary = path => new FailingStream(AtomicFile.CreateTemporary(path), 0)),
             "a directory where the file goes" => Refuse(() => Directory.CreateDirectory(bed.SavePath), () => Directory.Delete(bed.SavePath)),
+            "a failure that is not the disk's" => Refuse(() => SaveData.OpenTemporary = _ => throw new InvalidOperationException("the stream is in a bad state")),
+            "memory running out" => Refuse(() => SaveData.OpenTemporary = _ => throw new OutOfMemoryException()),
             _ => Refuse(() => File.WriteAllText(bed.DataFolder, "in the way"), () => File.Delete(bed.DataFolder)),
         };
         bed.Log.Clear();
@@ -96,7 +100,8 @@ public sealed class FailedSaveTests : IDisposable
         data.SaveValue(SaveGameManager.ValuesKeys.FileData, new SaveFileData { Tickets = 4 });
         data.SaveDataFile();
         Assert.Equal("4 []", SaveFormat.Show(bed.StoredRecord));
-        Assert.Empty(bed.Diagnostics);
+        // Only the preferences say they cannot be written; the save itself went in.
+        Assert.StartsWith("preferences: cannot write", Assert.Single(bed.Diagnostics));
     }
 
     private static Action Refuse(Action refuse, Action? undo = null)

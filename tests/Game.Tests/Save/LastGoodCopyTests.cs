@@ -90,6 +90,31 @@ public sealed class LastGoodCopyTests : IDisposable
         Assert.Equal([4, 5, 6], File.ReadAllBytes(Copy));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(25)]
+    public void A_last_good_copy_that_cannot_be_kept_is_told_once_and_counted_when_the_game_closes(int saves)
+    {
+        bed.Open(bed.Scene("Run", Objects));
+        SaveGameManager.current!.UpdateTickets(3);
+        // Something the copy cannot replace, as a nearly full disk refuses the copy and not the save.
+        Directory.CreateDirectory(Copy);
+        for (var i = 1; i <= saves; i++)
+        {
+            Assert.True(SaveGameManager.current.UpdateTickets(3 + i));
+        }
+        Assert.Equal(3 + saves, bed.StoredRecord.Tickets);
+        Assert.Contains("no last good copy kept beside", Assert.Single(bed.Diagnostics));
+
+        bed.Restart();
+        Assert.Equal(saves == 1 ? 1 : 2, bed.Diagnostics.Count);
+        if (saves > 1)
+        {
+            Assert.Equal($"save: no last good copy could be kept for {saves} saves this session", bed.Diagnostics[1]);
+        }
+    }
+
     private static byte[] Damage(string damage, byte[] file, bool encrypt) => damage switch
     {
         "cut in half" => file[..(file.Length / 2)],

@@ -108,6 +108,31 @@ public sealed class QuitTests : IDisposable
     }
 
     [Fact]
+    public async Task A_quit_signal_at_any_moment_of_a_start_ends_the_game_the_clean_way()
+    {
+        // Thirty starts, each sent SIGTERM after a delay spread over its first 0.3 s, six at a time.
+        const int starts = 30;
+        var outcomes = new (int Delay, int Code, bool Begun)[starts];
+        for (var batch = 0; batch < starts; batch += 6)
+        {
+            await Task.WhenAll(Enumerable.Range(batch, Math.Min(6, starts - batch)).Select(i => Task.Run(() =>
+            {
+                var delay = i * 300 / (starts - 1);
+                var data = Path.Combine(h.DataDir, "start-" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                using var game = GameProcess.Start("--headless", "--scene", "MainMenu", "--data-dir", data);
+                Thread.Sleep(delay);
+                game.Signal("TERM");
+                // The game makes its data folder once its own code runs; before that only the runtime is starting,
+                // and no program can take a signal yet.
+                outcomes[i] = (delay, game.WaitForExit(TimeSpan.FromSeconds(60)), Directory.Exists(data));
+            })));
+        }
+        var unclean = outcomes.Where(o => o.Code != 0 && o.Begun).Select(o => $"{o.Delay} ms: exit {o.Code}").ToArray();
+        Assert.True(unclean.Length == 0, $"a signal after the start began ended it with its default action: {string.Join(", ", unclean)}");
+        Assert.True(outcomes.Count(o => o.Begun) >= starts / 2, $"too few signals came after the start began to tell anything: {string.Join(", ", outcomes.Select(o => $"{o.Delay} ms: exit {o.Code}"))}");
+    }
+
+    [Fact]
     public async Task A_quit_signal_to_the_headless_game_ends_it_cleanly_after_the_bag_was_saved()
     {
         Directory.CreateDirectory(DataFolder);

@@ -6,18 +6,16 @@ namespace Minijuegos.Game.Autoplay;
 
 /// <summary>
 /// Plays Emboque: taps to toss the campana off its shelf, watches its flight, works out from how it falls where its
-/// mouth will come down to the height of the palito's tip (off the walls if it hits one) and points there so the palito
-/// waits under it. A campana that falls past is back on the shelf a moment later; it tosses again. Lose mode never tosses.
+/// mouth will come down to the height of the palito's tip and points there so the palito waits under it. A campana that
+/// falls past is back on the shelf a moment later; it tosses again. Lose mode never tosses.
 /// </summary>
 public sealed class EmboqueAutoplay : MinigameAutoplay
 {
     // Where the palito waits before a toss, as a share of the way from the shelf to the right wall: about where tosses come down.
     private const float WaitShare = 0.62f;
-    private const float WallBounce = 0.35f;
 
     private SceneObject campana = null!;
     private SceneObject palito = null!;
-    private float campanaHalfWidth;
     private float mouthBelow;
     private float tipAbove;
     private double tossedAt;
@@ -30,7 +28,6 @@ public sealed class EmboqueAutoplay : MinigameAutoplay
         campana = Find("Campana");
         palito = Find("Palito");
         var bell = PictureHalf(campana);
-        campanaHalfWidth = bell.X;
         // The mouth is the bottom of the bell's picture; the tip is the top of the palito's.
         mouthBelow = bell.Y * 0.9f;
         tipAbove = PictureHalf(palito).Y * 0.95f;
@@ -95,12 +92,10 @@ public sealed class EmboqueAutoplay : MinigameAutoplay
         hand.MoveTo(new Vector2(aimX, 650f));
     }
 
-    // Where the campana's mouth comes down to the tip's height, following its flight and bouncing off the walls.
+    // Where the campana's mouth comes down to the tip's height, following its flight.
     private bool Landing(Vector2 at, Vector2 v, float accel, float tip, out float x)
     {
         const float step = 1f / 120f;
-        var left = campanaHalfWidth;
-        var right = Screen.Width - campanaHalfWidth;
         var p = at;
         for (var t = 0f; t < 3f; t += step)
         {
@@ -111,10 +106,6 @@ public sealed class EmboqueAutoplay : MinigameAutoplay
             }
             p += v * step;
             v.Y += accel * step;
-            if (p.X < left && v.X < 0f || p.X > right && v.X > 0f)
-            {
-                v.X = -v.X * WallBounce;
-            }
         }
         x = at.X;
         return false;

@@ -21,6 +21,10 @@ public sealed class EmboqueMinigame : MinigameController
     /// <summary>The palito's horizontal velocity is this factor times its horizontal distance to the pointer.</summary>
     public float PalitoMoveSpeed = 1.5f;
 
+    /// <summary>The fastest the palito moves sideways, in world units a second; a hand's speed, and slow enough that it never passes through the campana's walls in one physics step.</summary>
+    [AuthoredCheck(nameof(CheckTopSpeed))]
+    public float PalitoMaxSpeed = 5f;
+
     /// <summary>True from a toss until the campana is put back.</summary>
     [NotAuthored]
     public bool alreadyShoot;
@@ -36,11 +40,11 @@ public sealed class EmboqueMinigame : MinigameController
     /// <summary>Takes the palito's body.</summary>
     protected override void OnActivation() => PalitoRb = Palito.Object.GetComponent<Rigidbody2D>()!;
 
-    /// <summary>Pulls the palito toward the pointer's x, before the start and after the end too; its vertical motion is the physics'.</summary>
+    /// <summary>Pulls the palito toward the pointer's x, no faster than its top speed, before the start and after the end too; its vertical motion is the physics'.</summary>
     protected override void EveryFrame()
     {
         var velocity = PalitoRb.LinearVelocity;
-        velocity.X = (mousePos.X - Palito.Position.X) * PalitoMoveSpeed;
+        velocity.X = Math.Clamp((mousePos.X - Palito.Position.X) * PalitoMoveSpeed, -PalitoMaxSpeed, PalitoMaxSpeed);
         PalitoRb.LinearVelocity = velocity;
     }
 
@@ -71,4 +75,6 @@ public sealed class EmboqueMinigame : MinigameController
         var world = PointerWorldPosition(context);
         mousePos = new Vector2(world.X, world.Y);
     }
+
+    private static string? CheckTopSpeed(float speed) => speed > 0f ? null : $"the palito's top speed must be above 0; it is {speed}";
 }

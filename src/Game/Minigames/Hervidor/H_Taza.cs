@@ -92,7 +92,7 @@ public sealed class H_Taza : Component
         {
             yield return ScriptsTools.GetWait(FillRateTime);
             Log.Write("Fill");
-            curFill += curChorroAgua!.fillAmount;
+            curFill += curChorroAgua!.StepAmount;
             fillFeedback.FillAmount = ScriptsTools.MapValues(curFill, 0f, MaxFillAmmount, 0f, 1f);
             OverflowFeedback?.Show();
         }

@@ -24,6 +24,13 @@ public sealed class HervidorController : MinigameController
     /// <summary>The tilts, in decreasing order, at or above which streams 0, 1 and 2 pour.</summary>
     public float[] RotationThreshold = Array.Empty<float>();
 
+    /// <summary>How far this play's jet strength may stray from the authored one, as a share of it (0 keeps it).</summary>
+    public float JetStrengthJitter;
+
+    /// <summary>This play's jet strength, drawn on activation: every stream pours this many times its authored amount.</summary>
+    [NotAuthored]
+    public float JetStrength = 1f;
+
     /// <summary>True while a press is being dragged.</summary>
     public bool isDrag;
 
@@ -38,6 +45,21 @@ public sealed class HervidorController : MinigameController
 
     /// <summary>The kettle's angles as last set by the drag; only z, the tilt, changes.</summary>
     public Vector3 curRotation;
+
+    /// <summary>Draws this play's jet strength and shows it in the streams' thickness.</summary>
+    protected override void OnActivation()
+    {
+        JetStrength = 1f + Rng.Range(-JetStrengthJitter, JetStrengthJitter);
+        for (var i = 0; i < WaterObjects.Length; i++)
+        {
+            if (WaterObjects[i].GetComponent<H_ChorroAgua>() is { } stream)
+            {
+                stream.Strength = JetStrength;
+            }
+            var scale = WaterObjects[i].Node.LocalScale;
+            WaterObjects[i].Node.LocalScale = new Vector3(JetStrength, scale.Y, scale.Z);
+        }
+    }
 
     /// <summary>Running out of time loses, whatever is in the cup.</summary>
     public override void OnTimerFinish() => EndMinigame(false);

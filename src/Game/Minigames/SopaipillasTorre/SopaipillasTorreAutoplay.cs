@@ -7,15 +7,24 @@ namespace Minijuegos.Game.Autoplay;
 /// <summary>
 /// Plays Sopaipillas Torre: follows each sopaipilla jumping out of the pan, works out where it comes down to the
 /// top of the tower and slides the plate to put the tower there — smoothly, speeding up and slowing down gently,
-/// so the tower does not slide off. Lose mode slides the plate away from where it comes down.
+/// so the tower does not slide off. It sees a sopaipilla only once it shows: out of the pan, which is drawn over it,
+/// and on the screen. Lose mode slides the plate away from where it comes down.
 /// </summary>
 public sealed class SopaipillasTorreAutoplay : MinigameAutoplay
 {
-    // How hard and how fast the plate is moved with a tower on it, in world units: gentle enough for the tower to hold
-    // (heavy sopaipillas grip well), quick enough to get under a throw.
-    private const float CarefulAccel = 25f;
-    private const float CarefulSpeed = 9f;
+    // How hard the plate is moved, as a share of how fast a sopaipilla was seen to gather speed falling (the pull that
+    // holds a tower down): briskly when empty, less with each sopaipilla on it, since a taller tower leans sooner.
+    private const float EmptyShare = 3f;
+    private const float OneShare = 1.45f;
+    private const float ShareLostEach = 0.35f;
+    private const float TallShare = 0.5f;
     private const float RestingSpeed = 40f;
+
+    // A new landing point closer than this (pixels) to the one planned for is not worth a jolt to the tower.
+    private const float Steady = 8f;
+
+    // How long a sopaipilla in flight may be out of sight (behind the pan) before the plate stops waiting for it.
+    private const double LostSight = 0.5;
 
     private SceneObject plate = null!;
     private SceneNode tower = null!;
@@ -25,6 +34,7 @@ public sealed class SopaipillasTorreAutoplay : MinigameAutoplay
     private float pieceHalfY;
     private float fall;
     private float airDrag;
+    private double flightSeenAt;
     private SceneObject pan = null!;
 
     /// <inheritdoc/>
@@ -38,6 +48,7 @@ public sealed class SopaipillasTorreAutoplay : MinigameAutoplay
         pieceHalfY = 0f;
         fall = float.NaN;
         airDrag = float.NaN;
+        flightSeenAt = double.NegativeInfinity;
         pan = Find("Paila");
     }
 
@@ -47,15 +58,31 @@ public sealed class SopaipillasTorreAutoplay : MinigameAutoplay
         var frame = Sight.Record(now);
         frame.Clear();
         frame.Player = new SeenThing { Who = plate, At = ToScreen(plate), Half = PictureHalf(plate) };
+        var (panAt, panHalf) = Picture(pan);
         var children = tower.Children;
         for (var i = 0; i < children.Count; i++)
         {
             var o = children[i].Object;
-            if (o.IsLive)
+            if (!o.IsLive)
             {
-                frame.Add(o, ToScreen(o), PictureHalf(o));
+                continue;
+            }
+            var at = ToScreen(o);
+            var half = PictureHalf(o);
+            if (Shows(at, half, panAt, panHalf))
+            {
+                frame.Add(o, at, half);
             }
         }
+    }
+
+    // A sopaipilla shows once part of it is on the screen and out from behind the pan, which is drawn over it: in the
+    // pan it has not been thrown yet as far as the eye can tell.
+    private static bool Shows(Vector2 at, Vector2 half, Vector2 panAt, Vector2 panHalf)
+    {
+        var onScreen = at.X + half.X > 0f && at.X - half.X < Screen.Width && at.Y + half.Y > 0f && at.Y - half.Y < Screen.Height;
+        var behindPan = MathF.Abs(at.X - panAt.X) + half.X <= panHalf.X && MathF.Abs(at.Y - panAt.Y) + half.Y <= panHalf.Y;
+        return onScreen && !behindPan;
     }
 
     /// <inheritdoc/>
@@ -72,6 +99,7 @@ public sealed class SopaipillasTorreAutoplay : MinigameAutoplay
         var topY = plateAt.Y - seen.Player.Half.Y;
         var topX = plateAt.X;
         var stacked = 0;
+        var settling = false;
         var flying = -1;
         var flyingV = Vector2.Zero;
         for (var i = 0; i < seen.Count; i++)
@@ -82,7 +110,11 @@ public sealed class SopaipillasTorreAutoplay : MinigameAutoplay
             {
                 continue;
             }
-            var onTower = MathF.Abs(v.Y) < RestingSpeed && s.At.Y < plateAt.Y && MathF.Abs(s.At.X - plateAt.X) < seen.Player.Half.X + s.Half.X;
+            // Still and low over the plate (no tower of these few is taller): at the top of its flight one is still too.
+            var low = s.At.Y > plateAt.Y - (seen.Count + 1) * 2f * s.Half.Y;
+            var onTower = low && MathF.Abs(v.Y) < RestingSpeed && s.At.Y < plateAt.Y && MathF.Abs(s.At.X - plateAt.X) < seen.Player.Half.X + s.Half.X;
+            // Low but moving: just landed and still sliding or rocking, so the plate waits for it before moving on.
+            settling |= low && !onTower && s.At.Y < plateAt.Y;
             if (onTower)
             {
                 stacked++;
@@ -93,7 +125,7 @@ public sealed class SopaipillasTorreAutoplay : MinigameAutoplay
                 }
                 continue;
             }
-            if (s.At.Y < plateAt.Y && (flying < 0 || s.At.Y < seen.Items[flying].At.Y || v.Y < 0f))
+            if (!low && s.At.Y < plateAt.Y && (flying < 0 || s.At.Y < seen.Items[flying].At.Y || v.Y < 0f))
             {
                 // The one in the air highest up (or still rising) is the one thrown last.
                 flying = i;
@@ -107,18 +139,24 @@ public sealed class SopaipillasTorreAutoplay : MinigameAutoplay
             }
         }
         var offset = topX - plateAt.X;
-        if (flying >= 0 && Landing(seen.Items[flying].At, flyingV, topY - pieceHalfY, out var landX))
+        if (flying >= 0)
         {
-            targetX = Lose ? (landX < Screen.Width / 2f ? Screen.Width - 60f : 60f) : landX - offset;
+            flightSeenAt = seenAt;
+            if (Landing(seen.Items[flying].At, flyingV, topY - pieceHalfY, out var landX))
+            {
+                var wanted = Lose ? (landX < Screen.Width / 2f ? Screen.Width - 60f : 60f) : landX - offset;
+                targetX = MathF.Abs(wanted - targetX) > Steady ? wanted : targetX;
+            }
         }
-        else if (flying < 0 && !Lose)
+        else if (!Lose && !settling && seenAt - flightSeenAt > LostSight)
         {
-            // Between throws: back under the pan, where the next one is as likely to go left as right.
+            // Between throws: back under the pan, where the next one is as likely to go left as right. One that drops
+            // back behind the pan for a moment is still on its way.
             targetX = ToScreen(pan).X - offset;
         }
         var edge = seen.Player.Half.X * 0.5f;
         targetX = Math.Clamp(targetX, edge, Screen.Width - edge);
-        Glide(stacked > 0, World.Current.Time.Delta);
+        Glide(stacked, World.Current.Time.Delta);
         hand.MoveTo(new Vector2(aimX, 700f));
     }
 
@@ -144,14 +182,14 @@ public sealed class SopaipillasTorreAutoplay : MinigameAutoplay
         }
     }
 
-    // Moves the aim toward the target; with a tower on the plate, within a gentle speed and acceleration.
-    private void Glide(bool careful, float dt)
+    // Moves the aim toward the target, speeding up and slowing down no harder than the tower on the plate can stand.
+    private void Glide(int stacked, float dt)
     {
-        var ppu = PixelsPerUnit;
-        var accel = (careful ? CarefulAccel : 3f * CarefulAccel) * ppu;
-        var top = (careful ? CarefulSpeed : 3f * CarefulSpeed) * ppu;
+        var pull = float.IsNaN(fall) ? 9.81f * PixelsPerUnit : fall;
+        var share = stacked == 0 ? EmptyShare : MathF.Max(TallShare, OneShare - ShareLostEach * (stacked - 1));
+        var accel = share * pull;
         var to = targetX - aimX;
-        var wanted = MathF.Sign(to) * MathF.Min(top, MathF.Sqrt(2f * accel * MathF.Abs(to)));
+        var wanted = MathF.Sign(to) * MathF.Sqrt(2f * accel * MathF.Abs(to));
         aimV += Math.Clamp(wanted - aimV, -accel * dt, accel * dt);
         aimX += aimV * dt;
         if (MathF.Abs(to) < 1f && MathF.Abs(aimV) < accel * dt)

@@ -1,31 +1,39 @@
 using System.Numerics;
+using Minijuegos.Engine;
 using Minijuegos.Engine.UI;
 
 namespace Minijuegos.Game.Autoplay;
 
 /// <summary>
-/// Plays Tostar Pan: holds the flame slider and slides it so the thermometer settles in the middle of its green
-/// band — full flame while the bread is cold, then the flame that holds the heat, a little more or less as the
-/// thermometer drifts. Lose mode never lights the flame.
+/// Plays Tostar Pan: reads where the green band lies on the thermometer, holds the flame slider and slides it so the
+/// thermometer settles in the band's middle — full flame while the bread is far below it, then a flame that holds the
+/// heat. The stove heats and the bread cools at a pace of their own each play, so it learns the holding flame by
+/// watching which way the thermometer drifts. Lose mode never lights the flame.
 /// </summary>
 public sealed class TostarPanAutoplay : MinigameAutoplay
 {
-    // The green band the thermometer's picture paints, as a share of its scale.
-    private const float BandLow = 0.6f;
-    private const float BandHigh = 0.8f;
+    // A first guess at the flame that holds the heat, and how hard to correct what the thermometer shows.
+    private const float FirstHoldingFlame = 0.2f;
+    private const float Correction = 2.5f;
+    private const float Learning = 1.5f;
 
-    // The flame at which the thermometer stands still, found by watching it; and how hard to correct a drift.
-    private const float HoldingFlame = 0.3f;
-    private const float Correction = 4f;
+    // Only this close to the aim does a drift teach anything about the holding flame.
+    private const float LearnWithin = 0.12f;
 
     private Slider thermometer = null!;
     private Slider flame = null!;
+    private SceneObject band = null!;
+    private float holdingFlame;
+    private double lastPlay;
 
     /// <inheritdoc/>
     protected override void OnBegin()
     {
         thermometer = Find("Canvas/Thermometer/Temperature").GetComponent<Slider>()!;
         flame = Find("Canvas/HeatControl/Heat").GetComponent<Slider>()!;
+        band = Find("Canvas/Thermometer/Band");
+        holdingFlame = FirstHoldingFlame;
+        lastPlay = double.NaN;
     }
 
     /// <inheritdoc/>
@@ -35,21 +43,34 @@ public sealed class TostarPanAutoplay : MinigameAutoplay
         frame.Clear();
         var span = thermometer.MaxValue - thermometer.MinValue;
         frame.Gauge = span != 0f ? (thermometer.Value - thermometer.MinValue) / span : 0f;
+        if (band.GetComponent<Image>() is { IsLive: true } picture)
+        {
+            frame.Add(band, UiLayout.Centre(band.Node), UiLayout.ScaledSize(band.Node, picture.Size) / 2f);
+        }
     }
 
     /// <inheritdoc/>
     protected override void Play(double now, Hand hand)
     {
-        if (Lose || !HasBegun(now) || !Sight.TryAt(SeenTime(now), out var seen, out var seenAt))
+        var dt = double.IsNaN(lastPlay) ? 0f : (float)(now - lastPlay);
+        lastPlay = now;
+        if (Lose || !HasBegun(now) || !Sight.TryAt(SeenTime(now), out var seen, out var seenAt) || seen.Count == 0)
         {
             return;
         }
-        var drift = Sight.TryAt(seenAt - 0.2, out var earlier, out var earlierAt) && seenAt > earlierAt
+        // The thermometer moves in steps a fifth of a second apart: its drift is read over two of them.
+        var drift = Sight.TryAt(seenAt - 0.4, out var earlier, out var earlierAt) && seenAt > earlierAt
             ? (seen.Gauge - earlier.Gauge) / (float)(seenAt - earlierAt)
             : 0f;
         var likely = seen.Gauge + drift * (float)(now - seenAt);
-        var aim = (BandLow + BandHigh) / 2f;
-        var heat = Math.Clamp(HoldingFlame + Correction * (aim - likely), 0f, 1f);
+        var aim = BandMiddle(seen.Items[0]);
+        var off = aim - likely;
+        if (MathF.Abs(off) < LearnWithin && seen.Gauge > 0f && seen.Gauge < 1f)
+        {
+            // Still drifting below the aim: the flame that holds is higher than thought, and the other way round.
+            holdingFlame = Math.Clamp(holdingFlame + Learning * off * dt, 0f, 1f);
+        }
+        var heat = Math.Clamp(holdingFlame + Correction * off, 0f, 1f);
         // The flame follows the slider's handle along the track it is drawn on.
         var centre = UiLayout.Centre(flame.Node);
         var (start, length) = UiLayout.SliderTrack(centre.X, UiLayout.ScaledSize(flame.Node, flame.Size));
@@ -60,5 +81,13 @@ public sealed class TostarPanAutoplay : MinigameAutoplay
         {
             hand.Press(now);
         }
+    }
+
+    // The middle of the band as a share of the thermometer's scale, from where its picture lies along the handle's travel.
+    private float BandMiddle(in SeenThing seenBand)
+    {
+        var centre = UiLayout.Centre(thermometer.Node);
+        var (start, length) = UiLayout.SliderTrack(centre.X, UiLayout.ScaledSize(thermometer.Node, thermometer.Size));
+        return length > 0f ? (seenBand.At.X - start) / length : 0.5f;
     }
 }

@@ -9,7 +9,9 @@ using VelkorDev.ScriptsTools;
 /// <summary>
 /// Tostar Pan: an on-screen control sets the heat; at fixed intervals the heat warms the bread and, on its own
 /// clock, the bread cools by a fixed amount. When the countdown runs out the bread wins if its temperature lies in
-/// the target band. The result goes straight to the run (or to the log as "WIN"/"LOST" without one).
+/// the target band. The result goes straight to the run (or to the log as "WIN"/"LOST" without one). Each play
+/// draws where the band lies, how strongly the flame heats and how fast the bread cools, around the authored
+/// values, so no heat remembered from another play keeps winning.
 /// </summary>
 public sealed class TostarPanController : MinigameController
 {
@@ -43,6 +45,30 @@ public sealed class TostarPanController : MinigameController
     /// <summary>The four heat pictures, one per quarter of the heat scale, lowest first.</summary>
     public Sprite[] BackgroundHeatLevels = Array.Empty<Sprite>();
 
+    /// <summary>The green band drawn over the thermometer; placed on this play's band (optional).</summary>
+    public Image? TargetBand;
+
+    /// <summary>How far this play's band may move from <see cref="temperatureRange"/>, in temperature (0 keeps it).</summary>
+    public float TargetBandJitter;
+
+    /// <summary>How far this play's heating factor may stray from <see cref="modifierHeatIncrease"/>, as a share of it.</summary>
+    public float HeatJitter;
+
+    /// <summary>How far this play's drop may stray from <see cref="tempDropRate"/>, as a share of it.</summary>
+    public float CoolingJitter;
+
+    /// <summary>This play's target band: <see cref="temperatureRange"/> moved by a drawn amount, kept inside 0 to 1.</summary>
+    [NotAuthored]
+    public Vector2 targetRange;
+
+    /// <summary>This play's heating factor, drawn around <see cref="modifierHeatIncrease"/>.</summary>
+    [NotAuthored]
+    public float heatIncrease;
+
+    /// <summary>This play's drop, drawn around <see cref="tempDropRate"/>.</summary>
+    [NotAuthored]
+    public float tempDrop;
+
     /// <summary>The temperature, kept between 0 and 1 by the two steps.</summary>
     public float curTemp;
 
@@ -54,6 +80,21 @@ public sealed class TostarPanController : MinigameController
 
     /// <summary>Runs the base first-frame step (subscriptions, and the start when there is no run).</summary>
     protected override void OnFirstFrame() => base.OnFirstFrame();
+
+    /// <summary>Draws this play's band, heating and cooling, and shows the band on the thermometer.</summary>
+    protected override void OnActivation()
+    {
+        var shift = Rng.Range(-TargetBandJitter, TargetBandJitter);
+        // The whole band stays on the scale, so every play can be won.
+        shift = Math.Max(-temperatureRange.X, Math.Min(shift, 1f - temperatureRange.Y));
+        targetRange = temperatureRange + new Vector2(shift, shift);
+        heatIncrease = modifierHeatIncrease * (1f + Rng.Range(-HeatJitter, HeatJitter));
+        tempDrop = tempDropRate * (1f + Rng.Range(-CoolingJitter, CoolingJitter));
+        if (TargetBand is { } band)
+        {
+            PlaceBand(band);
+        }
+    }
 
     /// <summary>Runs the base destruction step (drops the subscriptions).</summary>
     protected override void OnDestruction() => base.OnDestruction();
@@ -90,12 +131,12 @@ public sealed class TostarPanController : MinigameController
         {
             StopRoutine(heatCoroutine);
         }
-        if (temperatureRange.X <= curTemp && curTemp <= temperatureRange.Y)
+        if (targetRange.X <= curTemp && curTemp <= targetRange.Y)
         {
             Report(true);
             BreadSprite.Sprite = FinishBreadLevels[0];
         }
-        else if (curTemp < temperatureRange.X)
+        else if (curTemp < targetRange.X)
         {
             Report(false);
             BreadSprite.Sprite = FinishBreadLevels[1];
@@ -105,6 +146,24 @@ public sealed class TostarPanController : MinigameController
             Report(false);
             BreadSprite.Sprite = FinishBreadLevels[2];
         }
+    }
+
+    // Spans the band's picture over the stretch of the thermometer's handle travel that the band covers.
+    private void PlaceBand(Image band)
+    {
+        var centre = UiLayout.Centre(Temperature.Node);
+        var (start, length) = UiLayout.SliderTrack(centre.X, UiLayout.ScaledSize(Temperature.Node, Temperature.Size));
+        var span = Temperature.MaxValue - Temperature.MinValue;
+        if (span == 0f)
+        {
+            return;
+        }
+        var left = start + length * (targetRange.X - Temperature.MinValue) / span;
+        var right = start + length * (targetRange.Y - Temperature.MinValue) / span;
+        var node = band.Node;
+        var scale = node.LocalScale;
+        node.LocalScale = new Vector3(band.Size.X > 0f ? (right - left) / band.Size.X : 1f, scale.Y, scale.Z);
+        node.Position = new Vector3((left + right) / 2f, centre.Y, node.Position.Z);
     }
 
     private static void Report(bool won)
@@ -125,7 +184,7 @@ public sealed class TostarPanController : MinigameController
         while (true)
         {
             yield return ScriptsTools.GetWait(timeTempDrop);
-            curTemp -= tempDropRate;
+            curTemp -= tempDrop;
             if (curTemp < 0f)
             {
                 curTemp = 0f;
@@ -139,10 +198,10 @@ public sealed class TostarPanController : MinigameController
         while (true)
         {
             yield return ScriptsTools.GetWait(timeHeatIncrease);
-            var value = curHeat * modifierHeatIncrease;
+            var value = curHeat * heatIncrease;
             curTemp += value;
             Log.Write("Heat" + Number(curHeat));
-            Log.Write("modifier" + Number(modifierHeatIncrease));
+            Log.Write("modifier" + Number(heatIncrease));
             Log.Write("value" + Number(value));
             Log.Write("temp" + Number(curTemp));
             // Cut after the log, so the "temp" line can show how far past the top the step went.
