@@ -5,7 +5,9 @@
 #                                     the loss moment, the game-over summary and a new record, a minigame's first frame
 #                                     of play, the score screen after a win, the pause overlay), the minigames, main
 #                                     menu, its settings, practice, bag screen, the three bag openings, collection, its
-#                                     panel and a tap on a locked tile, the demo
+#                                     panel and a tap on a locked tile (in the second column and on the edge), the
+#                                     three longest cards, a tap during a bag opening, the main menu on a machine with
+#                                     no fonts, the demo
 # Menu shots start from a prepared save file (tickets and unlocked Tazos), press buttons with the input scripts in
 # docs/scripts, and pick the bag outcome with --seed (1: a new Tazo, 3: a free bag, 4: an empty one).
 # A picture that comes out the same as the one in docs/ leaves that file untouched, so a run changes only what changed.
@@ -112,6 +114,10 @@ menushot CitroenYagan docs/citroen-yagan.png 70 0 "" "" 1
 # A fresh save meets every minigame for the first time, so its card stays up; shots of play after the card start from
 # a save that met that minigame already (seed 2 opens on Sopaipillas Torre, 18 on Palta).
 gameshot RandomMinigameManager docs/curtain-card.png 36 "" 1
+# The longest goals, every line clear of the gesture box (seed 14 opens on Citroen Yagan, 4 on Volantin, 9 on Completos).
+gameshot RandomMinigameManager docs/card-citroen-yagan.png 36 "" 14
+gameshot RandomMinigameManager docs/card-volantin.png 36 "" 4
+gameshot RandomMinigameManager docs/card-completos-talca.png 36 "" 9
 progressshot RandomMinigameManager docs/loss-moment.png 142 0 "" 0 "SopaipillasTorre" "" 2
 progressshot RandomMinigameManager docs/game-over.png 700 7 "" 4 "Palta,CitroenYagan" docs/scripts/run-palta-win.txt 18
 gameshot RandomMinigameManager docs/game-over-record.png 700 docs/scripts/run-palta-win.txt 18
@@ -126,8 +132,15 @@ menushot MainMenu docs/settings.png 25 7 "0,3" docs/scripts/settings.txt 1
 menushot MainMenu docs/bag-open-tazo.png 100 9 "0,3" docs/scripts/open-bag.txt 1
 menushot MainMenu docs/bag-open-vale-otro.png 70 9 "0,3" docs/scripts/open-bag.txt 3
 menushot MainMenu docs/bag-open-nada.png 65 9 "0,3" docs/scripts/open-bag.txt 4
+menushot MainMenu docs/bag-open-reveal.png 70 9 "0,3" docs/scripts/open-bag-reveal.txt 1
 menushot Collection docs/collection.png 20 7 "0,2,3,6,13,9,4,11" "" 1
 menushot Collection docs/collection-panel.png 30 7 "0,2,3,6,13,9,4,11" docs/scripts/collection-panel.txt 1
 menushot Collection docs/collection-locked.png 12 7 "0,2,3,6,13,9,4,11" docs/scripts/collection-locked.txt 1
+menushot Collection docs/collection-locked-edge.png 12 7 "0,2,3,6,13,9,4,11" docs/scripts/collection-locked-edge.txt 1
+# No fonts on the machine at all (fontconfig finds none): the game writes every text in its own font.
+nofonts=$(mktemp -d)
+printf '<?xml version="1.0"?><fontconfig><cachedir>%s</cachedir></fontconfig>' "$nofonts" > "$nofonts/fonts.conf"
+FONTCONFIG_FILE="$nofonts/fonts.conf" XDG_DATA_HOME="$nofonts" menushot MainMenu docs/no-system-fonts.png 20 7 "0,3" "" 1
+rm -rf "$nofonts"
 # The demo: 20 s on the main menu without input, then the autoplayer plays a run (about 5 s into its first minigame).
 menushot MainMenu docs/demo.png 780 7 "0,3" "" 1

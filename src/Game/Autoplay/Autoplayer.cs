@@ -25,7 +25,7 @@ public sealed partial class Autoplayer : SingletonManager<Autoplayer>, IInputGat
     /// <summary>The share of minigames played to lose, from 0 to 1.</summary>
     public float LoseFraction;
 
-    /// <summary>Seed of the player's own choices; 0 draws one from the game's random source.</summary>
+    /// <summary>Seed of the player's own choices; 0 seeds them from the system, never from the game's random source.</summary>
     public int Seed;
 
     /// <summary>A picture that follows the autoplayer's finger, so a watcher sees what it does; optional.</summary>
@@ -175,8 +175,9 @@ public sealed partial class Autoplayer : SingletonManager<Autoplayer>, IInputGat
         {
             return;
         }
-        // Drawn at the first minigame, so a seed set after the autoplayer was made still counts.
-        random ??= new Random(Seed != 0 ? Seed : Rng.Range(1, int.MaxValue));
+        // Made at the first minigame, so a seed set after the autoplayer was made still counts; never from the game's
+        // random source, whose draws the minigames' must stay as they would be without a player watching.
+        random ??= Seed != 0 ? new Random(Seed) : new Random();
         var index = minigame.BuildIndex;
         playing = NewStrategy((GameScenes)index);
         PlayingToLose = LoseFraction > 0f && random.NextDouble() < LoseFraction;

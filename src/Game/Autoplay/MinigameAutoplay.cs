@@ -109,6 +109,27 @@ public abstract class MinigameAutoplay
         return (ToScreen(drawn), PictureHalf(drawn));
     }
 
+    /// <summary>
+    /// Where the pictures of <paramref name="obj"/> (on it and below it, leaving out the children named
+    /// <paramref name="skip"/>) show, as the centre and half size of the box around them, once some of them is inside
+    /// the logical screen at their drawn place; false while none is (not come in yet, or gone). Every strategy sees a
+    /// thing through this, so nothing is seen before it shows.
+    /// </summary>
+    protected bool TryShown(SceneObject obj, out Vector2 centre, out Vector2 half, string? skip = null)
+    {
+        if (DrawnBox.TryGet(obj, Camera, out var min, out var max, skip) && DrawnBox.Overlaps(min, max, Vector2.Zero, Screen.Size))
+        {
+            centre = (min + max) / 2f;
+            half = (max - min) / 2f;
+            return true;
+        }
+        centre = half = default;
+        return false;
+    }
+
+    /// <summary>True once some of what <paramref name="obj"/> draws is inside the logical screen (see <see cref="TryShown"/>).</summary>
+    protected bool IsShown(SceneObject obj) => DrawnBox.IsOnScreen(obj, Camera);
+
     /// <summary>True when the picture an object shows is a file whose name starts with <paramref name="name"/> (its folder does not count).</summary>
     protected static bool ShowsPicture(SceneObject obj, string name)
     {

@@ -21,10 +21,14 @@ public readonly record struct TrialResult(bool Won, bool Ended, float TimeLeft, 
 /// </summary>
 public static class MinigameTrial
 {
-    /// <summary>Plays <paramref name="minigame"/> with the game seeded by <paramref name="seed"/>; gives up after <paramref name="maxSeconds"/>.</summary>
-    public static TrialResult Play(GameScenes minigame, int seed, HumanLimits limits, bool lose = false, float frameTime = 1f / 30f, float maxSeconds = 30f)
+    /// <summary>
+    /// Plays <paramref name="minigame"/> with the game seeded by <paramref name="seed"/>; gives up after <paramref name="maxSeconds"/>.
+    /// <paramref name="watch"/>, when given, looks at the world after every frame (a test measuring what was drawn).
+    /// </summary>
+    public static TrialResult Play(GameScenes minigame, int seed, HumanLimits limits, bool lose = false, float frameTime = 1f / 30f, float maxSeconds = 30f,
+        Action<World>? watch = null)
     {
-        return Run(minigame, seed, frameTime, maxSeconds, world =>
+        return Run(minigame, seed, frameTime, maxSeconds, watch, world =>
         {
             var player = Autoplayer.Start(world, AssetStore.Load<Template>(Autoplayer.Template).Prototype, lose ? 1f : 0f, seed);
             player.Limits = limits;
@@ -34,11 +38,13 @@ public static class MinigameTrial
 
     /// <summary>
     /// Plays <paramref name="minigame"/> with a player who does not watch (<paramref name="blind"/>, a fresh one per
-    /// trial), its hand held to <paramref name="limits"/> (the pointer at least as fast as the player's sweep).
+    /// trial), its hand held to <paramref name="limits"/> (the pointer at least as fast as the player's sweep);
+    /// <paramref name="watch"/> as above.
     /// </summary>
-    public static TrialResult Play(GameScenes minigame, int seed, BlindPlay blind, HumanLimits? limits = null, float frameTime = 1f / 30f, float maxSeconds = 30f)
+    public static TrialResult Play(GameScenes minigame, int seed, BlindPlay blind, HumanLimits? limits = null, float frameTime = 1f / 30f, float maxSeconds = 30f,
+        Action<World>? watch = null)
     {
-        return Run(minigame, seed, frameTime, maxSeconds, world =>
+        return Run(minigame, seed, frameTime, maxSeconds, watch, world =>
         {
             var hand = new Hand(world.Input, limits ?? new HumanLimits { PointerSpeed = 4000f });
             Image? bar = null;
@@ -76,7 +82,7 @@ public static class MinigameTrial
 
     // Makes the world, loads the minigame alone and frames it to its result; the player set up by start acts before each
     // frame (or is a component of the world and acts by itself, when start gives no step).
-    private static TrialResult Run(GameScenes minigame, int seed, float frameTime, float maxSeconds, Func<World, Action<double>?> start)
+    private static TrialResult Run(GameScenes minigame, int seed, float frameTime, float maxSeconds, Action<World>? watch, Func<World, Action<double>?> start)
     {
         var log = new ResultLine();
         var diagnostics = new CountingSink();
@@ -92,6 +98,7 @@ public static class MinigameTrial
             {
                 throw failure;
             }
+            watch?.Invoke(world);
             if (log.Result is { } won)
             {
                 var timer = world.FindFirstActive<MinigameTimer>();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Minijuegos.Engine;
 using Minijuegos.Engine.Animation;
 using Minijuegos.Engine.UI;
@@ -27,7 +28,24 @@ public sealed class LossMoment : Component
     /// <summary>The object of the input relay, switched off so the frozen minigame hears nothing more.</summary>
     public SceneObject? FreezeInput;
 
+    /// <summary>The big "¡Ups!"; it stands at the first of <see cref="MomentPlaces"/> that keeps the moment off what was hit.</summary>
+    public SceneObject? Ups;
+
+    /// <summary>Where <see cref="Ups"/> may stand (its centre, logical pixels), most wanted first; <see cref="Reason"/> keeps its place below it.</summary>
+    public List<Vector2> MomentPlaces = new();
+
+    /// <summary>The room the moment's texts take around the centre of <see cref="Ups"/> while they pop and shake: the top-left corner's offset.</summary>
+    public Vector2 MomentRoomMin;
+
+    /// <summary>The bottom-right corner's offset of that room.</summary>
+    public Vector2 MomentRoomMax;
+
+    // How far what was hit may still move before the moment freezes it (the end of the frame it was hit in), logical pixels.
+    private const float HitSlack = 12f;
+
     private bool frozen;
+    private Vector3? upsHome;
+    private Vector3 reasonHome;
 
     /// <summary>True from the moment until <see cref="Thaw"/>.</summary>
     public bool IsFrozen => frozen;
@@ -41,6 +59,7 @@ public sealed class LossMoment : Component
             var timeRanOut = run.curMinigameController is { IsDestroyed: false } game && game.TimeRanOut;
             Reason.Text = card?.LossReason(timeRanOut) ?? "";
         }
+        PlaceWords(run.curMinigameController);
         if (Animation is not null)
         {
             Animation.Play(State);
@@ -50,6 +69,56 @@ public sealed class LossMoment : Component
         frozen = true;
         RunTimeScale.Current.LossFrozen = true;
         FreezeInput?.SetActive(false);
+    }
+
+    // The words go where they leave what the player hit in sight: the first place whose room clears its drawn box, or
+    // the one that covers least of it.
+    private void PlaceWords(MinigameController? game)
+    {
+        if (Ups is null || MomentPlaces.Count == 0)
+        {
+            return;
+        }
+        if (upsHome is null)
+        {
+            upsHome = Ups.Node.Position;
+            reasonHome = Reason?.Node.Position ?? default;
+        }
+        var home = upsHome.Value;
+        var place = new Vector2(home.X, home.Y);
+        if (game is { IsDestroyed: false, LossCause: { IsDestroyed: false } cause, MinigameCamera: { } camera }
+            && DrawnBox.TryGet(cause, camera, out var min, out var max))
+        {
+            min -= new Vector2(HitSlack);
+            max += new Vector2(HitSlack);
+            var least = float.PositiveInfinity;
+            foreach (var candidate in MomentPlaces)
+            {
+                var covered = Covered(candidate + MomentRoomMin, candidate + MomentRoomMax, min, max);
+                if (covered < least)
+                {
+                    least = covered;
+                    place = candidate;
+                }
+                if (covered <= 0f)
+                {
+                    break;
+                }
+            }
+        }
+        var shift = new Vector3(place.X - home.X, place.Y - home.Y, 0f);
+        Ups.Node.Position = home + shift;
+        if (Reason is not null)
+        {
+            Reason.Node.Position = reasonHome + shift;
+        }
+    }
+
+    private static float Covered(Vector2 minA, Vector2 maxA, Vector2 minB, Vector2 maxB)
+    {
+        var w = MathF.Min(maxA.X, maxB.X) - MathF.Max(minA.X, minB.X);
+        var h = MathF.Min(maxA.Y, maxB.Y) - MathF.Max(minA.Y, minB.Y);
+        return w > 0f && h > 0f ? w * h : 0f;
     }
 
     /// <summary>Lets time run again and gives the input back, for whatever plays next.</summary>

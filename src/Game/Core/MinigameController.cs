@@ -32,6 +32,9 @@ public abstract class MinigameController : Component
     /// <summary>True once the countdown has run to its end (tells a loss on time from a loss by the rules).</summary>
     public bool TimeRanOut => TimerController is { } timer && timer.CurTime >= timer.Length;
 
+    /// <summary>What the player's piece touched to lose, set before the loss is reported (the loss moment keeps its texts off it); null otherwise.</summary>
+    public SceneObject? LossCause { get; protected set; }
+
     /// <summary>Defaults <see cref="InstantiateParent"/> to the controller's own node.</summary>
     protected sealed override void OnCreation()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Minijuegos.Engine;
 using Minijuegos.Engine.Assets;
 using Minijuegos.Engine.Input;
+using Minijuegos.Engine.Rendering;
 using Minijuegos.Engine.UI;
 using Minijuegos.Game.Autoplay;
 
@@ -73,7 +74,7 @@ public sealed class AutoplayTests : IDisposable
         var clock = new EventClock(h.World);
         h.World.Input.AddListener(clock);
         double barMoved = double.NaN;
-        for (var f = 0; f < 150; f++)
+        for (var f = 0; f < 240; f++)
         {
             h.Frames(1);
             if (double.IsNaN(barMoved) && h.World.LoadedScenes[0].Find("Canvas/Bar/Fill")!.GetComponent<Image>()!.FillAmount > 0f)
@@ -100,6 +101,119 @@ public sealed class AutoplayTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(GameScenes.CitroenYagan, "Obstacles")]
+    [InlineData(GameScenes.Volantin, "Obstacles")]
+    public void Only_what_shows_on_the_screen_is_seen(GameScenes minigame, string parent)
+    {
+        h.World.Scenes.Load((int)minigame);
+        var player = Autoplayer.Start(h.World, AssetStore.Load<Template>(Autoplayer.Template).Prototype, 0f, 1);
+        var offScreen = 0;
+        var onScreen = 0;
+        for (var f = 0; f < 7 * 30; f++)
+        {
+            h.Frames(1);
+            var scene = h.World.LoadedScenes[0];
+            var camera = Component.FindFirstActive<MinigameController>()!.MinigameCamera;
+            if (!player.Sight.TryAt(h.World.Time.UnscaledNow, out var seen, out _))
+            {
+                // The autoplayer looks from the frame after the minigame appears.
+                Assert.True(f < 3, $"nothing seen by frame {f}");
+                continue;
+            }
+            foreach (var c in scene.Find(parent)!.Node.Children)
+            {
+                if (!c.Object.IsLive)
+                {
+                    continue;
+                }
+                // A rival kite's string is drawn behind everything that can hit and is paid no heed.
+                var box = DrawnPictures.Box(DrawnPictures.Of(c.Object, "Hilo"), camera);
+                var shows = box.Right > 0f && box.Left < Screen.Width && box.Bottom > 0f && box.Top < Screen.Height;
+                if (shows)
+                {
+                    onScreen++;
+                }
+                else
+                {
+                    offScreen++;
+                }
+                Assert.True(shows == seen.TryFind(c.Object, out _),
+                    $"frame {f}: {c.Object.Name} drawn at ({box.Left:0}, {box.Top:0})–({box.Right:0}, {box.Bottom:0}) is {(shows ? "on" : "off")} the screen and {(shows ? "not " : "")}seen");
+            }
+        }
+        // Both cases came up.
+        Assert.True(offScreen > 0 && onScreen > 0, $"{offScreen} sightings off the screen, {onScreen} on it");
+    }
+
+    /// <summary>A random source that notes every number it hands out.</summary>
+    private sealed class NotedRandom(int seed) : Random(seed)
+    {
+        public List<double> Drawn { get; } = new();
+
+        public override int Next(int minValue, int maxValue) => Note(base.Next(minValue, maxValue));
+
+        public override double NextDouble() => Note(base.NextDouble());
+
+        public override void NextBytes(Span<byte> buffer)
+        {
+            base.NextBytes(buffer);
+            foreach (var b in buffer)
+            {
+                Note(b);
+            }
+        }
+
+        private T Note<T>(T value) where T : IConvertible
+        {
+            Drawn.Add(value.ToDouble(null));
+            return value;
+        }
+    }
+
+    [Theory]
+    [InlineData(GameScenes.CitroenYagan)]
+    [InlineData(GameScenes.Volantin)]
+    public void The_minigame_draws_the_same_random_numbers_with_the_autoplayer_playing_as_with_its_presses_replayed(GameScenes minigame)
+    {
+        const int frames = 8 * 30;
+        // Played by the autoplayer with no seed of its own, noting what it does.
+        var played = new NotedRandom(11);
+        h.Restart(new RandomSource(played));
+        var clock = new EventClock(h.World);
+        h.World.Input.AddListener(clock);
+        h.World.Scenes.Load((int)minigame);
+        var player = Autoplayer.Start(h.World, AssetStore.Load<Template>(Autoplayer.Template).Prototype, 0f);
+        Assert.Equal(0, player.Seed);
+        var acts = new List<(long Frame, InputEvent Event)>();
+        var frameOf = new Dictionary<double, long>();
+        for (var f = 0; f < frames; f++)
+        {
+            h.Frames(1);
+            frameOf[h.World.Time.Now] = h.World.Time.FrameCount;
+        }
+        Assert.NotEmpty(clock.Events);
+        foreach (var (at, e) in clock.Events)
+        {
+            acts.Add((frameOf[at], e));
+        }
+        // The same presses and moves, given frame by frame with no autoplayer in the world.
+        var replayed = new NotedRandom(11);
+        h.Restart(new RandomSource(replayed));
+        h.World.Scenes.Load((int)minigame);
+        var next = 0;
+        for (var f = 0; f < frames; f++)
+        {
+            while (next < acts.Count && acts[next].Frame == h.World.Time.FrameCount + 1)
+            {
+                h.World.Input.Enqueue(acts[next++].Event);
+            }
+            h.Frames(1);
+        }
+        Assert.True(played.Drawn.Count > 3, $"{minigame} drew only {played.Drawn.Count} numbers");
+        Assert.Equal(replayed.Drawn, played.Drawn);
+    }
+
     [Fact]
     public void Nothing_of_a_finished_minigame_is_kept_by_the_autoplayer()
     {
@@ -117,8 +231,10 @@ public sealed class AutoplayTests : IDisposable
     [Fact]
     public void A_whole_run_is_won_thirty_minigames_in_a_row()
     {
+        // A seed whose thirty draws take in every minigame.
+        h.Restart(5);
         h.Open(GameScenes.RandomMinigameManager);
-        Autoplayer.Start(h.World, AssetStore.Load<Template>(Autoplayer.Template).Prototype, 0f, 4);
+        Autoplayer.Start(h.World, AssetStore.Load<Template>(Autoplayer.Template).Prototype, 0f, 5);
         var played = new List<GameScenes>();
         var gameOver = h.World.LoadedScenes[0].Find("GameOver")!;
         for (var f = 0; f < 30 * 20 * 30 && TicketsManager.current!.TicketsCount() < 30; f++)

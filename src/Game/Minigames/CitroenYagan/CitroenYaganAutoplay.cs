@@ -38,7 +38,8 @@ public sealed class CitroenYaganAutoplay : MinigameAutoplay
         for (var i = 0; i < children.Count; i++)
         {
             var o = children[i].Object;
-            if (o.IsLive)
+            // Obstacles come down from above the screen: one counts once some of it shows.
+            if (o.IsLive && IsShown(o))
             {
                 frame.Add(o, ToScreen(o), PictureHalf(o) * 0.8f);
             }

@@ -4,39 +4,41 @@ using Minijuegos.Engine;
 namespace Minijuegos.Game.Autoplay;
 
 /// <summary>
-/// Plays Volantin: picks the height where the kite stays clear of the birds, condors and rival kites coming in
-/// (and of the storm and the wires), and taps to hold it there. It steers with a feel for the kite learned by
-/// watching it — how the wind lifts it and how far a tap pulls it down — so taps the eye has not seen land yet
-/// are counted in. Lose mode lets the wind take it.
+/// Plays Volantin: plans where to hold the kite so it stays clear of the birds, condors and rival kites that have come
+/// into view (and of the storm and the wires), and taps to hold it there. It steers with a feel for the kite learned
+/// by watching it (<see cref="KiteFeel"/>: how the wind lifts it, how the air slows it, how far a tap pulls it), so
+/// taps the eye has not seen land yet are counted in. Strings and tails are drawn behind what can hit and are not
+/// dodged. Lose mode lets the wind take it.
 /// </summary>
-public sealed class VolantinAutoplay : MinigameAutoplay
+public sealed partial class VolantinAutoplay : MinigameAutoplay
 {
-    // The feel for the kite, in world units and seconds: the wind's lift, the air's drag, a tap's pull and the fastest fall.
-    private const float Lift = 6.87f;
-    private const float Drag = 2.2f;
-    private const float TapPull = 4.4f;
-    private const float FastestFall = 3.5f;
+    // How far ahead a tap is judged: it is made when, even with it, the kite would keep above the height it holds on
+    // the whole over this long (so it swings about the height rather than below it).
     private const float LookAhead = 0.5f;
-    private const int Heights = 29;
-    private const float Horizon = 2.5f;
+
+    // A tap waits this long after the last one, so pulls never pile up into a plunge.
+    private const float TapSpacing = 0.25f;
 
     private readonly double[] taps = new double[16];
-    private SceneObject kite = null!;
-    private Vector2 kiteHalf;
+    private readonly KiteFeel feel = new();
+    private SceneObject art = null!;
     private SceneNode obstacles = null!;
-    private float top;
-    private float bottom;
     private int tapCount;
-    private float held;
+    private double lastTap;
+    private double learnedUpTo;
 
     /// <inheritdoc/>
     protected override void OnBegin()
     {
         tapCount = 0;
+        lastTap = double.NegativeInfinity;
+        learnedUpTo = double.NegativeInfinity;
         held = float.NaN;
-        kite = Find("Volantin");
+        obstacleSpeed = float.NaN;
+        feel.Clear();
+        art = Find("Volantin/Art");
         obstacles = Find("Obstacles").Node;
-        kiteHalf = PictureHalf(Find("Volantin/Art")) * 0.8f;
+        var kiteHalf = PictureHalf(art);
         var storm = Find("Storm");
         var cables = Find("Cables");
         // The clouds hang in the lower part of the storm's picture and the poles stand a little inside the cables' one.
@@ -49,73 +51,86 @@ public sealed class VolantinAutoplay : MinigameAutoplay
     {
         var frame = Sight.Record(now);
         frame.Clear();
-        frame.Player = new SeenThing { Who = kite, At = ToScreen(kite), Half = kiteHalf };
+        // The kite's paper without its tail, which passes behind everything.
+        if (TryShown(art, out var at, out var half, skip: "Tail"))
+        {
+            frame.Player = new SeenThing { Who = art, At = at, Half = half };
+        }
         var children = obstacles.Children;
         for (var i = 0; i < children.Count; i++)
         {
             var o = children[i].Object;
-            if (o.IsLive)
+            if (o.IsLive && TryShown(o, out var centre, out var size, skip: "Hilo"))
             {
-                frame.Add(o, ToScreen(o), ObstacleHalf(o));
+                frame.Add(o, centre, size);
             }
+
         }
     }
 
     /// <inheritdoc/>
     protected override void Play(double now, Hand hand)
     {
-        if (Lose || !HasBegun(now) || !Sight.TryAt(SeenTime(now), out var seen, out var seenAt)
-            || !Sight.TryAt(seenAt - 0.02, out var earlier, out var earlierAt) || seenAt <= earlierAt)
+        if (!HasBegun(now) || !Sight.TryAt(SeenTime(now), out var seen, out var seenAt) || seen.Player.Who is null
+            || !Sight.TryAt(seenAt - 1e-3, out var earlier, out var earlierAt) || earlier.Player.Who is null)
         {
             return;
         }
-        var ppu = PixelsPerUnit;
-        // World heights (y up) from here on.
-        var zero = ToScreen(Vector3.Zero).Y;
-        // Its speed comes from two sightings with no tap landing between them (a tap jolts it); from the later one on,
-        // the felt kite is stepped to now with the taps made since.
+        Learn(seen, seenAt, earlier, earlierAt);
+        if (Lose || !feel.Knows)
+        {
+            return;
+        }
+        // Heights on screen, y up, from here on. The kite's speed comes from two sightings with no tap landing between
+        // them (a tap jolts it); from the later one on, the felt kite is stepped to now with the taps made since.
         var laterAt = seenAt;
         var later = seen;
         for (var back = 0; back < 4 && TapLanded(earlierAt, laterAt); back++)
         {
             later = earlier;
             laterAt = earlierAt;
-            if (!Sight.TryAt(laterAt - 0.02, out earlier, out earlierAt))
+            if (!Sight.TryAt(laterAt - 1e-3, out earlier, out earlierAt) || earlier.Player.Who is null)
             {
                 return;
             }
         }
-        var y = (zero - later.Player.At.Y) / ppu;
-        var v = -(later.Player.At.Y - earlier.Player.At.Y) / ppu / (float)(laterAt - earlierAt);
-        Simulate(ref y, ref v, laterAt, now, withTaps: true);
-        held = ChooseHeight(seen, seenAt, now, zero - y * ppu);
-        var target = (zero - held) / ppu;
+        var y = -later.Player.At.Y;
+        var v = -(later.Player.At.Y - earlier.Player.At.Y) / (float)(laterAt - earlierAt);
+        Simulate(ref y, ref v, laterAt, now);
+        held = ChooseHeight(seen, seenAt, now, y, v);
         hand.MoveTo(new Vector2(400f, 600f));
-        // A tap when, even after it, the kite would keep above the height on the whole over the next moments
-        // (so it swings about the height rather than below it).
-        if (MeanHeight(y, v - TapPull) > target && hand.Tap(now))
+        if (now - lastTap >= TapSpacing && WouldTap(y, v, -held) && hand.Tap(now))
         {
+            lastTap = now;
             // The tap reaches the kite in the next frame: that is when the eye will see its effect begin.
             var frame = World.Current.Time.Delta > 0f ? World.Current.Time.Delta : 1f / 30f;
             taps[tapCount++ % taps.Length] = now + frame;
         }
     }
 
-    // The felt kite's mean height over the look-ahead, with no tap after now.
-    private static float MeanHeight(float y, float v)
+    // The way of tapping, for the kite now and for the kite played out: a tap when it keeps the mean height above the target.
+    private bool WouldTap(float y, float v, float target) => feel.MeanAhead(y, v - feel.Pull, LookAhead) > target;
+
+    // Each newly seen sighting teaches the feel, with the two before it.
+    private void Learn(SeenThings seen, double seenAt, SeenThings earlier, double earlierAt)
     {
-        const float step = 1f / 60f;
-        var sum = 0f;
-        var n = 0;
-        for (var t = 0f; t < LookAhead; t += step)
+        if (seenAt <= learnedUpTo || !Sight.TryAt(earlierAt - 1e-3, out var first, out var firstAt) || first.Player.Who is null)
         {
-            v = MathF.Max(v, -FastestFall);
-            v += (Lift - Drag * v) * step;
-            y += v * step;
-            sum += y;
-            n++;
+            return;
         }
-        return sum / n;
+        learnedUpTo = seenAt;
+        if (TapLanded(firstAt, earlierAt))
+        {
+            return;
+        }
+        feel.Watch(firstAt, -first.Player.At.Y, earlierAt, -earlier.Player.At.Y, seenAt, -seen.Player.At.Y, TapLanded(earlierAt, seenAt));
+        for (var i = 0; i < seen.Count; i++)
+        {
+            if (Motion.TryVelocity(seen.Items[i], seenAt, earlier, earlierAt, out var vel) && vel.X < -20f)
+            {
+                obstacleSpeed = -vel.X;
+            }
+        }
     }
 
     private bool TapLanded(double after, double until)
@@ -130,90 +145,21 @@ public sealed class VolantinAutoplay : MinigameAutoplay
         return false;
     }
 
-    // Steps the felt kite from one time to another, with the taps made meanwhile or without any.
-    private void Simulate(ref float y, ref float v, double from, double to, bool withTaps)
+    // Steps the felt kite from one time to another with the taps made meanwhile.
+    private void Simulate(ref float y, ref float v, double from, double to)
     {
-        const float step = 1f / 60f;
-        for (var t = from; t < to - 1e-6; t += step)
+        var t = from;
+        for (var k = 0; k < Math.Min(tapCount, taps.Length); k++)
         {
-            var dt = (float)Math.Min(step, to - t);
-            if (withTaps)
+            // The taps in the ring are in the order made.
+            var i = tapCount > taps.Length ? (tapCount + k) % taps.Length : k;
+            if (taps[i] > from + 1e-6 && taps[i] <= to + 1e-6)
             {
-                for (var k = 0; k < Math.Min(tapCount, taps.Length); k++)
-                {
-                    if (taps[k] > t + 1e-6 && taps[k] <= t + dt + 1e-6)
-                    {
-                        v -= TapPull;
-                    }
-                }
-            }
-            v += (Lift - Drag * v) * dt;
-            v = MathF.Max(v, -FastestFall);
-            y += v * dt;
-        }
-    }
-
-    // The screen height to hold: clear of what will cross the kite's path soon, reachable in time, near where it is.
-    private float ChooseHeight(SeenThings seen, double seenAt, double now, float kiteY)
-    {
-        var kite = seen.Player;
-        var lag = (float)(now - seenAt);
-        var best = kiteY;
-        var bestCost = float.PositiveInfinity;
-        for (var h = 0; h < Heights; h++)
-        {
-            var candidate = top + (bottom - top) * h / (Heights - 1);
-            var cost = MathF.Abs(candidate - (top + bottom) / 2f) * 0.003f
-                + (float.IsNaN(held) ? 0f : MathF.Abs(candidate - held) * 0.006f);
-            for (var i = 0; i < seen.Count; i++)
-            {
-                ref var o = ref seen.Items[i];
-                var speed = 250f;
-                if (Sight.TryAt(seenAt - 0.1, out var before, out var beforeAt) && Motion.TryVelocity(o, seenAt, before, beforeAt, out var vel)
-                    && vel.X < -50f && vel.X > -600f)
-                {
-                    speed = -vel.X;
-                }
-                var x = o.At.X - speed * lag;
-                var reach = kite.Half.X + o.Half.X + 8f;
-                var tIn = (x - reach - kite.At.X) / speed;
-                var tOut = (x + reach - kite.At.X) / speed;
-                if (tOut < 0f || tIn > Horizon)
-                {
-                    continue;
-                }
-                var clearance = kite.Half.Y + o.Half.Y + 10f;
-                // Where the kite will be while the obstacle crosses, heading for the candidate at about 3 units a second.
-                var pace = 3f * PixelsPerUnit;
-                var yIn = Toward(kiteY, candidate, pace * MathF.Max(tIn, 0f));
-                var yOut = Toward(kiteY, candidate, pace * tOut);
-                var nearest = Math.Clamp(o.At.Y, MathF.Min(yIn, yOut), MathF.Max(yIn, yOut));
-                if (MathF.Abs(nearest - o.At.Y) < clearance)
-                {
-                    cost += 100f / (1f + MathF.Max(tIn, 0f));
-                }
-            }
-            if (cost < bestCost)
-            {
-                bestCost = cost;
-                best = candidate;
+                feel.Advance(ref y, ref v, (float)(taps[i] - t));
+                v -= feel.Pull;
+                t = taps[i];
             }
         }
-        return best;
-    }
-
-    private static float Toward(float from, float to, float by) =>
-        from + Math.Clamp(to - from, -by, by);
-
-    private Vector2 ObstacleHalf(SceneObject obstacle)
-    {
-        // Obstacles draw their picture on a child.
-        var children = obstacle.Node.Children;
-        var half = Vector2.Zero;
-        for (var i = 0; i < children.Count; i++)
-        {
-            half = Vector2.Max(half, PictureHalf(children[i].Object));
-        }
-        return half * 0.8f;
+        feel.Advance(ref y, ref v, (float)(to - t));
     }
 }

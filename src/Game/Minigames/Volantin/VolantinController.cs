@@ -36,6 +36,21 @@ public sealed class VolantinController : MinigameController
     /// <summary>Lasting until the end of the countdown wins.</summary>
     public override void OnTimerFinish() => EndMinigame(true);
 
+    /// <summary>
+    /// The kite touched <paramref name="other"/>, an obstacle or a death line: the loss, naming what was hit. True when
+    /// this was the loss (the minigame was still being played), so the moment shows this contact.
+    /// </summary>
+    public bool LoseTo(Collider2D other)
+    {
+        var playing = isMinigameActive;
+        if (playing)
+        {
+            LossCause = other.Object;
+        }
+        EndMinigame(false);
+        return playing;
+    }
+
     /// <summary>Pulls the kite down; it also acts before the start and after the end.</summary>
     protected override void OnClick(InputActionContext context) => PlayerRb.ApplyImpulse(new Vector2(0f, -DragDownForce));
 
