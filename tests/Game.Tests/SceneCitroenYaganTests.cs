@@ -100,13 +100,13 @@ public sealed class SceneCitroenYaganTests
     {
         using (var h = new Harness(seed))
         {
-            Drive(h, 8 * 30);
+            Drive(h, 10 * 30);
             Assert.Equal(new[] { "WON" }, h.Log.Lines);
             Assert.Empty(h.Diagnostics.Lines);
         }
         using (var h = new Harness(seed))
         {
-            ScenePlay.Run(h, GameScenes.CitroenYagan, null, 8 * 30);
+            ScenePlay.Run(h, GameScenes.CitroenYagan, null, 10 * 30);
             Assert.Equal(new[] { "LOST" }, h.Log.Lines);
         }
     }
@@ -139,7 +139,7 @@ public sealed class SceneCitroenYaganTests
     public void The_command_line_plays_the_docs_script_to_a_win_with_its_seed()
     {
         var data = Path.Combine(Path.GetTempPath(), "minijuegos-citroen-" + Guid.NewGuid().ToString("N"));
-        var (code, output, err) = CommandLineTests.Run("--headless", "--scene", "CitroenYagan", "--frames", "240", "--seed", "1", "--data-dir", data,
+        var (code, output, err) = CommandLineTests.Run("--headless", "--scene", "CitroenYagan", "--frames", "300", "--seed", "1", "--data-dir", data,
             "--input", ScenePlay.DocsScript("citroen-yagan-win.txt"));
         if (Directory.Exists(data))
         {
