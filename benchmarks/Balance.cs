@@ -170,7 +170,7 @@ public static class Balance
         b.AppendLine("rate first at the slowest reactions. The seeds are fixed, so the table only changes when the game or the autoplayer");
         b.AppendLine("does.");
         b.AppendLine();
-        b.AppendLine(CultureInfo.InvariantCulture, $"\"Blind\" is the share of {BlindSeeds} spread seeds (k·7919) won by the best of the players who do not watch: idle, a");
+        b.AppendLine(CultureInfo.InvariantCulture, $"\"Blind\" is the share of {BlindSeeds} spread seeds (k·7919, scattered) won by the best of the players who do not watch: idle, a");
         b.AppendLine("fixed rhythm of taps (2 or 5 a second, mid-screen or low), a sweep across the screen at 500 or 1,500 px/s with 0, 2 or");
         b.AppendLine("5 taps a second, and an up-and-down sweep with the button up or held; the one that won most is named. A fair");
         b.AppendLine("minigame keeps it near 0%: see `dotnet run -c Release --project benchmarks -- blind` for each player's count.");

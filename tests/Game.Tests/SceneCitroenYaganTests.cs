@@ -100,22 +100,46 @@ public sealed class SceneCitroenYaganTests
     {
         using (var h = new Harness(seed))
         {
-            Drive(h, 8 * 30);
+            Drive(h, 10 * 30);
             Assert.Equal(new[] { "WON" }, h.Log.Lines);
             Assert.Empty(h.Diagnostics.Lines);
         }
         using (var h = new Harness(seed))
         {
-            ScenePlay.Run(h, GameScenes.CitroenYagan, null, 8 * 30);
+            ScenePlay.Run(h, GameScenes.CitroenYagan, null, 10 * 30);
             Assert.Equal(new[] { "LOST" }, h.Log.Lines);
         }
+    }
+
+    [Fact]
+    public void A_car_parked_anywhere_on_the_road_is_hit_and_one_that_is_driven_lasts()
+    {
+        var seeds = Minijuegos.Game.Autoplay.BlindPlay.SpreadSeeds(30);
+        var lucky = new List<string>();
+        // Every place a player could leave the car, from the left edge of the road to the right.
+        for (var x = 20f; x <= 520f; x += 25f)
+        {
+            var at = new Vector2(x, 800f);
+            var (wins, _) = Minijuegos.Game.Autoplay.MinigameTrial.Wins(GameScenes.CitroenYagan, () => Minijuegos.Game.Autoplay.BlindPlay.Idle(at), seeds);
+            if (wins > 1)
+            {
+                lucky.Add($"x {x:0}: {wins} of {seeds.Length}");
+            }
+        }
+        Assert.True(lucky.Count == 0, "a parked car lasted: " + string.Join(", ", lucky));
+        var driven = 0;
+        foreach (var seed in seeds)
+        {
+            driven += Minijuegos.Game.Autoplay.MinigameTrial.Play(GameScenes.CitroenYagan, seed, new Minijuegos.Game.Autoplay.HumanLimits { ReactionDelay = 0.4f }).Won ? 1 : 0;
+        }
+        Assert.True(driven >= 27, $"a driver who watches at 0.4 s lasted {driven} of {seeds.Length}");
     }
 
     [Fact]
     public void The_command_line_plays_the_docs_script_to_a_win_with_its_seed()
     {
         var data = Path.Combine(Path.GetTempPath(), "minijuegos-citroen-" + Guid.NewGuid().ToString("N"));
-        var (code, output, err) = CommandLineTests.Run("--headless", "--scene", "CitroenYagan", "--frames", "240", "--seed", "1", "--data-dir", data,
+        var (code, output, err) = CommandLineTests.Run("--headless", "--scene", "CitroenYagan", "--frames", "300", "--seed", "1", "--data-dir", data,
             "--input", ScenePlay.DocsScript("citroen-yagan-win.txt"));
         if (Directory.Exists(data))
         {

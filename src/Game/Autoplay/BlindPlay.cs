@@ -81,13 +81,23 @@ public abstract class BlindPlay
         return list;
     }
 
-    /// <summary>The seeds fairness is measured on, spread over the range rather than 1, 2, 3: k·7919 for k = 1..<paramref name="count"/>.</summary>
+    /// <summary>
+    /// The seeds fairness is measured on: <paramref name="count"/> seeds scattered over the whole range. Not k·7919 or
+    /// 1, 2, 3: the platform's seeded generator starts with draws that grow in step with the seed, so evenly spaced
+    /// seeds play nearly the same game; each seed here is k·7919 put through a 32-bit avalanche mix.
+    /// </summary>
     public static int[] SpreadSeeds(int count)
     {
         var seeds = new int[count];
         for (var k = 1; k <= count; k++)
         {
-            seeds[k - 1] = k * 7919;
+            var x = unchecked((uint)k * 7919u);
+            x ^= x >> 16;
+            x = unchecked(x * 0x85EBCA6Bu);
+            x ^= x >> 13;
+            x = unchecked(x * 0xC2B2AE35u);
+            x ^= x >> 16;
+            seeds[k - 1] = (int)(x & int.MaxValue) | 1;
         }
         return seeds;
     }

@@ -57,7 +57,7 @@ public sealed class CompletosTalcaAutoplay : MinigameAutoplay
         for (var i = 0; i < children.Count; i++)
         {
             var c = children[i].Object;
-            if (c.IsLive)
+            if (c.IsLive && IsShown(c))
             {
                 frame.Add(c, ToScreen(c), PictureHalf(c), LooksGood(c) ? Good : Bad);
             }

@@ -43,7 +43,11 @@ public sealed class EmboqueAutoplay : MinigameAutoplay
         var frame = Sight.Record(now);
         frame.Clear();
         frame.Player = new SeenThing { Who = palito, At = ToScreen(palito) };
-        frame.Add(campana, ToScreen(campana), PictureHalf(campana));
+        // Tossed high, the campana leaves the top of the screen: a player sees it again only as it comes back.
+        if (IsShown(campana))
+        {
+            frame.Add(campana, ToScreen(campana), PictureHalf(campana));
+        }
     }
 
     /// <inheritdoc/>

@@ -45,7 +45,7 @@ public sealed class SopaipillasShooterAutoplay : MinigameAutoplay
         {
             var o = children[i].Object;
             // A sopaipilla already splashed with salsa shows its splash and stops: it is done.
-            if (o.IsLive && ShowsPicture(o, "sopaipilla") && !IsSplashed(o))
+            if (o.IsLive && ShowsPicture(o, "sopaipilla") && !IsSplashed(o) && IsShown(o))
             {
                 frame.Add(o, ToScreen(o), PictureHalf(o), Sopaipilla);
             }
