@@ -75,7 +75,7 @@ public static class Balance
             }
             cells.Append(CultureInfo.InvariantCulture, $" {countdown:0} s |");
             var (blindShare, blindBest) = BlindShare(minigame, BlindSeeds);
-            cells.Append(CultureInfo.InvariantCulture, $" {blindShare:0}% ({blindBest}) |");
+            cells.Append(blindShare > 0 ? string.Create(CultureInfo.InvariantCulture, $" {blindShare:0}% ({blindBest}) |") : " 0% |");
             rows.Add(cells.ToString());
             Console.WriteLine(cells);
         }

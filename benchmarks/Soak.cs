@@ -184,13 +184,28 @@ public static class Soak
         public int MaxListeners { get; private set; }
 
         private bool startLiveTaken;
-        private bool endLiveTaken;
+        private readonly List<long> startSamples = new();
+        private readonly List<long> endSamples = new();
+        private int sampledAt = -1;
 
         public int StartWaits { get; private set; }
 
-        public long StartLive { get; private set; }
+        /// <summary>The live heap over the second and third tenths (the median of its samples).</summary>
+        public long StartLive => Median(startSamples);
 
-        public long EndLive { get; private set; }
+        /// <summary>The live heap over the last fifth (the median of its samples).</summary>
+        public long EndLive => Median(endSamples);
+
+        private static long Median(List<long> samples)
+        {
+            if (samples.Count == 0)
+            {
+                return 0;
+            }
+            var sorted = samples.ToArray();
+            Array.Sort(sorted);
+            return sorted[sorted.Length / 2];
+        }
 
         /// <summary>True once the warm-up (the first tenth of the minigames) is over.</summary>
         public bool Measuring => startLiveTaken;
@@ -246,23 +261,32 @@ public static class Soak
             {
                 // The warm-up is over (code compiled, pools and caches filled): the start of the measure.
                 startLiveTaken = true;
-                StartLive = GC.GetTotalMemory(true);
                 StartWaits = ScriptsTools.CachedWaitCount;
             }
-            if (!endLiveTaken && Ended >= minigames - 1)
+            // The live heap swings by half a megabyte with whichever minigame is loaded, so each end of the measure is
+            // the median of samples taken as minigames end, over a stretch of the soak rather than at one moment.
+            var every = Math.Max(1, minigames / 50);
+            if (Ended != sampledAt && Ended % every == 0 && Ended >= tenth)
             {
-                endLiveTaken = true;
-                EndLive = GC.GetTotalMemory(true);
+                sampledAt = Ended;
+                if (Ended < 3 * tenth)
+                {
+                    startSamples.Add(GC.GetTotalMemory(true));
+                }
+                else if (Ended >= minigames - 2 * tenth)
+                {
+                    endSamples.Add(GC.GetTotalMemory(true));
+                }
             }
             if (frame % 30 == 0)
             {
                 self.Refresh();
                 var sample = (GC.GetTotalMemory(false), self.WorkingSet64);
-                if (Ended >= tenth && Ended < 2 * tenth)
+                if (Ended >= tenth && Ended < 3 * tenth)
                 {
                     Start.Sample(sample.Item1, sample.Item2);
                 }
-                else if (Ended >= minigames - tenth)
+                else if (Ended >= minigames - 2 * tenth)
                 {
                     End.Sample(sample.Item1, sample.Item2);
                 }
