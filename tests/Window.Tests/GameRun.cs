@@ -146,18 +146,7 @@ internal sealed class GameRun : IDisposable
             info.ArgumentList.Add("--seed");
             info.ArgumentList.Add(n.ToString(CultureInfo.InvariantCulture));
         }
-        // Now and then, on a loaded machine, the game's own connection to a virtual screen that has just answered is
-        // refused ("Failed to open display"); that start is tried again, up to twice, before the test sees the run.
-        for (var attempt = 1; ; attempt++)
-        {
-            var run = Launch(info, screen, root, width, height, watchFirstPicture);
-            if (attempt == 3 || !run.DisplayRefused())
-            {
-                return run;
-            }
-            run.process.WaitForExit();
-            run.process.Dispose();
-        }
+        return Launch(info, screen, root, width, height, watchFirstPicture);
     }
 
     private static GameRun Launch(ProcessStartInfo info, VirtualScreen screen, string root, int width, int height, bool watchFirstPicture)
@@ -237,27 +226,6 @@ internal sealed class GameRun : IDisposable
         WaitUntil(() => TryXdotool(out found, "search", "--onlyvisible", "--pid", pid), "the game's window to open");
         windowId = found.Split('\n')[0].Trim();
         frames ??= ShownFrames.Watch(screen.Display, ulong.Parse(windowId, CultureInfo.InvariantCulture));
-    }
-
-    // True when the game ended before its window opened because its connection to the screen was refused; false as
-    // soon as its window is there or it ended for any other reason.
-    private bool DisplayRefused()
-    {
-        var waited = Stopwatch.StartNew();
-        while (waited.Elapsed < TimeSpan.FromSeconds(30))
-        {
-            if (process.HasExited)
-            {
-                process.WaitForExit();
-                return process.ExitCode != 0 && (Errors.Contains("Failed to open display", StringComparison.Ordinal) || Errors.Contains("cannot be reached", StringComparison.Ordinal));
-            }
-            if (TryXdotool(out _, "search", "--onlyvisible", "--pid", process.Id.ToString(CultureInfo.InvariantCulture)))
-            {
-                return false;
-            }
-            Thread.Sleep(20);
-        }
-        return false;
     }
 
     /// <summary>
@@ -494,7 +462,14 @@ internal sealed class GameRun : IDisposable
             process.WaitForExit();
         }
         // The watch reads the screen until the game has ended; the screen must outlive it.
-        firstPicture?.Wait(TimeSpan.FromSeconds(30));
+        // What the watch ran into is the test's to report (FirstPicture); here it must not hide the test's own failure.
+        try
+        {
+            firstPicture?.Wait(TimeSpan.FromSeconds(30));
+        }
+        catch (AggregateException)
+        {
+        }
         process.Dispose();
         frames?.Dispose();
         live.Dispose();

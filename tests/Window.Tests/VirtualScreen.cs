@@ -30,7 +30,9 @@ internal sealed class VirtualScreen : IDisposable
         try
         {
             var info = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+            // An X server resets when its last client leaves and refuses connections while it does: without -noreset a
+            // probe (xdotool, a screen read) that ends just before the game connects gets the game's start refused.
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" })
             {
                 info.ArgumentList.Add(a);
             }
