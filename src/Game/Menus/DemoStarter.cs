@@ -41,7 +41,7 @@ public sealed class DemoStarter : Component, IInputListener
             idle = 0f;
             return;
         }
-        idle += Time.Delta;
+        idle += World.Time.Delta;
         if (idle < IdleSeconds)
         {
             return;
