@@ -96,7 +96,7 @@ public static class FloorScene
         {
             Line($"window {width} {height}");
             Line($"box {F(box.Origin.X)} {F(box.Origin.Y)} {F(box.Size.X)} {F(box.Size.Y)}");
-            var font = FontSource.PreferredFile(null);
+            var font = FontSource.PreferredFile(null, Game.GameNames.App);
             Line($"font {FontSource.SizeFor(false, box.Scale)}\t{font}");
             foreach (var cam in list.Cameras)
             {

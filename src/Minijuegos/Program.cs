@@ -68,7 +68,7 @@ public static class Program
             }
             var dataDir = cl.DataDir is null ? null : UseDataDir(cl.DataDir);
             log = StartLog.Create(args ?? []);
-            var cacheDir = cl.CacheDir is null ? DataFolders.DefaultCachePath() : Path.GetFullPath(cl.CacheDir);
+            var cacheDir = cl.CacheDir is null ? DefaultFolders.Cache(GameNames.App) : Path.GetFullPath(cl.CacheDir);
             if (!cl.Headless)
             {
                 StartupProfile.Begin(cacheDir);
@@ -78,6 +78,7 @@ public static class Program
 
             using var world = new World(new WorldOptions
             {
+                App = GameNames.App,
                 Seed = cl.Seed,
                 FinishLoadsEachFrame = cl.Headless,
                 ContentPath = cl.Content,
@@ -95,7 +96,7 @@ public static class Program
             GameSettings.ApplySaved();
             if (cl.Fps is { } fps)
             {
-                Engine.App.TargetFrameRate = fps;
+                world.App.TargetFrameRate = fps;
             }
             // Every scene is read and checked on worker threads while the window opens and the first frame is drawn.
             var check = GameContent.StartCheck(world);
@@ -104,7 +105,7 @@ public static class Program
             var first = OpenFirstScene(world, cl.Scene);
             if (cl.Autoplay)
             {
-                var template = Engine.Assets.AssetStore.Load<Engine.Assets.Template>(Autoplayer.Template).Prototype;
+                var template = world.Assets.Load<Engine.Assets.Template>(Autoplayer.Template).Prototype;
                 Autoplayer.Start(world, template, cl.AutoplayLose, cl.Seed ?? 0);
             }
 
@@ -114,12 +115,12 @@ public static class Program
                 check.GetAwaiter().GetResult();
                 return Ok;
             }
-            IFrameHost host = cl.Headless ? new HeadlessHost(cl.FrameTime) : WindowHostFactory.Create(cl, cacheDir);
+            IFrameHost host = cl.Headless ? new HeadlessHost(cl.FrameTime) : WindowHostFactory.Create(world, cl, cacheDir);
             ContentException? failure;
             try
             {
                 // The first frame shows the first scene whole, so its own document must be ready.
-                SceneManager.ReadDocument(first);
+                world.Scenes.Document(first);
                 var stats = cl.Stats ? new FrameStats() : null;
                 var loop = new FrameLoop(world, host)
                 {
@@ -234,7 +235,7 @@ public static class Program
         // Scenes outside the build (the style guide, test scenes) open by document name; the build list is no scene.
         var path = $"scenes/{scene}.json";
         var isBuildList = string.Equals(path, Engine.Scenes.SceneCatalog.BuildListPath, StringComparison.OrdinalIgnoreCase);
-        if (!isBuildList && scene.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-') && Engine.Assets.AssetStore.Exists(path))
+        if (!isBuildList && scene.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-') && world.Assets.Exists(path))
         {
             // Read now, so a broken document is refused once, before any frame, like the build's scenes.
             world.Scenes.Document(path);

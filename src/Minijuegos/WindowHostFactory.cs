@@ -1,19 +1,23 @@
+using Minijuegos.Engine;
 using Minijuegos.Engine.Hosting;
 using Minijuegos.Engine.Raylib;
+using Minijuegos.Game;
 
 namespace Minijuegos;
 
 /// <summary>Makes the window host.</summary>
 internal static class WindowHostFactory
 {
-    /// <summary>Opens the window the command line asks for; a machine that cannot show one is told to run headless.</summary>
+    /// <summary>Opens the window the command line asks for, showing <paramref name="world"/>; a machine that cannot show one is told to run headless.</summary>
     /// <param name="cacheDir">The cache folder; sprite rasters are kept in its "rasters" folder.</param>
-    public static IFrameHost Create(CommandLine cl, string cacheDir)
+    public static IFrameHost Create(World world, CommandLine cl, string cacheDir)
     {
         try
         {
-            return new RaylibHost(new HostOptions
+            return new RaylibHost(world, new HostOptions
             {
+                App = GameNames.App,
+                TitleFrameText = GameNames.App.Name,
                 WindowSize = cl.WindowSize,
                 ScreenshotPath = cl.Screenshot,
                 ContentFolder = cl.Content,

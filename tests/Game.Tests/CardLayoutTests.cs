@@ -95,7 +95,7 @@ public sealed class CardLayoutTests : IDisposable
     [InlineData(2.25f)]
     public void Every_line_of_every_card_shows_whole_beside_the_gesture_box_on_both_curtains(float windowScale)
     {
-        using var measure = new TextMeasure(windowScale);
+        using var measure = new TextMeasure(GameNames.App, new ListSink(), windowScale);
         Assert.True(measure.FontFile is not null, "no TrueType font on this machine to measure with (the window would use its built-in one)");
         var cards = AssetStore.Load<MinigameCards>("cards/catalogue.json").Cards;
         var faults = new List<string>();
@@ -132,7 +132,7 @@ public sealed class CardLayoutTests : IDisposable
     [MemberData(nameof(ScreensWithHints))]
     public void Every_text_a_minigame_or_the_main_menu_shows_at_start_fits_its_box(GameScenes scene, float windowScale)
     {
-        using var measure = new TextMeasure(windowScale);
+        using var measure = new TextMeasure(GameNames.App, new ListSink(), windowScale);
         h.Open(scene);
         h.Frames(2);
         var list = new DrawList();

@@ -35,7 +35,7 @@ public sealed class DataFolderTests : IDisposable
     public void A_data_folder_variable_naming_a_file_is_told_once_at_start_and_the_game_plays_on()
     {
         var (code, _, err) = CommandLineTests.RunWith(
-            new Dictionary<string, string> { [DataFolders.DataDirVariable] = AFile },
+            new Dictionary<string, string> { [GameNames.App.DataDirVariable] = AFile },
             "--headless", "--frames", "30", "--scene", "MainMenu");
         Assert.True(code == 0, err);
         Assert.Contains("progress will not be saved", Assert.Single(err.Trim().Split('\n')));
@@ -125,7 +125,7 @@ public sealed class DataFolderTests : IDisposable
     // Every file below the folder with its bytes, in name order (the lock file, which its owner holds, by name alone).
     private static string[] Files(string folder) =>
         [.. Directory.GetFiles(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal)
-            .Select(f => Path.GetFileName(f) == WorldFolders.LockFileName ? f : f + ": " + Convert.ToHexString(File.ReadAllBytes(f)))];
+            .Select(f => Path.GetFileName(f) == GameNames.App.LockFileName ? f : f + ": " + Convert.ToHexString(File.ReadAllBytes(f)))];
 
     [Fact]
     public void A_save_folder_that_cannot_be_made_at_start_is_told_and_shown_on_the_main_menu()

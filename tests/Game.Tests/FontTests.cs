@@ -11,6 +11,7 @@ namespace Minijuegos.Game.Tests;
 public sealed class FontTests(ITestOutputHelper output) : IDisposable
 {
     private static readonly string Bundled = FontSource.BundledIn(null);
+    private static readonly string FontVariable = FontSource.FontVariableOf(GameNames.App);
     private static readonly byte[] Font = File.ReadAllBytes(Bundled);
 
     private readonly string folder = Directory.CreateTempSubdirectory("minijuegos-fonts-").FullName;
@@ -87,7 +88,7 @@ public sealed class FontTests(ITestOutputHelper output) : IDisposable
     public void Without_the_games_own_font_the_built_in_one_is_used_with_one_line()
     {
         var lines = new ConcurrentQueue<string>();
-        using (var f = new FontSource(Path.Combine(folder, "missing.ttf"), null, lines.Enqueue))
+        using (var f = new FontSource(Path.Combine(folder, "missing.ttf"), FontVariable, null, lines.Enqueue))
         {
             Assert.Null(f.FilePath);
         }
@@ -132,7 +133,7 @@ public sealed class FontTests(ITestOutputHelper output) : IDisposable
     private (string? File, List<string> Lines) Choose(string chosen)
     {
         var lines = new ConcurrentQueue<string>();
-        using var fonts = new FontSource(Bundled, chosen, lines.Enqueue);
+        using var fonts = new FontSource(Bundled, FontVariable, chosen, lines.Enqueue);
         return (fonts.FilePath, [.. lines]);
     }
 

@@ -56,7 +56,7 @@ public sealed class GameOverLayoutTests : IDisposable
         Assert.Equal(record, h.Shown("GameOver/Panel/NewBest"));
         Assert.Equal(count > 0, h.Shown("GameOver/Panel/Best"));
 
-        using var fonts = new FontSource();
+        using var fonts = new FontSource(GameNames.App, h.Diagnostics);
         var problems = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var scale in WindowScales)
         {

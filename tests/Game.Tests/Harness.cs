@@ -62,6 +62,8 @@ internal sealed class Harness : IDisposable
 
     private World NewWorld(RandomSource random) => new(new WorldOptions
     {
+        // The game's names, as the executable gives them: a harness and a game process on one folder see each other's lock.
+        App = GameNames.App,
         Random = random,
         Log = Log,
         Diagnostics = Diagnostics,

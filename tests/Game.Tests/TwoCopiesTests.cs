@@ -32,7 +32,7 @@ public sealed class TwoCopiesTests : IDisposable
     // Every file below the data folder with its bytes (the lock file, which its owner holds, by name alone).
     private string[] Files() =>
         [.. Directory.GetFiles(data, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal)
-            .Select(f => Path.GetFileName(f) == WorldFolders.LockFileName ? f : f + ": " + Convert.ToHexString(File.ReadAllBytes(f)))];
+            .Select(f => Path.GetFileName(f) == GameNames.App.LockFileName ? f : f + ": " + Convert.ToHexString(File.ReadAllBytes(f)))];
 
     private static int Wins(GameProcess game) => game.Output.Count(l => l == "WON");
 

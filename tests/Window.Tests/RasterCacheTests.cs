@@ -179,12 +179,11 @@ public sealed class RasterCacheTests : IDisposable
     public void A_folder_that_cannot_be_written_costs_one_line_and_nothing_else()
     {
         var diagnostics = new ListSink();
-        using var world = new World(new WorldOptions { Log = new ListSink(), Diagnostics = diagnostics });
         // A file where the folder should be.
         File.WriteAllText(folder, "in the way");
         try
         {
-            var cache = new RasterCache(Path.Combine(folder, "rasters"));
+            var cache = new RasterCache(Path.Combine(folder, "rasters"), diagnostics);
             var key = cache.KeyOf("<svg/>");
             cache.Write(key, W, H, Pixels(1), Offset, Stride);
             cache.Write(key, W, H, Pixels(2), Offset, Stride);

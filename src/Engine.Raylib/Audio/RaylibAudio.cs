@@ -20,12 +20,15 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
     private readonly HostTable<AudioClip, ClipSound> sounds = new();
     private readonly Dictionary<AudioSource, (ClipSound Clip, Sound Voice)> voices = new(ReferenceEqualityComparer.Instance);
 
-    private RaylibAudio()
+    private readonly ILineSink diagnostics;
+
+    private RaylibAudio(ILineSink diagnostics)
     {
+        this.diagnostics = diagnostics;
     }
 
-    /// <summary>Opens the audio device; null (after saying so once on standard error) when there is none.</summary>
-    public static RaylibAudio? TryOpen()
+    /// <summary>Opens the audio device; null (after saying so once to <paramref name="diagnostics"/>) when there is none.</summary>
+    public static RaylibAudio? TryOpen(ILineSink diagnostics)
     {
         // Without a sound card the audio libraries would print a page of their own complaints; one line says it all.
         Ray.SetTraceLogLevel(TraceLogLevel.Error);
@@ -35,10 +38,10 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
         Ray.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Ray.IsAudioDeviceReady())
         {
-            Diagnostics.Write("audio: no audio device; the game runs silent");
+            diagnostics.Write("audio: no audio device; the game runs silent");
             return null;
         }
-        return new RaylibAudio();
+        return new RaylibAudio(diagnostics);
     }
 
     /// <inheritdoc/>
@@ -62,7 +65,7 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
             }
             else
             {
-                Diagnostics.Write($"audio: cannot decode '{clip.ContentPath}'; it stays silent");
+                diagnostics.Write($"audio: cannot decode '{clip.ContentPath}'; it stays silent");
             }
         }
         if (sound.Sound.FrameCount == 0)

@@ -6,7 +6,7 @@ namespace Minijuegos.Engine.Raylib.Drawing;
 
 /// <summary>
 /// The font labels are drawn with: the game's own font in the content folder, the same on every platform, or the one
-/// <see cref="FontVariable"/> names (a file, or a font the system has installed, found through fontconfig or in the
+/// game's font variable names (<see cref="FontVariableOf"/>: a file, or a font the system has installed, found through fontconfig or in the
 /// usual font folders). A font that cannot be used falls back to the game's own with one diagnostic line, and that to
 /// Raylib's built-in font. The glyph atlas holds the letters the game writes (Spanish text and a few marks), read and
 /// rasterised on a worker thread for the window's scale (see <see cref="GlyphAtlas"/>), so the main thread only
@@ -14,8 +14,8 @@ namespace Minijuegos.Engine.Raylib.Drawing;
 /// </summary>
 internal sealed class FontSource : IDisposable
 {
-    /// <summary>Environment variable naming a font file, or an installed font, to use instead of the game's own.</summary>
-    public const string FontVariable = "MINIJUEGOS_FONT";
+    /// <summary>The environment variable naming a font file, or an installed font, to use instead of the game's own ("MINIJUEGOS_FONT").</summary>
+    public static string FontVariableOf(AppNames app) => app.Variable("FONT");
 
     /// <summary>The game's own font, in the content folder.</summary>
     public const string BundledName = "fonts/Fredoka-Bold.ttf";
@@ -38,17 +38,19 @@ internal sealed class FontSource : IDisposable
     private int loadedSize;
 
     /// <summary>Starts choosing the font on a worker thread (fontconfig may be asked); nothing is loaded until <see cref="EnsureFor"/>.</summary>
+    /// <param name="app">The game, whose font variable may name another font.</param>
+    /// <param name="diagnostics">Where a font that cannot be used is told.</param>
     /// <param name="contentFolder">The content folder holding the game's own font; null for the one beside the program.</param>
-    public FontSource(string? contentFolder = null)
-        : this(BundledIn(contentFolder), Environment.GetEnvironmentVariable(FontVariable), Diagnostics.Write)
+    public FontSource(AppNames app, ILineSink diagnostics, string? contentFolder = null)
+        : this(BundledIn(contentFolder), FontVariableOf(app), Environment.GetEnvironmentVariable(FontVariableOf(app)), diagnostics.Write)
     {
     }
 
-    /// <summary>Chooses between <paramref name="chosen"/> (a file or an installed font's name, or null) and the font in <paramref name="bundledFile"/>, telling <paramref name="report"/> why a font is not used.</summary>
-    internal FontSource(string bundledFile, string? chosen, Action<string> report)
+    /// <summary>Chooses between <paramref name="chosen"/> (a file or an installed font's name, or null; <paramref name="variable"/>'s value) and the font in <paramref name="bundledFile"/>, telling <paramref name="report"/> why a font is not used.</summary>
+    internal FontSource(string bundledFile, string variable, string? chosen, Action<string> report)
     {
         Report = report;
-        choosing = Task.Run(() => Choose(bundledFile, chosen, report));
+        choosing = Task.Run(() => Choose(bundledFile, variable, chosen, report));
     }
 
     /// <summary>The font file in use, or null for the built-in font.</summary>
@@ -67,7 +69,7 @@ internal sealed class FontSource : IDisposable
 
     /// <summary>The game's own font file in <paramref name="contentFolder"/> (null: the content folder beside the program).</summary>
     public static string BundledIn(string? contentFolder) =>
-        Path.Combine(contentFolder ?? DataFolders.DefaultContentPath, BundledName);
+        Path.Combine(contentFolder ?? DefaultFolders.Content, BundledName);
 
     /// <summary>The atlas's font size in pixels for a window drawn at <paramref name="windowScale"/>.</summary>
     public static int SizeFor(bool builtIn, float windowScale) =>
@@ -138,19 +140,19 @@ internal sealed class FontSource : IDisposable
     }
 
     /// <summary>The font file a window would use, as far as can be told without reading it: the variable's file, or the game's own.</summary>
-    internal static string PreferredFile(string? contentFolder)
+    internal static string PreferredFile(string? contentFolder, AppNames app)
     {
-        var chosen = Environment.GetEnvironmentVariable(FontVariable);
+        var chosen = Environment.GetEnvironmentVariable(FontVariableOf(app));
         return !string.IsNullOrWhiteSpace(chosen) && Find(chosen) is { } file ? file : BundledIn(contentFolder);
     }
 
-    private static Choice Choose(string bundledFile, string? chosen, Action<string> report)
+    private static Choice Choose(string bundledFile, string variable, string? chosen, Action<string> report)
     {
         if (!string.IsNullOrWhiteSpace(chosen))
         {
             if (Find(chosen) is not { } file)
             {
-                report($"text: {FontVariable} names '{chosen}', which is no font file and no installed font; using the game's own font");
+                report($"text: {variable} names '{chosen}', which is no font file and no installed font; using the game's own font");
             }
             else if (Try(file, out var bytes) is { } reason)
             {

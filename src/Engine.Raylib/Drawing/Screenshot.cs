@@ -7,7 +7,7 @@ namespace Minijuegos.Engine.Raylib.Drawing;
 internal static class Screenshot
 {
     /// <summary>Runs <paramref name="drawUnpresented"/> (which draws a frame without presenting it), reads the picture back and writes it to <paramref name="path"/>.</summary>
-    public static unsafe void Write(string path, Action drawUnpresented)
+    public static unsafe void Write(string path, Action drawUnpresented, ILineSink diagnostics)
     {
         drawUnpresented();
         Rlgl.DrawRenderBatchActive();
@@ -23,7 +23,7 @@ internal static class Screenshot
             }
             if (png is null || size <= 0)
             {
-                Diagnostics.Write($"screenshot: cannot encode the picture; '{path}' not written");
+                diagnostics.Write($"screenshot: cannot encode the picture; '{path}' not written");
                 return;
             }
             var bytes = new ReadOnlySpan<byte>(png, size).ToArray();
@@ -37,7 +37,7 @@ internal static class Screenshot
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Diagnostics.Write($"screenshot: cannot write '{path}': {ex.Message}");
+            diagnostics.Write($"screenshot: cannot write '{path}': {ex.Message}");
         }
         finally
         {

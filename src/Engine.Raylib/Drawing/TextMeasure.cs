@@ -9,12 +9,13 @@ namespace Minijuegos.Engine.Raylib.Drawing;
 /// </summary>
 internal sealed class TextMeasure : IDisposable
 {
-    private readonly FontSource fonts = new();
+    private readonly FontSource fonts;
     private readonly TextPainter painter;
 
-    /// <summary>Loads the font's glyph tables at the size a window drawn at <paramref name="windowScale"/> uses.</summary>
-    public TextMeasure(float windowScale)
+    /// <summary>Loads <paramref name="app"/>'s font's glyph tables at the size a window drawn at <paramref name="windowScale"/> uses, telling <paramref name="diagnostics"/> about a font it cannot use.</summary>
+    public TextMeasure(AppNames app, ILineSink diagnostics, float windowScale)
     {
+        fonts = new FontSource(app, diagnostics);
         fonts.LoadMetrics(windowScale);
         painter = new TextPainter(fonts);
     }

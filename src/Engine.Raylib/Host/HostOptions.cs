@@ -3,11 +3,14 @@ namespace Minijuegos.Engine.Raylib;
 /// <summary>How the window host starts.</summary>
 public readonly record struct HostOptions
 {
+    /// <summary>The game's names, from its executable: the window's title and class, its font variable and icon files.</summary>
+    public required AppNames App { get; init; }
+
     /// <summary>The window title: the game's name and version.</summary>
-    public string Title { get; init; } = "Minijuegos " + App.Version;
+    public string Title => App.Name + " " + Engine.App.Version;
 
     /// <summary>The window's class (the title it opens with): the game's name alone, so a desktop file matches every version.</summary>
-    public string WindowClass { get; init; } = "Minijuegos";
+    public string WindowClass => App.Name;
 
     /// <summary>The first window size in pixels; null picks a portrait size that fits the monitor.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
@@ -25,7 +28,7 @@ public readonly record struct HostOptions
     public string? RasterCacheFolder { get; init; }
 
     /// <summary>The name the window shows at once, before the first scene is drawn; null shows nothing until then.</summary>
-    public string? TitleFrameText { get; init; } = "Minijuegos";
+    public string? TitleFrameText { get; init; }
 
     /// <summary>The colour of the screen behind <see cref="TitleFrameText"/> (the main menu's sky).</summary>
     public Color TitleFrameColor { get; init; } = new(0.435f, 0.816f, 0.961f, 1f);

@@ -13,12 +13,14 @@ namespace Minijuegos.Engine.Raylib;
 /// <summary>
 /// The window host: a resizable window titled with the game's name and version showing the 540×960 logical screen
 /// letterboxed at any size (a title frame at once, before the first scene is drawn; full screen follows
-/// <see cref="App.FullScreen"/>, which F11 toggles, and leaving it puts the window back where it was; closing the
-/// window quits), fed by the mouse, touch and keyboard, heard through the speakers at <see cref="AudioOutput.MasterVolume"/>,
-/// paced by <see cref="App.TargetFrameRate"/>.
+/// <see cref="AppSettings.FullScreen"/>, which F11 toggles, and leaving it puts the window back where it was; closing the
+/// window quits), fed by the mouse, touch and keyboard, heard through the speakers at <see cref="SoundOutput.MasterVolume"/>,
+/// paced by <see cref="AppSettings.TargetFrameRate"/>. It shows the one world it was opened for, whose settings and
+/// diagnostics it uses.
 /// </summary>
 public sealed class RaylibHost : IFrameHost, IDisposable
 {
+    private readonly World world;
     private readonly HostOptions options;
     private readonly DrawList drawList = new();
     private readonly SpriteTextures textures;
@@ -28,7 +30,7 @@ public sealed class RaylibHost : IFrameHost, IDisposable
     private readonly RaylibAudio? audio;
     private readonly X11RawClicks? rawClicks;
     private readonly WindowPlacement placement;
-    private World? lastWorld;
+    private bool drewFrame;
     private bool firstFrame = true;
     private bool resizeAsked;
     private float rasterScale;
@@ -36,11 +38,12 @@ public sealed class RaylibHost : IFrameHost, IDisposable
     private int seenScenes = -1;
     private bool disposed;
 
-    /// <summary>Opens the window (and the audio device, when there is one).</summary>
-    public RaylibHost(HostOptions options)
+    /// <summary>Opens the window for <paramref name="world"/> (and the audio device, when there is one).</summary>
+    public RaylibHost(World world, HostOptions options)
     {
+        this.world = world;
         this.options = options;
-        textures = new SpriteTextures(new RasterCache(options.RasterCacheFolder));
+        textures = new SpriteTextures(new RasterCache(options.RasterCacheFolder, world.Diagnostics), world.Diagnostics);
         if (DisplayProbe.WhyNoDisplay() is { } why)
         {
             throw new InvalidOperationException($"the window could not be opened: {why}");
@@ -49,8 +52,8 @@ public sealed class RaylibHost : IFrameHost, IDisposable
         textures.WarmUpIfCold();
         NativeHeap.KeepFreedMemory();
         // The font is read and checked on a worker thread while the window opens.
-        fonts = new FontSource(options.ContentFolder);
-        RaylibLog.Install();
+        fonts = new FontSource(options.App, world.Diagnostics, options.ContentFolder);
+        RaylibLog.Install(world.Diagnostics);
         Ray.SetConfigFlags(ConfigFlags.ResizableWindow);
         var (w, h) = options.WindowSize ?? (405, 720);
         // The platform names the window's class after the title it opens with; the version goes in afterwards.
@@ -60,7 +63,7 @@ public sealed class RaylibHost : IFrameHost, IDisposable
             throw new InvalidOperationException("the window could not be opened (is there a display?)");
         }
         Ray.SetWindowTitle(options.Title);
-        WindowIcon.Set(options.ContentFolder ?? DataFolders.DefaultContentPath);
+        WindowIcon.Set(options.ContentFolder ?? DefaultFolders.Content, options.App);
         if (options.WindowSize is null)
         {
             resizeAsked = FitToMonitor();
@@ -70,10 +73,10 @@ public sealed class RaylibHost : IFrameHost, IDisposable
         // Escape belongs to the game, not to Raylib's quit shortcut.
         Ray.SetExitKey(KeyboardKey.Null);
         Rlgl.DisableBackfaceCulling();
-        ApplyFrameRate(App.TargetFrameRate);
-        App.TargetFrameRateChanged += ApplyFrameRate;
-        ApplyFullScreen(App.FullScreen);
-        App.FullScreenChanged += ApplyFullScreen;
+        ApplyFrameRate(world.App.TargetFrameRate);
+        world.App.TargetFrameRateChanged += ApplyFrameRate;
+        ApplyFullScreen(world.App.FullScreen);
+        world.App.FullScreenChanged += ApplyFullScreen;
         // A new size reaches the framebuffer only once the platform has applied it: until then anything drawn is laid
         // out for a window bigger than the one shown, which cut the title and left bars of black beside it.
         if (resizeAsked)
@@ -92,12 +95,12 @@ public sealed class RaylibHost : IFrameHost, IDisposable
         feed = new DeviceFeed { SubFrameClicks = rawClicks };
         if (options.Audio)
         {
-            audio = RaylibAudio.TryOpen();
+            audio = RaylibAudio.TryOpen(world.Diagnostics);
             if (audio is not null)
             {
-                AudioOutput.Device = audio;
-                ApplyVolume(AudioOutput.MasterVolume);
-                AudioOutput.MasterVolumeChanged += ApplyVolume;
+                world.Audio.Device = audio;
+                ApplyVolume(world.Audio.MasterVolume);
+                world.Audio.MasterVolumeChanged += ApplyVolume;
             }
         }
     }
@@ -127,6 +130,7 @@ public sealed class RaylibHost : IFrameHost, IDisposable
     /// <inheritdoc/>
     public float BeginFrame(World world)
     {
+        RefuseOther(world);
         if (rawClicks is not null)
         {
             rawClicks.PointerOverWindow = Ray.IsCursorOnScreen();
@@ -135,7 +139,7 @@ public sealed class RaylibHost : IFrameHost, IDisposable
         // Two taps read in one poll are on and off again.
         if (feed.F11Presses % 2 == 1)
         {
-            App.FullScreen = !App.FullScreen;
+            world.App.FullScreen = !world.App.FullScreen;
         }
         var dt = firstFrame ? 1f / 60f : Ray.GetFrameTime();
         firstFrame = false;
@@ -150,7 +154,8 @@ public sealed class RaylibHost : IFrameHost, IDisposable
     /// <inheritdoc/>
     public void EndFrame(World world)
     {
-        lastWorld = world;
+        RefuseOther(world);
+        drewFrame = true;
         var box = Box;
         // A noticeably different scale (the window was resized) rasterises every sprite again, at its new size.
         if (rasterScale == 0f || MathF.Abs(box.Scale / rasterScale - 1f) > 0.15f)
@@ -181,19 +186,19 @@ public sealed class RaylibHost : IFrameHost, IDisposable
             return;
         }
         disposed = true;
-        App.TargetFrameRateChanged -= ApplyFrameRate;
-        App.FullScreenChanged -= ApplyFullScreen;
-        AudioOutput.MasterVolumeChanged -= ApplyVolume;
-        if (options.ScreenshotPath is { } path && lastWorld is not null)
+        world.App.TargetFrameRateChanged -= ApplyFrameRate;
+        world.App.FullScreenChanged -= ApplyFullScreen;
+        world.Audio.MasterVolumeChanged -= ApplyVolume;
+        if (options.ScreenshotPath is { } path && drewFrame)
         {
             // The world has not changed since the last frame was drawn, so drawing it again gives the same picture,
             // read back before it is presented.
-            drawList.Gather(lastWorld);
-            Screenshot.Write(path, () => painter.Draw(drawList, Box, present: false));
+            drawList.Gather(world);
+            Screenshot.Write(path, () => painter.Draw(drawList, Box, present: false), world.Diagnostics);
         }
         if (audio is not null)
         {
-            AudioOutput.Device = null!;
+            world.Audio.Device = null!;
             audio.Dispose();
         }
         rawClicks?.Dispose();
@@ -201,6 +206,14 @@ public sealed class RaylibHost : IFrameHost, IDisposable
         fonts.Dispose();
         textures.Dispose();
         Ray.CloseWindow();
+    }
+
+    private void RefuseOther(World given)
+    {
+        if (given != world)
+        {
+            throw new InvalidOperationException("the window host shows the world it was opened for, not another");
+        }
     }
 
     private static void ApplyFrameRate(int fps) => Ray.SetTargetFPS(Math.Max(fps, 0));

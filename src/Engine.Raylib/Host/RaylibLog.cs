@@ -5,12 +5,16 @@ using Ray = Raylib_cs.Raylib;
 
 namespace Minijuegos.Engine.Raylib;
 
-/// <summary>Sends Raylib's own warnings to the engine's diagnostics (standard error), keeping standard output for the game's log.</summary>
+/// <summary>Sends Raylib's own warnings to the window's world's diagnostics, keeping standard output for the game's log.</summary>
 internal static unsafe class RaylibLog
 {
-    /// <summary>Routes Raylib's messages of warning level and above to the diagnostics.</summary>
-    public static void Install()
+    // Raylib has one log callback for the process, and a process has one window.
+    private static volatile ILineSink? sink;
+
+    /// <summary>Routes Raylib's messages of warning level and above to <paramref name="diagnostics"/>.</summary>
+    public static void Install(ILineSink diagnostics)
     {
+        sink = diagnostics;
         Ray.SetTraceLogLevel(TraceLogLevel.Warning);
         Ray.SetTraceLogCallback(&Write);
     }
@@ -20,7 +24,7 @@ internal static unsafe class RaylibLog
     {
         try
         {
-            Diagnostics.Write("raylib: " + Logging.GetLogMessage((nint)text, (nint)args));
+            sink?.Write("raylib: " + Logging.GetLogMessage((nint)text, (nint)args));
         }
         catch (Exception)
         {

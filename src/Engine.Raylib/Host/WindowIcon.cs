@@ -9,11 +9,11 @@ namespace Minijuegos.Engine.Raylib;
 /// </summary>
 internal static unsafe class WindowIcon
 {
-    /// <summary>The icon pictures in a content folder: <c>icon/minijuegos-SIZE.png</c>.</summary>
-    public const string Pattern = "minijuegos-*.png";
+    /// <summary>The icon pictures of <paramref name="app"/> in a content folder: <c>icon/minijuegos-SIZE.png</c>.</summary>
+    public static string PatternOf(AppNames app) => app.FileName + "-*.png";
 
-    /// <summary>Sets the icon from the PNGs in <paramref name="contentFolder"/>'s icon folder; a missing folder leaves the platform's default.</summary>
-    public static void Set(string contentFolder)
+    /// <summary>Sets the icon from <paramref name="app"/>'s PNGs in <paramref name="contentFolder"/>'s icon folder; a missing folder leaves the platform's default.</summary>
+    public static void Set(string contentFolder, AppNames app)
     {
         var folder = Path.Combine(contentFolder, "icon");
         if (OperatingSystem.IsMacOS() || !Directory.Exists(folder))
@@ -23,7 +23,7 @@ internal static unsafe class WindowIcon
         var images = new List<Image>();
         try
         {
-            foreach (var file in Directory.EnumerateFiles(folder, Pattern).Order(StringComparer.Ordinal))
+            foreach (var file in Directory.EnumerateFiles(folder, PatternOf(app)).Order(StringComparer.Ordinal))
             {
                 var image = Ray.LoadImage(file);
                 if (image.Data == null)

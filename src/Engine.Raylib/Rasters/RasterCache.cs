@@ -27,14 +27,16 @@ internal sealed class RasterCache
     private static readonly byte[] Magic = "MJRASTER"u8.ToArray();
 
     private readonly string? folder;
+    private readonly ILineSink diagnostics;
     private string? rendererVersion;
     private bool warned;
     private int writes;
 
-    /// <summary>A cache in <paramref name="folder"/> (created when first written); null keeps nothing.</summary>
-    public RasterCache(string? folder)
+    /// <summary>A cache in <paramref name="folder"/> (created when first written; null keeps nothing) that tells <paramref name="diagnostics"/> (standard error when null) why it cannot keep a raster.</summary>
+    public RasterCache(string? folder, ILineSink? diagnostics = null)
     {
         this.folder = folder;
+        this.diagnostics = diagnostics ?? new WriterSink(() => Console.Error);
     }
 
     /// <summary>Entries read back so far.</summary>
@@ -161,7 +163,7 @@ internal sealed class RasterCache
         if (problem is not null && !warned)
         {
             warned = true;
-            Diagnostics.Write($"raster cache: cannot write to '{folder}' ({problem}); sprites are drawn afresh on every start");
+            diagnostics.Write($"raster cache: cannot write to '{folder}' ({problem}); sprites are drawn afresh on every start");
         }
     }
 

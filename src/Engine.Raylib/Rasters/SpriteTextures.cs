@@ -60,6 +60,7 @@ internal sealed class SpriteTextures : IDisposable
     private readonly List<SpriteTexture> all = new();
     private readonly SpriteAtlas atlas = new();
     private readonly RasterCache cache;
+    private readonly ILineSink diagnostics;
 
     // Sprites announced this frame that need a raster, and the jobs rendering the misses among them.
     private readonly List<Sprite> announced = new();
@@ -72,10 +73,11 @@ internal sealed class SpriteTextures : IDisposable
     private Sprite? lastSprite;
     private SpriteTexture? lastEntry;
 
-    /// <summary>Textures whose rasters are kept in <paramref name="cache"/> (null: none kept).</summary>
-    public SpriteTextures(RasterCache? cache = null)
+    /// <summary>Textures whose rasters are kept in <paramref name="cache"/>, telling <paramref name="diagnostics"/> about a sprite left out.</summary>
+    public SpriteTextures(RasterCache cache, ILineSink diagnostics)
     {
-        this.cache = cache ?? new RasterCache(null);
+        this.cache = cache;
+        this.diagnostics = diagnostics;
     }
 
     /// <summary>The number of rasterisations so far (for tests and stats), whether rendered or read from the cache.</summary>
@@ -389,7 +391,7 @@ internal sealed class SpriteTextures : IDisposable
                 if (job.Failure is { } failure)
                 {
                     entry.Failed = true;
-                    Diagnostics.Write($"sprite '{sprite.ContentPath}': {failure}; it is left out");
+                    diagnostics.Write($"sprite '{sprite.ContentPath}': {failure}; it is left out");
                     return;
                 }
                 Rendered++;
@@ -463,7 +465,7 @@ internal sealed class SpriteTextures : IDisposable
 
     // Kept out of the paths above so that a start served wholly from the disk cache never compiles or loads Svg.Skia.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static bool Render(Sprite sprite, SpriteTexture entry, int w, int h, Span<byte> pixels, int offset, int stride)
+    private bool Render(Sprite sprite, SpriteTexture entry, int w, int h, Span<byte> pixels, int offset, int stride)
     {
         try
         {
@@ -472,13 +474,13 @@ internal sealed class SpriteTextures : IDisposable
         catch (FormatException ex)
         {
             entry.Failed = true;
-            Diagnostics.Write($"sprite '{sprite.ContentPath}': cannot draw it ({ex.Message}); it is left out");
+            diagnostics.Write($"sprite '{sprite.ContentPath}': cannot draw it ({ex.Message}); it is left out");
             return false;
         }
         if (!SvgRaster.Render((SkiaSharp.SKPicture)entry.Picture, sprite.PixelSize, w, h, pixels[offset..], stride))
         {
             entry.Failed = true;
-            Diagnostics.Write($"sprite '{sprite.ContentPath}': cannot rasterise it at {w}×{h}; it is left out");
+            diagnostics.Write($"sprite '{sprite.ContentPath}': cannot rasterise it at {w}×{h}; it is left out");
             return false;
         }
         return true;

@@ -1,6 +1,6 @@
 namespace Minijuegos.Engine.Audio;
 
-/// <summary>Plays a clip through <see cref="AudioOutput.Device"/> (silently when there is none).</summary>
+/// <summary>Plays a clip through its world's sound device (<see cref="SoundOutput.Device"/>; silently when there is none).</summary>
 public sealed class AudioSource : Component
 {
     /// <summary>The clip to play.</summary>
@@ -17,12 +17,12 @@ public sealed class AudioSource : Component
     {
         if (Clip is not null)
         {
-            AudioOutput.Device.Play(this, Clip, Math.Clamp(Volume, 0f, 1f));
+            World.Audio.Device.Play(this, Clip, Math.Clamp(Volume, 0f, 1f));
         }
     }
 
     /// <summary>Stops playing.</summary>
-    public void Stop() => AudioOutput.Device.Stop(this);
+    public void Stop() => World.Audio.Device.Stop(this);
 
     /// <inheritdoc/>
     protected internal override void OnActivation()

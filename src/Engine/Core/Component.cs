@@ -42,6 +42,9 @@ public abstract class Component
     /// <summary>The node of the owning object.</summary>
     public SceneNode Node => Object.Node;
 
+    /// <summary>The world this component runs in: the way code that has a component reaches the world's state.</summary>
+    public World World => World.Current;
+
     /// <summary>True once the component has been destroyed; a destroyed component reads as gone.</summary>
     public bool IsDestroyed => (state & State.Destroyed) != 0;
 

@@ -1,78 +1,70 @@
 namespace Minijuegos.Engine;
 
-// State of the game's own that belongs to a running world (a manager registry, a folder's save state), kept by type
-// and disposed with the world.
+// The options of the game's own names, beside the others in World.cs.
+public sealed partial record WorldOptions
+{
+    /// <summary>
+    /// The game's names, from its executable: they make the default persistent-data folder and its lock file. Null
+    /// (tools and tests) names no application: the persistent-data folder must then be given to be used.
+    /// </summary>
+    public AppNames? App { get; init; }
+}
+
+// The game's own state, which the engine holds without knowing what it is, in one slot.
 public sealed partial class World
 {
-    private readonly object servicesGate = new();
-    private object?[] services = Array.Empty<object?>();
+    private IGameState? gameState;
 
     /// <summary>
-    /// This world's one <typeparamref name="T"/>, made on first use and gone with the world: where code keeps state
-    /// that must not be shared between worlds. Reading one already made costs an array look-up.
+    /// The game's state in this world, made by <paramref name="make"/> the first time it is asked for and disposed
+    /// with the world, once its scenes are gone. Reading it once made costs a field read and a type check; a world
+    /// asked for two kinds of game state refuses the second.
     /// </summary>
-    public T Service<T>() where T : class, new()
+    public TState GameState<TState>(Func<World, TState> make) where TState : class, IGameState
     {
-        var slot = ServiceSlot<T>.Index;
-        var held = services;
-        if (slot < held.Length && held[slot] is T found)
+        if (gameState is TState held)
         {
-            return found;
+            return held;
         }
-        lock (servicesGate)
+        return MakeGameState(make);
+    }
+
+    private TState MakeGameState<TState>(Func<World, TState> make) where TState : class, IGameState
+    {
+        var made = make(this);
+        var first = Interlocked.CompareExchange(ref gameState, made, null);
+        if (first is null)
         {
-            if (slot >= services.Length)
-            {
-                Array.Resize(ref services, Math.Max(slot + 1, services.Length * 2));
-            }
-            if (services[slot] is not T made)
-            {
-                made = new T();
-                services[slot] = made;
-            }
             return made;
         }
+        // Another thread made one first (a document read): the world keeps that one.
+        made.Dispose();
+        return first as TState
+            ?? throw new InvalidOperationException($"the world already holds a game state of type {first.GetType().Name}, not {typeof(TState).Name}");
     }
 
     /// <summary>
-    /// Disposes the services that are <see cref="IDisposable"/> (a count to tell at exit, say), with this world current,
-    /// once its scenes are gone; called when the world is disposed.
+    /// Disposes the game's state (a count to tell at exit, say), with this world current, once its scenes are gone;
+    /// called when the world is disposed.
     /// </summary>
     private void DisposeServices()
     {
-        object?[] held;
-        lock (servicesGate)
+        var held = Interlocked.Exchange(ref gameState, null);
+        if (held is null)
         {
-            held = services;
-            services = Array.Empty<object?>();
+            return;
         }
         Within(() =>
         {
-            foreach (var service in held)
+            try
             {
-                try
-                {
-                    (service as IDisposable)?.Dispose();
-                }
-                catch (Exception ex)
-                {
-                    Diagnostics.Write($"world: disposing {service!.GetType().Name} failed ({OneLine.Of(ex.Message)})");
-                }
+                held.Dispose();
+            }
+            catch (Exception ex)
+            {
+                Diagnostics.Write($"world: disposing {held.GetType().Name} failed ({OneLine.Of(ex.Message)})");
             }
             return 0;
         });
-    }
-
-    private static class ServiceSlots
-    {
-        private static int count;
-
-        public static int Next() => Interlocked.Increment(ref count) - 1;
-    }
-
-    // One slot number per type for the whole process: the numbering never changes what a world holds.
-    private static class ServiceSlot<T>
-    {
-        public static readonly int Index = ServiceSlots.Next();
     }
 }

@@ -9,7 +9,7 @@ using Minijuegos.Engine.Serialization;
 namespace Minijuegos.Engine;
 
 /// <summary>Settings for a new world.</summary>
-public sealed record WorldOptions
+public sealed partial record WorldOptions
 {
     /// <summary>Seed of the random source; null draws a fresh one.</summary>
     public int? Seed { get; init; }
@@ -26,10 +26,10 @@ public sealed record WorldOptions
     /// <summary>True to finish every scene request at the end of the frame it was made in (headless, deterministic).</summary>
     public bool FinishLoadsEachFrame { get; init; } = true;
 
-    /// <summary>The content folder; null takes <see cref="DataFolders.DefaultContentPath"/>.</summary>
+    /// <summary>The content folder; null takes <see cref="DefaultFolders.Content"/>.</summary>
     public string? ContentPath { get; init; }
 
-    /// <summary>The persistent-data folder; null takes <see cref="DataFolders.DefaultPersistentDataPath"/>.</summary>
+    /// <summary>The persistent-data folder; null takes <see cref="DefaultFolders.PersistentData"/> of <see cref="App"/>.</summary>
     public string? PersistentDataPath { get; init; }
 
     /// <summary>

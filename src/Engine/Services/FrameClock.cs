@@ -30,23 +30,3 @@ public sealed class FrameClock
         FrameCount++;
     }
 }
-
-/// <summary>Frame time for game code: the running world's clock.</summary>
-public static class Time
-{
-    /// <summary>Scaled seconds since the previous frame.</summary>
-    public static float Delta => World.Current.Time.Delta;
-
-    /// <summary>Scaled seconds since the world started.</summary>
-    public static double Now => World.Current.Time.Now;
-
-    /// <summary>The number of the running frame.</summary>
-    public static long FrameCount => World.Current.Time.FrameCount;
-
-    /// <summary>The time scale of the running world.</summary>
-    public static float Scale
-    {
-        get => World.Current.Time.Scale;
-        set => World.Current.Time.Scale = value;
-    }
-}

@@ -80,13 +80,13 @@ public sealed partial class Autoplayer : SingletonManager<Autoplayer>, IInputGat
             return;
         }
         Object.KeepAcrossSceneChanges();
-        World.Current.Input.Gate = this;
+        World.Input.Gate = this;
     }
 
     /// <summary>Gives the person's events back and lets go of the button.</summary>
     protected override void OnDeactivation()
     {
-        var input = World.Current.Input;
+        var input = World.Input;
         if (input.Gate == this)
         {
             input.Gate = null;
@@ -94,7 +94,7 @@ public sealed partial class Autoplayer : SingletonManager<Autoplayer>, IInputGat
         if (hand is { IsPressed: true })
         {
             hand.Release();
-            hand.Step(World.Current.Time.UnscaledNow, 0f);
+            hand.Step(World.Time.UnscaledNow, 0f);
         }
     }
 
@@ -105,7 +105,7 @@ public sealed partial class Autoplayer : SingletonManager<Autoplayer>, IInputGat
         {
             return;
         }
-        var world = World.Current;
+        var world = World;
         // A person's reactions run on the wall clock: a frozen or paused game does not stop the hand.
         var now = world.Time.UnscaledNow;
         hand ??= new Hand(world.Input, Limits);
@@ -143,7 +143,7 @@ public sealed partial class Autoplayer : SingletonManager<Autoplayer>, IInputGat
             return;
         }
         ending = true;
-        World.Current.Scenes.Load((int)GameScenes.MainMenu);
+        World.Scenes.Load((int)GameScenes.MainMenu);
         Destroy(Object);
     }
 

@@ -62,14 +62,14 @@ public sealed class GameOverManager : SingletonManager<GameOverManager>
     public void PlayAgain()
     {
         Moment?.Thaw();
-        World.Current.Scenes.Load((int)GameScenes.RandomMinigameManager);
+        World.Scenes.Load((int)GameScenes.RandomMinigameManager);
     }
 
     /// <summary>Back to the main menu, replacing every loaded scene.</summary>
     public void BackToStore()
     {
         Moment?.Thaw();
-        World.Current.Scenes.Load((int)GameScenes.MainMenu);
+        World.Scenes.Load((int)GameScenes.MainMenu);
     }
 
     /// <summary>

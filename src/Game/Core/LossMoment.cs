@@ -67,7 +67,7 @@ public sealed class LossMoment : Component
             Animation.ApplyPose();
         }
         frozen = true;
-        RunTimeScale.Current.LossFrozen = true;
+        GameState.Of(World).TimeScale.LossFrozen = true;
         FreezeInput?.SetActive(false);
     }
 
@@ -129,7 +129,7 @@ public sealed class LossMoment : Component
             return;
         }
         frozen = false;
-        RunTimeScale.Current.LossFrozen = false;
+        GameState.Of(World).TimeScale.LossFrozen = false;
         FreezeInput?.SetActive(true);
     }
 
@@ -139,7 +139,7 @@ public sealed class LossMoment : Component
         if (frozen)
         {
             frozen = false;
-            RunTimeScale.Current.LossFrozen = false;
+            GameState.Of(World).TimeScale.LossFrozen = false;
         }
     }
 }

@@ -37,7 +37,7 @@ public sealed class MinigameIntro : Component
     private double holdEnds;
 
     /// <summary>True while the card holds its minigame's start: a first meeting whose time is not up and that no tap ended.</summary>
-    public bool HoldsStart => holding && Time.Now < holdEnds;
+    public bool HoldsStart => holding && World.Time.Now < holdEnds;
 
     /// <summary>Fills the card for the minigame being loaded, shows it and starts the hand.</summary>
     public void Show()
@@ -53,7 +53,7 @@ public sealed class MinigameIntro : Component
         CardFace.Fill(card, Title, Instruction, Goal, Hand);
         // A player meets a minigame in a run they play; a demo meets nothing, and practice offers only minigames met.
         holding = run is { Mode: RunMode.Play } && SaveGameManager.current is { } save && !save.HasPlayed(card.Scene);
-        holdEnds = Time.Now + FirstMeetingSeconds;
+        holdEnds = World.Time.Now + FirstMeetingSeconds;
     }
 
     /// <summary>A tap on the card: a first meeting's card lets its minigame start. The tap is the card's alone.</summary>

@@ -128,10 +128,10 @@ public class RandomMinigamesManager : SingletonManager<RandomMinigamesManager>
     }
 
     /// <summary>Asks for the minigame's scene to be unloaded.</summary>
-    public void UnloadMinigame(GameScenes minigame) => World.Current.Scenes.Unload((int)minigame);
+    public void UnloadMinigame(GameScenes minigame) => World.Scenes.Unload((int)minigame);
 
     /// <summary>Asks for the minigame's scene to be loaded beside the run scene, with <see cref="StartMinigame"/> as completion.</summary>
-    public void LoadMinigame(GameScenes minigame) => World.Current.Scenes.LoadAdditive((int)minigame, StartMinigame);
+    public void LoadMinigame(GameScenes minigame) => World.Scenes.LoadAdditive((int)minigame, StartMinigame);
 
     /// <summary>The load's completion: open the curtain, find the new controller, start it after the start delay.</summary>
     public void StartMinigame(SceneLoadOperation operation)

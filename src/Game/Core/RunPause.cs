@@ -40,22 +40,22 @@ public sealed class RunPause : Component
     /// <summary>Hides the overlay and listens for full screen switching; the run starts unpaused.</summary>
     protected override void OnActivation()
     {
-        hadFocus = World.Current.Input.HasFocus;
+        hadFocus = World.Input.HasFocus;
         Overlay.SetActive(false);
-        World.Current.App.FullScreenChanged += fullScreenSwitched ??= _ => Pause();
+        World.App.FullScreenChanged += fullScreenSwitched ??= _ => Pause();
     }
 
     /// <summary>Whatever takes the run away (a scene change, the window closing) must not leave time stopped.</summary>
     protected override void OnDeactivation()
     {
-        World.Current.App.FullScreenChanged -= fullScreenSwitched;
+        World.App.FullScreenChanged -= fullScreenSwitched;
         Unfreeze();
     }
 
     /// <summary>Pauses on Escape, P or a focus just lost; Escape or P also play on.</summary>
     protected override void EveryFrame()
     {
-        var input = World.Current.Input;
+        var input = World.Input;
         // Only the moment the focus goes: a window that never had it (a virtual screen) is not paused.
         var focusLost = hadFocus && !input.HasFocus;
         hadFocus = input.HasFocus;
@@ -94,7 +94,7 @@ public sealed class RunPause : Component
             return;
         }
         IsPaused = true;
-        RunTimeScale.Current.Paused = true;
+        GameState.Of(World).TimeScale.Paused = true;
         if (InputManager.current is { } input)
         {
             input.Held = true;
@@ -122,7 +122,7 @@ public sealed class RunPause : Component
     public void Menu()
     {
         Click?.Play();
-        World.Current.Scenes.Load((int)GameScenes.MainMenu);
+        World.Scenes.Load((int)GameScenes.MainMenu);
     }
 
     // The result wins over a pause asked for in its frame: the overlay goes without a sound and nothing else is touched.
@@ -139,7 +139,7 @@ public sealed class RunPause : Component
             return;
         }
         IsPaused = false;
-        RunTimeScale.Current.Paused = false;
+        GameState.Of(World).TimeScale.Paused = false;
         if (InputManager.current is { } input)
         {
             input.Held = false;

@@ -9,11 +9,15 @@ namespace Minijuegos.Game;
 /// </summary>
 public sealed class RunTimeScale
 {
+    private readonly FrameClock clock;
     private bool paused;
     private bool lossFrozen;
 
-    /// <summary>The current world's run time scale.</summary>
-    public static RunTimeScale Current => World.Current.Service<RunTimeScale>();
+    /// <summary>Owns <paramref name="clock"/>'s scale for the world's game state (<see cref="GameState.TimeScale"/>).</summary>
+    internal RunTimeScale(FrameClock clock)
+    {
+        this.clock = clock;
+    }
 
     /// <summary>True while the run is paused; set by the pause alone.</summary>
     public bool Paused
@@ -40,5 +44,5 @@ public sealed class RunTimeScale
     /// <summary>The scale the parts make together: every part multiplies the others.</summary>
     public float Scale => (paused ? 0f : 1f) * (lossFrozen ? 0f : 1f);
 
-    private void Apply() => World.Current.Time.Scale = Scale;
+    private void Apply() => clock.Scale = Scale;
 }

@@ -1,4 +1,5 @@
 using Minijuegos.Engine;
+using Minijuegos.Game;
 using Minijuegos.Game.Save;
 using VelkorDev.ScriptsTools;
 using VelkorDevelopment.Save;
@@ -154,10 +155,10 @@ public sealed partial class SaveGameManager : SingletonManager<SaveGameManager>
             saveData.KeepLoadedFileAside();
             told = $"save: {missing} is missing and its last good copy {SaveData.LastGoodCopyName} does not read ({ex.Message.ReplaceLineEndings(" ")}); starting from the start values and keeping the copy aside";
         }
-        var said = World.Current.Service<MissingFileTold>();
-        if (!said.Told)
+        var save = GameState.Of(World).Save;
+        if (!save.MissingFileTold)
         {
-            said.Told = true;
+            save.MissingFileTold = true;
             Diagnostics.Write(told);
         }
     }
@@ -180,10 +181,5 @@ public sealed partial class SaveGameManager : SingletonManager<SaveGameManager>
         }
         Log.Write($"Save file unreadable; loaded the last good copy {SaveData.LastGoodCopyName}");
         return true;
-    }
-
-    private sealed class MissingFileTold
-    {
-        public bool Told;
     }
 }

@@ -37,12 +37,12 @@ public sealed class BagOpening : Component, IInputListener
     public bool IsHeldOnReveal => OpenAnimation.IsPlaying && OpenAnimation.Held;
 
     /// <summary>Listens to the pointer while the bag screen is open.</summary>
-    protected override void OnActivation() => World.Current.Input.AddListener(this);
+    protected override void OnActivation() => World.Input.AddListener(this);
 
     /// <summary>Stops listening.</summary>
     protected override void OnDeactivation()
     {
-        World.Current.Input.RemoveListener(this);
+        World.Input.RemoveListener(this);
         OpenAnimation.Held = false;
         opening = false;
     }

@@ -23,11 +23,11 @@ public sealed class DemoStarter : Component, IInputListener
     protected override void OnActivation()
     {
         idle = 0f;
-        World.Current.Input.AddListener(this);
+        World.Input.AddListener(this);
     }
 
     /// <summary>Stops listening.</summary>
-    protected override void OnDeactivation() => World.Current.Input.RemoveListener(this);
+    protected override void OnDeactivation() => World.Input.RemoveListener(this);
 
     /// <summary>Any event (a move, a press, a key) is input: the idle time starts again.</summary>
     void IInputListener.OnInputEvent(in InputEvent e) => idle = 0f;
@@ -41,13 +41,13 @@ public sealed class DemoStarter : Component, IInputListener
             idle = 0f;
             return;
         }
-        idle += Time.Delta;
+        idle += World.Time.Delta;
         if (idle < IdleSeconds)
         {
             return;
         }
         started = true;
-        var world = World.Current;
+        var world = World;
         Autoplayer.Start(world, Demo);
         world.Scenes.Load((int)GameScenes.RandomMinigameManager);
     }

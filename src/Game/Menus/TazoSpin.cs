@@ -53,7 +53,7 @@ public sealed class TazoSpin : Component
     /// <summary>Advances the spin by the frame time.</summary>
     protected override void EveryFrame()
     {
-        elapsed += Time.Delta;
+        elapsed += World.Time.Delta;
         Pose();
     }
 

@@ -49,7 +49,7 @@ public sealed class TileShake : Component
     private IEnumerator Shaking()
     {
         // Three quick swings that die away, in scaled time.
-        for (var t = 0f; t < Duration; t += Time.Delta)
+        for (var t = 0f; t < Duration; t += World.Time.Delta)
         {
             var fade = 1f - t / Duration;
             Node.LocalPosition = rest + new Vector3(Distance * fade * MathF.Sin(t / Duration * 3f * MathF.Tau), 0f, 0f);

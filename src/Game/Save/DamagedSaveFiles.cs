@@ -12,7 +12,7 @@ internal static class DamagedSaveFiles
     public const string Suffix = RegularFile.AsideSuffix;
 
     // The world's, as its data folder is: any store that writes the path next must keep the file.
-    private static HashSet<string> Marked => World.Current.Service<Marks>().Paths;
+    private static HashSet<string> Marked => GameState.Current.Save.DamagedFiles;
 
     /// <summary>Remembers that the file at <paramref name="path"/> could not be read.</summary>
     public static void Mark(string path) => Marked.Add(Path.GetFullPath(path));
@@ -34,10 +34,5 @@ internal static class DamagedSaveFiles
         }
         Marked.Remove(full);
         return true;
-    }
-
-    private sealed class Marks
-    {
-        public readonly HashSet<string> Paths = new(StringComparer.Ordinal);
     }
 }

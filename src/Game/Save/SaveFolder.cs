@@ -1,4 +1,3 @@
-using System.Globalization;
 using Minijuegos.Engine;
 
 namespace Minijuegos.Game.Save;
@@ -24,7 +23,7 @@ public static class SaveFolder
     public static string? Problem => State.Problem;
 
     /// <summary>True while another copy of the game owns the data folder: this one plays on and saves nothing.</summary>
-    public static bool HeldByOtherCopy => World.Current.Folders.HeldElsewhere;
+    public static bool HeldByOtherCopy => DataFolders.HeldElsewhere;
 
     /// <summary>Opens the temporary file a save is written to; tests swap it for a stream that fails part way.</summary>
     internal static Func<string, Stream> OpenTemporary
@@ -40,7 +39,7 @@ public static class SaveFolder
         set => State.SaveStep = value;
     }
 
-    private static FolderState State => World.Current.Service<FolderState>();
+    private static SaveFolderState State => GameState.Current.Save;
 
     /// <summary>True for the exceptions a write fails with when the disk or the folder refuses it.</summary>
     public static bool IsWriteFailure(Exception ex) => ex is IOException or UnauthorizedAccessException;
@@ -96,31 +95,9 @@ public static class SaveFolder
     /// </summary>
     internal static void LastGoodCopyFailed(string path, Exception ex)
     {
-        var failures = World.Current.Service<LastGoodCopyFailures>();
-        if (failures.Count++ == 0)
+        if (State.LastGoodCopyFailures++ == 0)
         {
             Diagnostics.Write($"save: no last good copy kept beside '{path}' ({OneLine.Of(ex.Message)}); later failures are counted");
-        }
-    }
-
-    private sealed class FolderState
-    {
-        public string? Problem;
-        public bool Told;
-        public Func<string, Stream> OpenTemporary = AtomicFile.CreateTemporary;
-        public Action<string>? SaveStep;
-    }
-
-    private sealed class LastGoodCopyFailures : IDisposable
-    {
-        public int Count;
-
-        public void Dispose()
-        {
-            if (Count > 1)
-            {
-                Diagnostics.Write(string.Create(CultureInfo.InvariantCulture, $"save: no last good copy could be kept for {Count} saves this session"));
-            }
         }
     }
 }

@@ -64,7 +64,7 @@ public sealed class SettingsPanel : Component
     /// <summary>Switches full screen on or off, as F11 does.</summary>
     public void ToggleFullScreen()
     {
-        GameSettings.FullScreen = !App.FullScreen;
+        GameSettings.FullScreen = !World.App.FullScreen;
         Show();
     }
 
@@ -86,11 +86,11 @@ public sealed class SettingsPanel : Component
     protected override void OnActivation()
     {
         Show();
-        App.FullScreenChanged += FollowFullScreen;
+        World.App.FullScreenChanged += FollowFullScreen;
     }
 
     /// <inheritdoc/>
-    protected override void OnDeactivation() => App.FullScreenChanged -= FollowFullScreen;
+    protected override void OnDeactivation() => World.App.FullScreenChanged -= FollowFullScreen;
 
     private void FollowFullScreen(bool on) => Show();
 
@@ -101,7 +101,7 @@ public sealed class SettingsPanel : Component
         VolumeSlider.Value = GameSettings.Volume;
         VolumeSlider.Interactable = sound;
         VolumeSlider.FillColor = sound ? soundFill : MutedFill;
-        FullScreenSwitch.Sprite = App.FullScreen ? SwitchOn : SwitchOff;
+        FullScreenSwitch.Sprite = World.App.FullScreen ? SwitchOn : SwitchOff;
         var smooth = GameSettings.FrameRate == GameSettings.SmoothFrameRate;
         NormalChoice.Sprite = smooth ? NotChosen : Chosen;
         SmoothChoice.Sprite = smooth ? Chosen : NotChosen;

@@ -26,6 +26,6 @@ public sealed class ChangeScreen : Component
         {
             yield return null;
         }
-        World.Current.Scenes.Load((int)GoToScene);
+        World.Scenes.Load((int)GoToScene);
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Minijuegos.Engine;
+using Minijuegos.Game;
 using Minijuegos.Game.Tools;
 
 namespace VelkorDev.ScriptsTools;
@@ -16,7 +17,7 @@ public static class ScriptsTools
     // Every timed wait of the game comes from here. Random lengths would make an ever-growing map, so the cache is
     // bounded and reuses the least recently asked-for wait: once warm, no wait allocates. The cache is the running
     // world's: worlds side by side (tests) never share, nor race on, one.
-    private static WaitCache WaitDictionary => World.Current.Service<Waits>().Cache;
+    private static WaitCache WaitDictionary => GameState.Current.Waits;
 
     /// <summary>The shared wait object of <paramref name="time"/> seconds; yield it at once rather than keeping it.</summary>
     public static Wait GetWait(float time) => WaitDictionary.Get(time);
@@ -140,11 +141,6 @@ public static class ScriptsTools
         var seconds = MathF.Floor(totalSeconds % 60f);
         var milliseconds = MathF.Floor(totalSeconds * 1000f % 1000f);
         return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}.{2:000}", minutes, seconds, milliseconds);
-    }
-
-    private sealed class Waits
-    {
-        public readonly WaitCache Cache = new(WaitCacheCapacity);
     }
 
     private static string Truncate(float v) => (MathF.Floor(v * 100f) / 100f).ToString("#.00", CultureInfo.InvariantCulture);

@@ -91,7 +91,7 @@ public class CT_Completo : Component
     // have not caught up yet: ask where it lies now. The slot recorded first still wins while it is touched.
     private void FindSlotUnderneath()
     {
-        World.Current.Physics.OverlapCollider(GetComponent<Collider2D>()!, touching);
+        World.Physics.OverlapCollider(GetComponent<Collider2D>()!, touching);
         CT_Slot? nearest = null;
         var nearestDistance = float.PositiveInfinity;
         var keepsCurrent = false;

@@ -62,7 +62,7 @@ public sealed class CompletosTalcaMinigames : MinigameController
     /// <summary>Picks the completo under the pointer; one that can still be dragged starts following it.</summary>
     protected override void OnClick(InputActionContext context)
     {
-        var hit = World.Current.Physics.GetRayIntersection(MinigameCamera, mousePosition, 10f);
+        var hit = World.Physics.GetRayIntersection(MinigameCamera, mousePosition, 10f);
         if (hit?.Object.GetComponent<CT_Completo>() is not { } completo)
         {
             return;

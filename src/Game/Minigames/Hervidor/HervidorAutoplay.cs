@@ -121,7 +121,7 @@ public sealed class HervidorAutoplay : MinigameAutoplay
             return;
         }
         Watch(seen.Gauge, seen.Player.Kind, seenAt);
-        var frameTime = World.Current.Time.Delta > 0f ? World.Current.Time.Delta : 1f / 30f;
+        var frameTime = Time.Delta > 0f ? Time.Delta : 1f / 30f;
         // A beat is only counted once it is surely in, half a frame before now; the next one is a period away.
         var counted = now - frameTime / 2f;
         var level = seen.Gauge + Due(seenAt, counted, frameTime);

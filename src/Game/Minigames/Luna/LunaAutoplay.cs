@@ -59,7 +59,7 @@ public sealed class LunaAutoplay : MinigameAutoplay
             return;
         }
         // The throw leaves with the angle the lasso has when the tap lands: the next frame.
-        var dt = (float)(World.Current.Time.Delta > 0 ? World.Current.Time.Delta : 1f / 30f);
+        var dt = (float)(Time.Delta > 0 ? Time.Delta : 1f / 30f);
         var angle = seen.Gauge + turnRate * ((float)(now - seenAt) + dt);
         if (angle < lowest + 1f || angle > highest - 1f)
         {

@@ -156,7 +156,7 @@ public sealed class SopaipillasTorreAutoplay : MinigameAutoplay
         }
         var edge = seen.Player.Half.X * 0.5f;
         targetX = Math.Clamp(targetX, edge, Screen.Width - edge);
-        Glide(stacked, World.Current.Time.Delta);
+        Glide(stacked, Time.Delta);
         hand.MoveTo(new Vector2(aimX, 700f));
     }
 

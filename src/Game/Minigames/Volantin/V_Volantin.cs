@@ -77,7 +77,7 @@ public sealed class V_Volantin : Component
             {
                 thing.Node.Position = thingAt - new Vector3(thingV * back, 0f);
             }
-            World.Current.Physics.OverlapCollider(trigger, colliders);
+            World.Physics.OverlapCollider(trigger, colliders);
             var touches = colliders.Contains(other);
             colliders.Clear();
             return touches;

@@ -103,7 +103,7 @@ public sealed partial class VolantinAutoplay : MinigameAutoplay
         {
             lastTap = now;
             // The tap reaches the kite in the next frame: that is when the eye will see its effect begin.
-            var frame = World.Current.Time.Delta > 0f ? World.Current.Time.Delta : 1f / 30f;
+            var frame = Time.Delta > 0f ? Time.Delta : 1f / 30f;
             taps[tapCount++ % taps.Length] = now + frame;
         }
     }

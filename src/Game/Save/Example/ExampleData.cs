@@ -47,7 +47,7 @@ public sealed class ExampleData : Component
     /// <summary>Saves on S, then loads on L, so both in one frame save first.</summary>
     protected override void EveryFrame()
     {
-        var keyboard = World.Current.Input.Keyboard;
+        var keyboard = World.Input.Keyboard;
         if (keyboard.WasPressedThisFrame(Key.S))
         {
             saveData.SaveValue(ValuesKeys.PlayerName, ExampleString);
