@@ -42,6 +42,7 @@ public sealed class RoutineScheduler
 
     internal RoutineHandle Start(Component owner, IEnumerator body)
     {
+        world.Own(owner);
         if (!owner.IsLive)
         {
             world.Diagnostics.Write($"routine not started: {owner} is not live");
@@ -54,7 +55,7 @@ public sealed class RoutineScheduler
         r.Alive = true;
         routines.Add(r);
         Advance(r);
-        return new RoutineHandle(r.Id);
+        return new RoutineHandle(this, r.Id);
     }
 
     internal bool IsRunning(RoutineHandle handle)
@@ -75,6 +76,10 @@ public sealed class RoutineScheduler
         {
             return;
         }
+        if (handle.Scheduler != this)
+        {
+            throw world.Refusal($"routine {handle.Id}", handle.Scheduler?.world);
+        }
         foreach (var r in routines)
         {
             if (r.Alive && r.Id == handle.Id)
@@ -87,6 +92,7 @@ public sealed class RoutineScheduler
 
     internal void StopAll(Component owner)
     {
+        world.Own(owner);
         foreach (var r in routines)
         {
             if (r.Alive && r.Owner == owner)
