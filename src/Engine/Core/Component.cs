@@ -35,6 +35,7 @@ public abstract class Component
     internal int frameSlot = -1;
     internal long frameSeq;
     internal bool inFrameList;
+    internal int routinesRunning;
     private SceneObject? owner;
     private ComponentInfo? info;
     private World? world = World.TryCurrent;

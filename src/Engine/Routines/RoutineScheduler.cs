@@ -53,6 +53,7 @@ public sealed class RoutineScheduler
         r.Owner = owner;
         r.Body = body;
         r.Alive = true;
+        owner.routinesRunning++;
         routines.Add(r);
         Advance(r);
         return new RoutineHandle(this, r.Id);
@@ -84,7 +85,7 @@ public sealed class RoutineScheduler
         {
             if (r.Alive && r.Id == handle.Id)
             {
-                r.Alive = false;
+                End(r);
                 return;
             }
         }
@@ -93,13 +94,21 @@ public sealed class RoutineScheduler
     internal void StopAll(Component owner)
     {
         world.Own(owner);
-        foreach (var r in routines)
+        // Every deactivation and destruction asks, and most components run no routine: they cost no walk.
+        for (var i = 0; i < routines.Count && owner.routinesRunning > 0; i++)
         {
+            var r = routines[i];
             if (r.Alive && r.Owner == owner)
             {
-                r.Alive = false;
+                End(r);
             }
         }
+    }
+
+    private static void End(Routine r)
+    {
+        r.Alive = false;
+        r.Owner!.routinesRunning--;
     }
 
     /// <summary>The routine point of the frame: resumes every routine whose wait is over.</summary>
@@ -148,7 +157,7 @@ public sealed class RoutineScheduler
         }
         if (!more)
         {
-            r.Alive = false;
+            End(r);
             if (!running)
             {
                 Compact();
