@@ -39,7 +39,7 @@ public abstract class Collider2D : Component
     /// <summary>What the attached fixtures were built from; a pooled collider reuses them while it matches.</summary>
     internal (Vector2 Scale, Vector2 Offset, Vector2 Size, object? Points, bool Trigger) Built;
 
-    /// <summary>The order colliders were made in, counted by the world; contact keys and ray ties are settled by it.</summary>
+    /// <summary>The order colliders joined their objects in, counted by their world; contact keys and ray ties are settled by it.</summary>
     internal int Id { get; private set; }
 
     /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>
