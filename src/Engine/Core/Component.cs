@@ -29,13 +29,16 @@ public abstract class Component
         FirstFrameDone = 4,
         Destroyed = 8,
         DestroyRequested = 16,
+
+        // Set when a routine starts, cleared when a stop of all its routines finds none left running.
+        MayRunRoutines = 32,
     }
 
     internal State state;
-    internal int frameSlot = -1;
+    // Fields kept small: the every-frame pass walks a thousand components a frame.
     internal long frameSeq;
+    internal bool inEveryFrame;
     internal bool inFrameList;
-    internal int routinesRunning;
     private SceneObject? owner;
     private ComponentInfo? info;
     private World? world = World.TryCurrent;

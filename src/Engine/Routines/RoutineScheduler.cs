@@ -53,7 +53,7 @@ public sealed class RoutineScheduler
         r.Owner = owner;
         r.Body = body;
         r.Alive = true;
-        owner.routinesRunning++;
+        owner.state |= Component.State.MayRunRoutines;
         routines.Add(r);
         Advance(r);
         return new RoutineHandle(this, r.Id);
@@ -85,7 +85,7 @@ public sealed class RoutineScheduler
         {
             if (r.Alive && r.Id == handle.Id)
             {
-                End(r);
+                r.Alive = false;
                 return;
             }
         }
@@ -94,21 +94,19 @@ public sealed class RoutineScheduler
     internal void StopAll(Component owner)
     {
         world.Own(owner);
-        // Every deactivation and destruction asks, and most components run no routine: they cost no walk.
-        for (var i = 0; i < routines.Count && owner.routinesRunning > 0; i++)
+        // Every deactivation and destruction asks, and most components never ran a routine: they cost no walk.
+        if ((owner.state & Component.State.MayRunRoutines) == 0)
         {
-            var r = routines[i];
+            return;
+        }
+        owner.state &= ~Component.State.MayRunRoutines;
+        foreach (var r in routines)
+        {
             if (r.Alive && r.Owner == owner)
             {
-                End(r);
+                r.Alive = false;
             }
         }
-    }
-
-    private static void End(Routine r)
-    {
-        r.Alive = false;
-        r.Owner!.routinesRunning--;
     }
 
     /// <summary>The routine point of the frame: resumes every routine whose wait is over.</summary>
@@ -157,7 +155,7 @@ public sealed class RoutineScheduler
         }
         if (!more)
         {
-            End(r);
+            r.Alive = false;
             if (!running)
             {
                 Compact();
