@@ -1,6 +1,6 @@
 namespace Minijuegos.Engine.Tests;
 
-/// <summary>Which world the static views see: the flow's own, and inside a frame the frame's.</summary>
+/// <summary>Which world the static views see: the flow's own, and inside a frame the frame's and no other.</summary>
 public sealed class CurrentWorldTests
 {
     private sealed class Watcher : Component
@@ -40,41 +40,51 @@ public sealed class CurrentWorldTests
         });
     }
 
-    [Fact]
-    public async Task Inside_a_frame_its_world_is_current_and_a_world_made_current_there_stays_so()
+    public static TheoryData<string> OtherWorldInsideAFrame => ["made current", "stepped", "disposed", "made"];
+
+    [Theory]
+    [MemberData(nameof(OtherWorldInsideAFrame))]
+    public async Task Inside_a_frame_no_other_world_becomes_current(string attempt)
     {
         await Task.Run(() =>
         {
-            using var host = new TestWorld();
+            using var other = new TestWorld(name: "other");
+            using var host = new TestWorld(name: "host");
             var watcher = host.World.CreateObject("W", host.Scene()).AddComponent<Watcher>();
-            using var other = new TestWorld();
-            host.Frames(1);
-            Assert.Equal([host.World], watcher.Seen);
-
-            watcher.Seen.Clear();
+            Exception? refused = null;
             watcher.During = () =>
             {
-                other.World.MakeCurrent();
-                return World.Current;
-            };
-            host.Frames(1);
-            Assert.Equal([host.World, other.World, other.World], watcher.Seen);
-            Assert.Same(other.World, World.Current);
-
-            // A world disposed inside the frame stops being current at once.
-            watcher.Seen.Clear();
-            var brief = new TestWorld();
-            host.World.MakeCurrent();
-            watcher.During = () =>
-            {
-                brief.World.MakeCurrent();
-                brief.Dispose();
+                try
+                {
+                    switch (attempt)
+                    {
+                        case "made current": other.World.MakeCurrent(); break;
+                        case "stepped": other.World.Frame(0.1f); break;
+                        case "disposed": other.World.Dispose(); break;
+                        default: using (new TestWorld(name: "new")) { } break;
+                    }
+                }
+                catch (InvalidOperationException ex)
+                {
+                    refused = ex;
+                }
                 return World.TryCurrent;
             };
             host.Frames(1);
-            Assert.Equal(host.World, watcher.Seen[0]);
-            Assert.NotSame(brief.World, watcher.Seen[1]);
-            Assert.NotSame(brief.World, World.TryCurrent);
+
+            Assert.NotNull(refused);
+            Assert.Contains(host.World.Name, refused.Message);
+            if (attempt != "made")
+            {
+                Assert.Contains(other.World.Name, refused.Message);
+            }
+            Assert.Equal([host.World, host.World, host.World], watcher.Seen);
+            Assert.Same(host.World, World.Current);
+            // The refused world is untouched: not stepped, not disposed, and usable once the frame is over.
+            Assert.Equal(0, other.World.Time.FrameCount);
+            other.World.CreateObject("Still", other.Scene());
+            other.World.Frame(0.1f);
+            Assert.Same(other.World, World.Current);
         });
     }
 

@@ -8,11 +8,12 @@ namespace Minijuegos.Engine.Tests;
 /// </summary>
 internal sealed class TestWorld : IDisposable
 {
-    public TestWorld(int seed = 1)
+    public TestWorld(int seed = 1, string? name = null)
     {
         Content = new TempContent();
         World = new World(new WorldOptions
         {
+            Name = name,
             Seed = seed,
             Log = Log,
             Diagnostics = Diagnostics,

@@ -140,7 +140,7 @@ public sealed partial class AnimationPlayer : Component
     {
         if (IsPlaying && !Held && playing is not null)
         {
-            var clock = World.Current.Time;
+            var clock = World.Time;
             Advance(UnscaledTime ? clock.UnscaledDelta : clock.Delta);
         }
     }
@@ -219,7 +219,7 @@ public sealed partial class AnimationPlayer : Component
             }
             catch (Exception ex)
             {
-                World.Current.ReportHookFailure(this, $"animation event {e.Index} of '{bound.Clip.ContentPath}' ({e.Method})", ex);
+                World.ReportHookFailure(this, $"animation event {e.Index} of '{bound.Clip.ContentPath}' ({e.Method})", ex);
             }
             if (gen != generation || !IsLive)
             {

@@ -22,7 +22,8 @@ internal static class DocumentAssets
         }
         if (root.TryGetProperty("object", out _))
         {
-            return new Template(DocumentReader.ReadTemplate(request.ContentPath)) { ContentPath = request.ContentPath };
+            // Read with the loading world current (the asset cache's own).
+            return new Template(World.Current, DocumentReader.ReadTemplate(request.ContentPath)) { ContentPath = request.ContentPath };
         }
         if (!root.TryGetProperty("type", out var typeEl) || typeEl.ValueKind != JsonValueKind.String)
         {

@@ -15,6 +15,8 @@ namespace Minijuegos.Engine;
 /// </list>
 /// Trigger entry, while in trigger contact and trigger exit are delivered after each physics step.
 /// A hook that throws is reported on standard error and the frame goes on.
+/// A component belongs to one world: the one current when it was made (or, made with none current, the world of the
+/// object it is first attached to); its lifecycle, routines and physics go through that world.
 /// </summary>
 public abstract class Component
 {
@@ -27,17 +29,25 @@ public abstract class Component
         FirstFrameDone = 4,
         Destroyed = 8,
         DestroyRequested = 16,
+
+        // Set when a routine starts, cleared when a stop of all its routines finds none left running.
+        MayRunRoutines = 32,
     }
 
     internal State state;
-    internal int frameSlot = -1;
+    // Fields kept small: the every-frame pass walks a thousand components a frame.
     internal long frameSeq;
+    internal bool inEveryFrame;
     internal bool inFrameList;
     private SceneObject? owner;
     private ComponentInfo? info;
+    private World? world = World.TryCurrent;
 
     /// <summary>The object this component is attached to.</summary>
     public SceneObject Object => owner ?? throw new InvalidOperationException("The component is not attached to an object.");
+
+    /// <summary>The world this component belongs to.</summary>
+    public World World => world ?? throw new InvalidOperationException($"{GetType().Name} belongs to no world: none was current when it was made and it is not attached.");
 
     /// <summary>The node of the owning object.</summary>
     public SceneNode Node => Object.Node;
@@ -54,7 +64,32 @@ public abstract class Component
     // Kept: trigger delivery asks for it on every hook of every contact.
     internal ComponentInfo Info => info ??= ComponentInfo.Of(GetType());
 
-    internal void Attach(SceneObject obj) => owner = obj;
+    internal World? OwnerWorld => world;
+
+    /// <summary>Attaches this component to <paramref name="obj"/>; refused when it is attached already or belongs to another world.</summary>
+    internal void Attach(SceneObject obj)
+    {
+        if (owner is not null)
+        {
+            throw new InvalidOperationException($"component {this} is already attached; it cannot join '{obj.Path}'");
+        }
+        if (world is null)
+        {
+            world = obj.World;
+        }
+        else if (world != obj.World)
+        {
+            throw obj.World.Refusal($"component {GetType().Name}", world);
+        }
+        owner = obj;
+        Attached();
+    }
+
+    /// <summary>Makes this component, not yet attached, one of <paramref name="made"/>'s (built by that world, whichever is current).</summary>
+    internal void BelongTo(World made) => world = made;
+
+    /// <summary>Called once the component is attached to its object, before any hook.</summary>
+    internal virtual void Attached() { }
 
     /// <summary>Called once when the component first becomes live.</summary>
     protected internal virtual void OnCreation() { }
@@ -84,13 +119,13 @@ public abstract class Component
     protected internal virtual void OnTriggerExit(Collider2D other) { }
 
     /// <summary>Starts a timed routine owned by this component; its first pass runs at once.</summary>
-    public RoutineHandle StartRoutine(IEnumerator routine) => World.Current.Routines.Start(this, routine);
+    public RoutineHandle StartRoutine(IEnumerator routine) => World.Routines.Start(this, routine);
 
     /// <summary>Stops a routine started by this component; an ended or empty handle is ignored.</summary>
-    public void StopRoutine(RoutineHandle handle) => World.Current.Routines.Stop(handle);
+    public void StopRoutine(RoutineHandle handle) => World.Routines.Stop(handle);
 
     /// <summary>Stops every routine this component owns.</summary>
-    public void StopAllRoutines() => World.Current.Routines.StopAll(this);
+    public void StopAllRoutines() => World.Routines.StopAll(this);
 
     /// <summary>The first component of type <typeparamref name="T"/> on the same object, or null.</summary>
     public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
@@ -99,12 +134,15 @@ public abstract class Component
     public static void Destroy(SceneObject target) => target.Destroy();
 
     /// <summary>Requests the destruction of a single component at the end of the frame.</summary>
-    public static void Destroy(Component target) => World.Current.RequestDestroy(target);
+    public static void Destroy(Component target) => target.World.RequestDestroy(target);
 
-    /// <summary>Copies <paramref name="original"/> with its subtree under <paramref name="parent"/>.</summary>
-    public static SceneObject Instantiate(SceneObject original, SceneNode? parent) => World.Current.Instantiate(original, parent);
+    /// <summary>Copies <paramref name="original"/> with its subtree under <paramref name="parent"/>, in their world.</summary>
+    public static SceneObject Instantiate(SceneObject original, SceneNode? parent) => (parent?.Object.World ?? original.World).Instantiate(original, parent);
 
-    /// <summary>The first live component of type <typeparamref name="T"/> in the loaded scenes, or null.</summary>
+    /// <summary>
+    /// The first live component of type <typeparamref name="T"/> in the current world's loaded scenes, or null. Inside a
+    /// frame the current world is the frame's, so a component's hooks search their own world.
+    /// </summary>
     public static T? FindFirstActive<T>() where T : class => World.Current.FindFirstActive<T>();
 
     /// <inheritdoc/>

@@ -120,13 +120,17 @@ public sealed class SceneNode
 
     /// <summary>
     /// Moves this node under <paramref name="parent"/> (null: a root of its object's scene, after the others),
-    /// keeping its local values.
+    /// keeping its local values. A parent of another world is refused.
     /// </summary>
     public void SetParent(SceneNode? parent)
     {
         if (parent == Parent)
         {
             return;
+        }
+        if (parent is not null && parent.Object.World != Object.World)
+        {
+            throw parent.Object.World.Refusal($"object '{Object.Path}'", Object.World);
         }
         for (var p = parent; p is not null; p = p.Parent)
         {

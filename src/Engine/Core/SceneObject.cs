@@ -5,19 +5,24 @@ namespace Minijuegos.Engine;
 /// <summary>
 /// An object of a scene: a name, a tag, an active flag, a node in the hierarchy and its components.
 /// It is live while it and all its ancestors are active, it belongs to a loaded scene and it is not destroyed.
+/// It belongs to the world that made it, which runs its lifecycle; another world refuses it.
 /// </summary>
 public sealed class SceneObject
 {
     private readonly List<Component> components = new();
     private bool activeSelf;
 
-    /// <summary>Creates a detached object; use <see cref="World.CreateObject"/> to place one in a scene.</summary>
-    internal SceneObject(string name, bool active = true)
+    /// <summary>Creates a detached object of <paramref name="world"/>; use <see cref="World.CreateObject"/> to place one in a scene.</summary>
+    internal SceneObject(World world, string name, bool active = true)
     {
+        World = world;
         Name = name;
         activeSelf = active;
         Node = new SceneNode(this);
     }
+
+    /// <summary>The world this object belongs to.</summary>
+    public World World { get; }
 
     /// <summary>The object's name; paths in documents are built from names.</summary>
     public string Name { get; set; }
@@ -93,7 +98,7 @@ public sealed class SceneObject
         }
         var wasLive = IsLive;
         activeSelf = active;
-        World.TryCurrent?.OnLivenessMaybeChanged(this, wasLive);
+        World.OnLivenessMaybeChanged(this, wasLive);
     }
 
     /// <summary>The first component assignable to <typeparamref name="T"/>, or null.</summary>
@@ -160,17 +165,21 @@ public sealed class SceneObject
     public T AddComponent<T>() where T : Component, new()
     {
         var c = new T();
+        c.BelongTo(World);
         AddComponent(c);
         return c;
     }
 
-    /// <summary>Attaches <paramref name="component"/>; on a live object its creation and activation steps run at once.</summary>
+    /// <summary>
+    /// Attaches <paramref name="component"/>; on a live object its creation and activation steps run at once. A
+    /// component of another world, or one attached already, is refused.
+    /// </summary>
     public void AddComponent(Component component)
     {
         AttachComponent(component);
         if (IsLive)
         {
-            World.Current.ActivateComponent(component);
+            World.ActivateComponent(component);
         }
     }
 
@@ -179,12 +188,12 @@ public sealed class SceneObject
     {
         if (!IsDestroyed)
         {
-            World.Current.RequestDestroy(this);
+            World.RequestDestroy(this);
         }
     }
 
     /// <summary>Keeps this root object loaded when scenes are replaced.</summary>
-    public void KeepAcrossSceneChanges() => World.Current.KeepAlive(this);
+    public void KeepAcrossSceneChanges() => World.KeepAlive(this);
 
     /// <inheritdoc/>
     public override string ToString() => Path;
@@ -197,7 +206,7 @@ public sealed class SceneObject
 
     internal void RemoveComponentDirect(Component component) => components.Remove(component);
 
-    internal void OnParentChanged(bool wasLive) => World.TryCurrent?.OnLivenessMaybeChanged(this, wasLive);
+    internal void OnParentChanged(bool wasLive) => World.OnLivenessMaybeChanged(this, wasLive);
 
     internal void SetActiveDirect(bool active) => activeSelf = active;
 }

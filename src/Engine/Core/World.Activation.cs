@@ -154,6 +154,7 @@ public sealed partial class World
 
     internal void KeepAlive(SceneObject obj)
     {
+        Own(obj);
         if (obj.Scene == KeptScene)
         {
             return;

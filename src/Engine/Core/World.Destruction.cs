@@ -1,12 +1,15 @@
 namespace Minijuegos.Engine;
 
-// Deferred destruction: requests queue during the frame and are applied at its end; scenes go at once.
+// Deferred destruction: requests queue during the frame and are applied at its end; scenes go at once. The lists a
+// destruction walks are kept and reused, so destroying allocates nothing once they have grown.
 public sealed partial class World
 {
     private readonly List<QueuedDestruction> destroyQueue = new();
+    private readonly Stack<List<SceneObject>> spareObjectLists = new();
 
     internal void RequestDestroy(SceneObject obj)
     {
+        Own(obj);
         if (!obj.IsDestroyed && !obj.DestroyRequested)
         {
             obj.DestroyRequested = true;
@@ -16,6 +19,7 @@ public sealed partial class World
 
     internal void RequestDestroy(Component c)
     {
+        Own(c);
         if (!c.IsDestroyed && (c.state & Component.State.DestroyRequested) == 0)
         {
             c.state |= Component.State.DestroyRequested;
@@ -62,19 +66,21 @@ public sealed partial class World
         {
             DeactivateSubtree(root);
         }
-        var all = new List<SceneObject>();
+        // Destruction steps may destroy a scene (and so come back here) or add components: each pass has its own lists.
+        var all = RentObjectList();
         Collect(root, all);
+        var parts = RentList();
         foreach (var o in all)
         {
             o.IsDestroyed = true;
+            parts.AddRange(o.ComponentList);
         }
-        foreach (var o in all)
+        ReturnObjectList(all);
+        for (var i = 0; i < parts.Count; i++)
         {
-            foreach (var c in o.Components.ToArray())
-            {
-                DestroyComponent(c);
-            }
+            DestroyComponent(parts[i]);
         }
+        ReturnList(parts);
         if (root.Node.Parent is not null)
         {
             root.Node.DetachFromParentDirect();
@@ -118,19 +124,33 @@ public sealed partial class World
     /// <summary>Destroys every object of <paramref name="scene"/> at once and removes the scene.</summary>
     internal void DestroyScene(Scene scene)
     {
-        foreach (var root in scene.roots.ToArray())
+        var roots = RentObjectList();
+        roots.AddRange(scene.roots);
+        foreach (var root in roots)
         {
             if (root.IsLive)
             {
                 DeactivateSubtree(root);
             }
         }
-        foreach (var root in scene.roots.ToArray())
+        // Roots a deactivation step added are destroyed too, as they were when the list was copied after that pass.
+        roots.Clear();
+        roots.AddRange(scene.roots);
+        foreach (var root in roots)
         {
             DestroyObject(root);
         }
+        ReturnObjectList(roots);
         scene.IsLoaded = false;
         scenes.Remove(scene);
+    }
+
+    private List<SceneObject> RentObjectList() => spareObjectLists.Count > 0 ? spareObjectLists.Pop() : new List<SceneObject>();
+
+    private void ReturnObjectList(List<SceneObject> list)
+    {
+        list.Clear();
+        spareObjectLists.Push(list);
     }
 
     /// <summary>One request in the destruction queue: the whole object, or only the given component of it.</summary>

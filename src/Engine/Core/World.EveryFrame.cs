@@ -19,21 +19,21 @@ public sealed partial class World
 
     private void EnterEveryFrame(Component c)
     {
-        if (c.frameSlot >= 0)
+        if (c.inEveryFrame)
         {
             return;
         }
-        c.frameSlot = 1;
+        c.inEveryFrame = true;
         everyFrameIncoming.Add(c);
     }
 
     private void LeaveEveryFrame(Component c)
     {
-        if (c.frameSlot < 0)
+        if (!c.inEveryFrame)
         {
             return;
         }
-        c.frameSlot = -1;
+        c.inEveryFrame = false;
         everyFrameStale++;
     }
 
@@ -44,7 +44,7 @@ public sealed partial class World
         for (var i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (c.frameSlot >= 0 && (c.state & Component.State.FirstFrameDone) != 0 && c.IsLive)
+            if (c.inEveryFrame && (c.state & Component.State.FirstFrameDone) != 0 && c.IsLive)
             {
                 Call(c, Hook.EveryFrame);
             }
@@ -68,7 +68,7 @@ public sealed partial class World
         foreach (var c in everyFrameIncoming)
         {
             // A component re-activated before its stale entry was dropped is still in the list.
-            if (c.frameSlot < 0 || c.inFrameList)
+            if (!c.inEveryFrame || c.inFrameList)
             {
                 continue;
             }
@@ -90,7 +90,7 @@ public sealed partial class World
         for (var r = 0; r < everyFrame.Count; r++)
         {
             var c = everyFrame[r];
-            if (c.frameSlot < 0)
+            if (!c.inEveryFrame)
             {
                 c.inFrameList = false;
                 continue;

@@ -21,6 +21,7 @@ public sealed partial class World
     /// <summary>Writes the one-line report of a failed hook: scene, object path, component, hook and exception.</summary>
     public void ReportHookFailure(Component component, string hook, Exception ex)
     {
+        Own(component);
         var obj = component.Object;
         var scene = obj.Scene?.Name ?? "(template)";
         var message = ex.Message.ReplaceLineEndings(" ");
@@ -49,7 +50,12 @@ public sealed partial class World
     }
 
     /// <summary>Delivers a trigger entry by hand, as the physics step would (tests of game rules that need no bodies).</summary>
-    public void CallTriggerForTest(Component target, Collider2D other) => CallTrigger(target, Hook.TriggerEntry, other);
+    public void CallTriggerForTest(Component target, Collider2D other)
+    {
+        Own(target);
+        Own(other);
+        CallTrigger(target, Hook.TriggerEntry, other);
+    }
 
     internal void CallTrigger(Component c, Hook hook, Collider2D other)
     {

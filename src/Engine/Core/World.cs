@@ -11,6 +11,9 @@ namespace Minijuegos.Engine;
 /// <summary>Settings for a new world.</summary>
 public sealed partial record WorldOptions
 {
+    /// <summary>A label for errors and diagnostics ("world 3 (left)"); null leaves the number alone.</summary>
+    public string? Name { get; init; }
+
     /// <summary>Seed of the random source; null draws a fresh one.</summary>
     public int? Seed { get; init; }
 
@@ -55,6 +58,7 @@ public sealed partial class World : IDisposable
     // Per flow of work, not per process: each test's world is current in its own test, and a task started while a
     // world is current (a document read) sees that world.
     private static readonly AsyncLocal<World?> Ambient = new();
+    private static int worldsMade;
 
     // The world whose frame this thread is running: game code asks for the current world thousands of times a frame,
     // and a thread-static read is several times cheaper than the flow's ambient value, which it always equals.
@@ -74,7 +78,14 @@ public sealed partial class World : IDisposable
     /// <summary>Creates a world and makes it the current one.</summary>
     public World(WorldOptions? options = null)
     {
+        if (running is { } frameOf)
+        {
+            // A new world becomes current, which would hand the rest of that frame to it.
+            throw new InvalidOperationException($"A world cannot be made inside a frame of {frameOf.Name}.");
+        }
         options ??= new WorldOptions();
+        var number = Interlocked.Increment(ref worldsMade);
+        Name = options.Name is { Length: > 0 } label ? $"world {number} ({label})" : $"world {number}";
         Random = options.Random ?? new RandomSource(options.Seed);
         Log = options.Log ?? new WriterSink(() => Console.Out);
         Diagnostics = options.Diagnostics ?? new WriterSink(() => Console.Error);
@@ -86,7 +97,7 @@ public sealed partial class World : IDisposable
         Scenes = new SceneManager(this, options.FinishLoadsEachFrame);
         Input = new InputSystem(this);
         Physics = new PhysicsWorld(this);
-        KeptScene = new Scene("KeptAcrossScenes", -1) { IsLoaded = true };
+        KeptScene = new Scene(this, "KeptAcrossScenes", -1) { IsLoaded = true };
         previous = Ambient.Value;
         SetAmbient(this);
     }
@@ -104,6 +115,9 @@ public sealed partial class World : IDisposable
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static World OutsideFrame() => Ambient.Value ?? throw new InvalidOperationException("No world is running.");
+
+    /// <summary>The world's number in this process and its label, for errors that name it ("world 3 (left)").</summary>
+    public string Name { get; }
 
     /// <summary>The content and persistent-data folders.</summary>
     public WorldFolders Folders { get; }
@@ -180,7 +194,7 @@ public sealed partial class World : IDisposable
     /// <summary>Creates an empty loaded scene (tests and code-built scenes).</summary>
     public Scene CreateScene(string name, int buildIndex = -1)
     {
-        var s = new Scene(name, buildIndex) { IsLoaded = true };
+        var s = new Scene(this, name, buildIndex) { IsLoaded = true };
         scenes.Add(s);
         return s;
     }
@@ -188,7 +202,12 @@ public sealed partial class World : IDisposable
     /// <summary>Creates an empty live object at the root of <paramref name="scene"/> or under <paramref name="parent"/>.</summary>
     public SceneObject CreateObject(string name, Scene scene, SceneNode? parent = null)
     {
-        var obj = new SceneObject(name) { Scene = scene };
+        Own(scene);
+        if (parent is not null)
+        {
+            Own(parent.Object);
+        }
+        var obj = new SceneObject(this, name) { Scene = scene };
         if (parent is null)
         {
             scene.roots.Add(obj);
@@ -208,8 +227,13 @@ public sealed partial class World : IDisposable
     /// </summary>
     public SceneObject Instantiate(SceneObject original, SceneNode? parent)
     {
+        Own(original);
+        if (parent is not null)
+        {
+            Own(parent.Object);
+        }
         var scene = parent?.Object.Scene ?? original.Scene ?? (scenes.Count > 0 ? scenes[^1] : KeptScene);
-        var copy = FieldCopier.Copy(original, scene);
+        var copy = FieldCopier.Copy(this, original, scene);
         if (parent is null)
         {
             scene.roots.Add(copy);
@@ -249,6 +273,8 @@ public sealed partial class World : IDisposable
         {
             return;
         }
+        // Its destruction steps would run with the other world current and report there.
+        RefuseInsideOtherFrame("be disposed");
         disposed = true;
         foreach (var s in scenes.ToArray())
         {
@@ -273,6 +299,7 @@ public sealed partial class World : IDisposable
         {
             return work();
         }
+        RefuseInsideOtherFrame("become current");
         SetAmbient(this);
         try
         {
@@ -284,17 +311,33 @@ public sealed partial class World : IDisposable
         }
     }
 
-    /// <summary>Makes this world the current one of the calling flow of work.</summary>
+    /// <summary>
+    /// Makes this world the current one of the calling flow of work; refused inside another world's frame on this
+    /// thread, whose code would then read and change this world's state.
+    /// </summary>
     public void MakeCurrent()
     {
         // Setting the same value again costs nothing; a new one allocates, so only a switch pays.
         if (Ambient.Value != this)
         {
+            RefuseInsideOtherFrame("become current");
             SetAmbient(this);
         }
     }
 
-    // A world made current inside a frame is current for the rest of that frame too.
+    /// <inheritdoc/>
+    public override string ToString() => Name;
+
+    private void RefuseInsideOtherFrame(string what)
+    {
+        if (running is { } other && other != this)
+        {
+            throw new InvalidOperationException($"{Name} cannot {what} inside a frame of {other.Name}.");
+        }
+    }
+
+    // Only reached outside frames, or with the running world itself, or when it is disposed: the frame's own
+    // thread-static copy follows, so no frame goes on reading a world that stopped being current.
     private static void SetAmbient(World? world)
     {
         Ambient.Value = world;

@@ -39,17 +39,20 @@ public abstract class Collider2D : Component
     /// <summary>What the attached fixtures were built from; a pooled collider reuses them while it matches.</summary>
     internal (Vector2 Scale, Vector2 Offset, Vector2 Size, object? Points, bool Trigger) Built;
 
-    /// <summary>The order colliders were made in, counted by the world; contact keys and ray ties are settled by it.</summary>
-    internal int Id { get; } = World.TryCurrent?.Physics.NextColliderId() ?? 0;
+    /// <summary>The order colliders joined their objects in, counted by their world; contact keys and ray ties are settled by it.</summary>
+    internal int Id { get; private set; }
 
     /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>
     public Rigidbody2D? AttachedRigidbody => Host?.Rigidbody;
 
     /// <summary>Joins the physics world.</summary>
-    protected internal override void OnActivation() => World.Current.Physics.AddCollider(this);
+    protected internal override void OnActivation() => World.Physics.AddCollider(this);
 
     /// <summary>Leaves the physics world, ending its contacts.</summary>
-    protected internal override void OnDeactivation() => World.Current.Physics.RemoveCollider(this);
+    protected internal override void OnDeactivation() => World.Physics.RemoveCollider(this);
+
+    /// <summary>Numbered by its world as it joins its first object, in the order documents and copies list colliders.</summary>
+    internal override void Attached() => Id = World.Physics.NextColliderId();
 
     /// <summary>The shape values the fixtures depend on, besides scale, offset and trigger flag.</summary>
     internal virtual (Vector2 Size, object? Points) ShapeKey => default;

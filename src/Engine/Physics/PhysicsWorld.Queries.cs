@@ -39,6 +39,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public int OverlapCollider(Collider2D collider, List<Collider2D> results)
     {
+        world.Own(collider);
         results.Clear();
         if (!collider.Registered || collider.Host is not { } host || !host.Body.Enabled)
         {

@@ -20,7 +20,7 @@ public sealed class PolygonCollider2D : Collider2D
     {
         if (Points.Length < 3)
         {
-            World.Current.Diagnostics.Write($"physics: '{Object.Path}' PolygonCollider2D needs at least 3 points; it has no shape");
+            World.Diagnostics.Write($"physics: '{Object.Path}' PolygonCollider2D needs at least 3 points; it has no shape");
             return;
         }
         var outline = new Vertices(Points.Length);

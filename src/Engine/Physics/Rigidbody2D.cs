@@ -161,13 +161,13 @@ public sealed class Rigidbody2D : Component
     }
 
     /// <summary>Joins the physics world.</summary>
-    protected internal override void OnActivation() => World.Current.Physics.AddRigidbody(this);
+    protected internal override void OnActivation() => World.Physics.AddRigidbody(this);
 
     /// <summary>Leaves the physics world; the velocity is kept.</summary>
-    protected internal override void OnDeactivation() => World.Current.Physics.RemoveRigidbody(this);
+    protected internal override void OnDeactivation() => World.Physics.RemoveRigidbody(this);
 
     /// <summary>Gives the object's colliders back to a static body.</summary>
-    protected internal override void OnDestruction() => World.Current.Physics.ForgetRigidbody(this);
+    protected internal override void OnDestruction() => World.Physics.ForgetRigidbody(this);
 
     internal BodyType AetherType => bodyType switch
     {

@@ -42,6 +42,7 @@ public sealed class RoutineScheduler
 
     internal RoutineHandle Start(Component owner, IEnumerator body)
     {
+        world.Own(owner);
         if (!owner.IsLive)
         {
             world.Diagnostics.Write($"routine not started: {owner} is not live");
@@ -52,9 +53,10 @@ public sealed class RoutineScheduler
         r.Owner = owner;
         r.Body = body;
         r.Alive = true;
+        owner.state |= Component.State.MayRunRoutines;
         routines.Add(r);
         Advance(r);
-        return new RoutineHandle(r.Id);
+        return new RoutineHandle(this, r.Id);
     }
 
     internal bool IsRunning(RoutineHandle handle)
@@ -75,6 +77,10 @@ public sealed class RoutineScheduler
         {
             return;
         }
+        if (handle.Scheduler != this)
+        {
+            throw world.Refusal($"routine {handle.Id}", handle.Scheduler?.world);
+        }
         foreach (var r in routines)
         {
             if (r.Alive && r.Id == handle.Id)
@@ -87,6 +93,13 @@ public sealed class RoutineScheduler
 
     internal void StopAll(Component owner)
     {
+        world.Own(owner);
+        // Every deactivation and destruction asks, and most components never ran a routine: they cost no walk.
+        if ((owner.state & Component.State.MayRunRoutines) == 0)
+        {
+            return;
+        }
+        owner.state &= ~Component.State.MayRunRoutines;
         foreach (var r in routines)
         {
             if (r.Alive && r.Owner == owner)

@@ -1,15 +1,19 @@
 namespace Minijuegos.Engine;
 
-/// <summary>A loaded scene: its name, build index and root objects.</summary>
+/// <summary>A loaded scene of one world: its name, build index and root objects.</summary>
 public sealed class Scene
 {
     internal readonly List<SceneObject> roots = new();
 
-    internal Scene(string name, int buildIndex)
+    internal Scene(World world, string name, int buildIndex)
     {
+        World = world;
         Name = name;
         BuildIndex = buildIndex;
     }
+
+    /// <summary>The world that loaded or made the scene.</summary>
+    public World World { get; }
 
     /// <summary>The scene's name (its document's file name).</summary>
     public string Name { get; }

@@ -209,8 +209,8 @@ public sealed class SceneManager
 
     private Scene Instantiate(DocumentBlueprint doc, int buildIndex)
     {
-        var scene = new Scene(Path.GetFileNameWithoutExtension(doc.File), buildIndex) { IsLoaded = true };
-        var roots = SceneBuilder.Build(doc, scene);
+        var scene = new Scene(world, Path.GetFileNameWithoutExtension(doc.File), buildIndex) { IsLoaded = true };
+        var roots = SceneBuilder.Build(world, doc, scene);
         scene.roots.AddRange(roots);
         world.AddLoadedScene(scene);
         world.ActivateMany(roots);

@@ -10,11 +10,12 @@ namespace Minijuegos.Engine.Serialization;
 /// </summary>
 internal static class FieldCopier
 {
-    public static SceneObject Copy(SceneObject original, Scene? scene)
+    /// <summary>Copies <paramref name="original"/>'s subtree as objects of <paramref name="world"/> in <paramref name="scene"/>.</summary>
+    public static SceneObject Copy(World world, SceneObject original, Scene? scene)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(SceneObject From, SceneObject To)>();
-        var root = CreateShells(original, null, scene, map, pairs);
+        var root = CreateShells(world, original, null, scene, map, pairs);
         foreach (var (from, to) in pairs)
         {
             for (var i = 0; i < from.Components.Count; i++)
@@ -30,9 +31,9 @@ internal static class FieldCopier
         return root;
     }
 
-    private static SceneObject CreateShells(SceneObject src, SceneObject? parent, Scene? scene, Dictionary<object, object> map, List<(SceneObject, SceneObject)> pairs)
+    private static SceneObject CreateShells(World world, SceneObject src, SceneObject? parent, Scene? scene, Dictionary<object, object> map, List<(SceneObject, SceneObject)> pairs)
     {
-        var copy = new SceneObject(src.Name, src.ActiveSelf) { Tag = src.Tag, Scene = scene };
+        var copy = new SceneObject(world, src.Name, src.ActiveSelf) { Tag = src.Tag, Scene = scene };
         parent?.Node.AddChildDirect(copy.Node);
         copy.Node.LocalPosition = src.Node.LocalPosition;
         copy.Node.LocalRotation = src.Node.LocalRotation;
@@ -46,6 +47,7 @@ internal static class FieldCopier
                 continue;
             }
             var cc = (Component)Activator.CreateInstance(c.GetType())!;
+            cc.BelongTo(world);
             copy.AttachComponent(cc);
             map[c] = cc;
         }
@@ -54,7 +56,7 @@ internal static class FieldCopier
         {
             if (!child.Object.IsDestroyed)
             {
-                CreateShells(child.Object, copy, scene, map, pairs);
+                CreateShells(world, child.Object, copy, scene, map, pairs);
             }
         }
         return copy;
