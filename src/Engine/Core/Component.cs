@@ -46,14 +46,11 @@ public abstract class Component
     /// <summary>The object this component is attached to.</summary>
     public SceneObject Object => owner ?? throw new InvalidOperationException("The component is not attached to an object.");
 
-    /// <summary>The world this component belongs to.</summary>
+    /// <summary>The world this component belongs to: the way code that has a component reaches the world's state.</summary>
     public World World => world ?? throw new InvalidOperationException($"{GetType().Name} belongs to no world: none was current when it was made and it is not attached.");
 
     /// <summary>The node of the owning object.</summary>
     public SceneNode Node => Object.Node;
-
-    /// <summary>The world this component runs in: the way code that has a component reaches the world's state.</summary>
-    public World World => World.Current;
 
     /// <summary>True once the component has been destroyed; a destroyed component reads as gone.</summary>
     public bool IsDestroyed => (state & State.Destroyed) != 0;
