@@ -82,6 +82,21 @@ public sealed class LevelsTests : IDisposable
     [Fact]
     public void A_levels_values_reach_the_loaded_minigame_and_nothing_else_changes()
     {
+        h.WriteContent(PaltaLevels, """
+            { "levels": [
+              { "level": 2, "set": [ { "object": "Palta", "component": "P_SmashController", "field": "TimesToSmash", "value": 12 } ] },
+              { "level": 3, "set": [
+                { "object": "Palta", "component": "P_SmashController", "field": "TimesToSmash", "value": 13 },
+                { "object": "Palta", "component": "P_SmashController", "field": "SmashThresholds", "value": [13, 9, 5] },
+                { "object": "Timer", "component": "MinigameTimer", "field": "Timer", "value": 5.5 } ] } ] }
+            """);
+        h.WriteContent("levels/Luna.json", """
+            { "levels": [
+              { "level": 2, "set": [
+                { "object": "Game", "component": "LunaMinigameController", "field": "RotationTime", "value": 1.6 },
+                { "object": "Moon", "field": "scale", "value": [0.85, 0.85] } ] },
+              { "level": 3, "set": [] } ] }
+            """);
         var levels = GameState.Of(h.World).Levels;
         (int Smashes, int[] Thresholds, float Countdown, Vector2 Bounds) Palta(int level)
         {

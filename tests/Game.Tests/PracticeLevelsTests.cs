@@ -28,7 +28,7 @@ public sealed class PracticeLevelsTests : IDisposable
         Assert.Equal((true, true, false), (h.Shown("Levels/Panel/Level1"), h.Shown("Levels/Panel/Level2"), h.Shown("Levels/Panel/Level3")));
         h.Tap("Levels/Panel/Level2");
         h.Until(() => h.Log.Lines.Contains("START Palta level 2 tempo 1"), 8, "Palta to start at level 2");
-        Assert.Equal(12, Component.FindFirstActive<P_SmashController>()!.TimesToSmash);
+        Assert.Equal(RealScenes.LevelValue(GameScenes.Palta, 2, "TimesToSmash"), Component.FindFirstActive<P_SmashController>()!.TimesToSmash.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Assert.Equal(1f, h.World.Time.Scale);
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Minijuegos.Engine;
 using Minijuegos.Engine.Input;
@@ -61,8 +62,8 @@ public sealed class RunTempoTests : IDisposable
         // The level's values are the ones played: Palta needs more mashes, Luna's swing is quicker.
         Assert.True(last switch
         {
-            PaltaController => Component.FindFirstActive<P_SmashController>()!.TimesToSmash == 12,
-            LunaMinigameController luna => luna.RotationTime == 1.6f,
+            PaltaController => Component.FindFirstActive<P_SmashController>()!.TimesToSmash == int.Parse(RealScenes.LevelValue(GameScenes.Palta, 2, "TimesToSmash"), CultureInfo.InvariantCulture),
+            LunaMinigameController luna => luna.RotationTime == float.Parse(RealScenes.LevelValue(GameScenes.Luna, 2, "RotationTime"), CultureInfo.InvariantCulture),
             _ => false,
         }, $"{last!.GetType().Name} at level 2 plays level 1's values");
     }
