@@ -38,7 +38,7 @@ public sealed class RunTempoTests : IDisposable
             var announced = h.Shown("Curtain/Announce");
             var words = announced ? $"{h.Text("Curtain/Announce/Words")} {h.Text("Curtain/Announce/Tempo")}" : "";
             last = h.NextMinigame(run, last);
-            seen.Add((Tempo, announced, words, h.Text("Hud/Tempo")));
+            seen.Add((Tempo, announced, words, h.Text("Hud/Tickets/Tempo")));
             Assert.Equal(Tempo, h.World.Time.Scale);
             if (win < 16)
             {
@@ -153,7 +153,7 @@ public sealed class RunTempoTests : IDisposable
         }
         h.NextMinigame(run, last).EndMinigame(false);
         h.Until(() => !h.Shown("GameOver/Shield"), 3, "the game-over panel to be in");
-        Assert.Equal("Nivel 2 · ×1.15", h.Text("GameOver/Reached"));
+        Assert.Equal("Nivel 2 · ×1.15", h.Text("GameOver/Panel/Reached"));
         Assert.Equal(("6", "2"), (h.SavedValue("BestRun"), h.SavedValue("BestRunLevel")));
     }
 }

@@ -73,7 +73,8 @@ public sealed class RunTempo : Component
 
     /// <summary>
     /// As the curtain opens on the minigame after <paramref name="wins"/> wins: announces a new level (with its bonus
-    /// when <paramref name="bonusPaid"/>) or a faster tempo, or nothing when neither begins now.
+    /// when <paramref name="bonusPaid"/>) or a faster tempo, or nothing when neither begins now; the HUD shows the
+    /// coming minigame's tempo.
     /// </summary>
     public void ShowCurtain(int wins, bool bonusPaid)
     {
@@ -95,12 +96,18 @@ public sealed class RunTempo : Component
             AnnounceTempo.Text = Written(TempoAt(wins));
         }
         Announce?.SetActive(words is not null);
+        ShowHud(TempoAt(wins));
     }
 
-    /// <summary>As the minigame starts: the curtain's announcement goes, the HUD shows the tempo it plays at.</summary>
+    /// <summary>As the minigame starts: the curtain's announcement goes, the HUD keeps the tempo it plays at.</summary>
     public void ShowPlay(float tempo)
     {
         Announce?.SetActive(false);
+        ShowHud(tempo);
+    }
+
+    private void ShowHud(float tempo)
+    {
         if (HudLabel is not null)
         {
             HudLabel.Text = Written(tempo);
