@@ -34,12 +34,17 @@ public sealed class DemoTests : IDisposable
         Assert.Equal(RunMode.Demo, RandomMinigamesManager.current!.Mode);
 
         var demo = Autoplayer.current!;
-        for (var f = 0; f < 3 * 60 * 30 && demo.MinigamesBegun < 5; f++)
+        int Starts() => h.Log.Lines.Count(l => l.StartsWith("START ", StringComparison.Ordinal));
+        for (var f = 0; f < 3 * 60 * 30 && Starts() < 5; f++)
         {
             h.Frames(1);
         }
-        Assert.True(demo.MinigamesBegun >= 5, $"the demo played {demo.MinigamesBegun} minigames");
+        Assert.True(Starts() >= 5 && demo.MinigamesBegun >= 5, $"the demo started {Starts()} minigames");
         Assert.Contains("WON", h.Log.Lines);
+        // The demo's run rises like any run: four wins at ×1, then faster.
+        var starts = h.Log.Lines.Where(l => l.StartsWith("START ", StringComparison.Ordinal)).Take(5).ToArray();
+        Assert.Equal(["tempo 1", "tempo 1", "tempo 1", "tempo 1", "tempo 1.15"], starts.Select(l => l[l.IndexOf("tempo", StringComparison.Ordinal)..]));
+        Assert.DoesNotContain("LOST", h.Log.Lines.Take(h.Log.Lines.ToList().IndexOf(starts[4])));
         Assert.Equal(saved, File.ReadAllBytes(SavePath));
         Assert.Equal(5, TicketsManager.current!.TicketsCount());
 
