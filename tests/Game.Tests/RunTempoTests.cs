@@ -68,6 +68,22 @@ public sealed class RunTempoTests : IDisposable
         }, $"{last!.GetType().Name} at level 2 plays level 1's values");
     }
 
+    [Theory]
+    [InlineData(0, 1, 1f)]
+    [InlineData(3, 1, 1f)]
+    [InlineData(4, 1, 1.15f)]
+    [InlineData(15, 1, 1.45f)]
+    [InlineData(16, 2, 1f)]
+    [InlineData(31, 2, 1.45f)]
+    [InlineData(32, 3, 1f)]
+    [InlineData(44, 3, 1.45f)]
+    [InlineData(500, 3, 1.45f)]
+    public void The_run_scenes_arc_gives_each_win_count_its_level_and_tempo_and_stays_at_the_cap_on_the_last_level(int wins, int level, float tempo)
+    {
+        var arc = OpenRun().Tempo!;
+        Assert.Equal((level, tempo), (arc.LevelAt(wins), arc.TempoAt(wins)));
+    }
+
     [Fact]
     public void At_tempo_1_3_a_countdown_ends_after_1_over_1_3_of_its_time_in_frames_with_its_physics_steps_all_taken()
     {
