@@ -29,7 +29,14 @@ public sealed class CitroenYaganAutoplay : MinigameAutoplay
     private readonly int[,] clear = new int[PlanSteps + 1, Spots];
     private readonly float[,] value = new float[PlanSteps + 1, Spots];
     private readonly float[] fall = new float[SeenThings.Capacity];
+    // Things come out of the fog under its puffs, this share of the way down its picture; one counts as seen once its
+    // middle is out.
+    private const float FogEdge = 0.95f;
+
+    private static readonly Vector2 BodyShare = new(0.85f, 0.92f);
+
     private SceneObject car = null!;
+    private SceneObject? fog;
     private SceneNode obstacles = null!;
     private float pointerY;
 
@@ -38,6 +45,7 @@ public sealed class CitroenYaganAutoplay : MinigameAutoplay
     {
         car = Find("Car");
         obstacles = Find("Obstacles").Node;
+        fog = Scene.Find("Fog");
         // Below the car, away from the buttons at the bottom of the screen.
         pointerY = ToScreen(car).Y - 40f;
     }
@@ -47,13 +55,20 @@ public sealed class CitroenYaganAutoplay : MinigameAutoplay
     {
         var frame = Sight.Record(now);
         frame.Clear();
-        frame.Player = new SeenThing { Who = car, At = ToScreen(car), Half = PictureHalf(car) };
+        // The car's body, without the mirrors and bumpers that stick out of its picture.
+        frame.Player = new SeenThing { Who = car, At = ToScreen(car), Half = PictureHalf(car) * BodyShare };
+        // Nothing shows through the fog, where a level lays it over the road.
+        var hiddenAbove = float.NegativeInfinity;
+        if (fog is { IsLive: true } && TryShown(fog, out var fogAt, out var fogHalf))
+        {
+            hiddenAbove = fogAt.Y - fogHalf.Y + 2f * fogHalf.Y * FogEdge;
+        }
         var children = obstacles.Children;
         for (var i = 0; i < children.Count; i++)
         {
             var o = children[i].Object;
             // Obstacles come down from above the screen: one counts once some of it shows.
-            if (o.IsLive && IsShown(o))
+            if (o.IsLive && IsShown(o) && ToScreen(o).Y > hiddenAbove)
             {
                 frame.Add(o, ToScreen(o), PictureHalf(o) * 0.8f);
             }
