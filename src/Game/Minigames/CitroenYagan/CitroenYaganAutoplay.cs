@@ -163,15 +163,18 @@ public sealed class CitroenYaganAutoplay : MinigameAutoplay
         }
     }
 
-    // True when something seen, carried on by t seconds at the speed it was watched falling, overlaps the car at x.
+    // True when something seen, carried on at the speed it was watched falling, overlaps the car at x at any moment of
+    // the step that ends t seconds ahead: the car moves within a frame, so a thing it is passing must be clear all the
+    // frame, not only at its end.
     private bool HitAt(SeenThings seen, float x, float t)
     {
         var car = seen.Player;
         for (var i = 0; i < seen.Count; i++)
         {
             ref var o = ref seen.Items[i];
+            var sweep = fall[i] * PlanStep / 2f;
             if (MathF.Abs(o.At.X - x) < car.Half.X + o.Half.X + Padding
-                && MathF.Abs(o.At.Y + fall[i] * t - car.At.Y) < car.Half.Y + o.Half.Y + Padding)
+                && MathF.Abs(o.At.Y + fall[i] * t - sweep - car.At.Y) < car.Half.Y + o.Half.Y + Padding + sweep)
             {
                 return true;
             }
