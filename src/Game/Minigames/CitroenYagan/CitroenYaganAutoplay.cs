@@ -17,7 +17,10 @@ public sealed class CitroenYaganAutoplay : MinigameAutoplay
     // The plan looks this far ahead in steps of a frame; room kept between the car and what it passes, pixels.
     private const float PlanStep = 1f / 30f;
     private const int PlanSteps = 60;
-    private const float Padding = 4f;
+    private const float Padding = 0f;
+
+    // The share of a frame's fall behind a thing that the car keeps out of.
+    private const float SweptShare = 1f;
 
     // Seconds of warning the car likes to have where it stands; the cost of a spot's distance from the middle, and of
     // each spot moved, against a second short of that warning.
@@ -172,7 +175,7 @@ public sealed class CitroenYaganAutoplay : MinigameAutoplay
         for (var i = 0; i < seen.Count; i++)
         {
             ref var o = ref seen.Items[i];
-            var sweep = fall[i] * PlanStep / 2f;
+            var sweep = fall[i] * PlanStep * SweptShare / 2f;
             if (MathF.Abs(o.At.X - x) < car.Half.X + o.Half.X + Padding
                 && MathF.Abs(o.At.Y + fall[i] * t - sweep - car.At.Y) < car.Half.Y + o.Half.Y + Padding + sweep)
             {
