@@ -29,8 +29,8 @@ public class PoolSpawnerController : Component
     /// <summary>True: the pool runs its own spawn routine once started.</summary>
     public bool isSelfSpawn;
 
-    /// <summary>Shortest (x) and longest (y) wait in seconds between two spawns; a long wait keeps a pool all but shut.</summary>
-    [AuthoredRange(0.1, 1000)]
+    /// <summary>Shortest (x) and longest (y) wait in seconds between two spawns.</summary>
+    [AuthoredRange(0.05, 100)]
     public Vector2 TimeToSpawn;
 
     /// <summary>The spawn points of the spawn routine.</summary>
