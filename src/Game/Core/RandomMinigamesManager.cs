@@ -4,6 +4,7 @@ using Minijuegos.Engine.Animation;
 using Minijuegos.Engine.Scenes;
 using Minijuegos.Game;
 using Minijuegos.Game.Autoplay;
+using Minijuegos.Game.Levels;
 using VelkorDev.ScriptsTools;
 
 /// <summary>
@@ -204,6 +205,17 @@ public class RandomMinigamesManager : SingletonManager<RandomMinigamesManager>
             if (minigames[i] is < GameScenes.CitroenYagan or > GameScenes.SopaipillasTorre)
             {
                 return $"Minigames[{i}] is {minigames[i]}, which is not a minigame; a run plays minigame scenes only";
+            }
+        }
+        if (MinigameLevels.EveryMinigameHasLevels)
+        {
+            for (var i = 0; i < minigames.Count; i++)
+            {
+                var levels = LevelFile.PathOf(minigames[i].ToString());
+                if (!File.Exists(Minijuegos.Engine.Assets.AssetStore.FullPath(levels)))
+                {
+                    return $"Minigames[{i}] is {minigames[i]}, which has no level file {levels}; every minigame of a run has its levels 2 and 3";
+                }
             }
         }
         var different = minigames.Distinct().ToList();
