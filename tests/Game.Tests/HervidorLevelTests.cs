@@ -4,11 +4,10 @@ using Minijuegos.Engine.Input;
 using Minijuegos.Engine.Rendering;
 using Minijuegos.Engine.UI;
 using Minijuegos.Game.Autoplay;
-using Minijuegos.Game.Tests.Autoplay;
 
 namespace Minijuegos.Game.Tests;
 
-/// <summary>Hervidor's harder levels, played on the real scene document with the level file's values.</summary>
+/// <summary>Hervidor's harder levels, through the real scene and its level file.</summary>
 public sealed class HervidorLevelTests
 {
     // Enough plays that one in twenty is a count of ten, not of a lucky three.
@@ -59,11 +58,11 @@ public sealed class HervidorLevelTests
         }
         foreach (var player in blind)
         {
-            var won = LevelTrial.Won(Seeds, seed => LevelTrial.BlindWins(GameScenes.Hervidor, 3, seed, player));
-            Assert.True(won.Count <= Seeds.Length / 20, $"'{player().Name}' won {won.Count} of {Seeds.Length} at level 3");
+            var (wins, _) = MinigameTrial.Wins(GameScenes.Hervidor, player, Seeds, level: 3);
+            Assert.True(wins <= Seeds.Length / 20, $"'{player().Name}' won {wins} of {Seeds.Length} at level 3");
         }
-        var watched = LevelTrial.Won(Seeds.Take(30), seed => LevelTrial.AutoplayerWins(GameScenes.Hervidor, 3, seed, new HumanLimits { ReactionDelay = 0.25f }));
-        Assert.True(watched.Count >= 21, $"the autoplayer at 0.25 s won {watched.Count} of 30 at level 3");
+        var watched = Seeds.Take(30).Count(seed => MinigameTrial.Play(GameScenes.Hervidor, seed, new HumanLimits { ReactionDelay = 0.25f }, level: 3).Won);
+        Assert.True(watched >= 21, $"the autoplayer at 0.25 s won {watched} of 30 at level 3");
     }
 
     private static BlindPlay Rhythm(float drag, float seconds, float gap)
@@ -95,11 +94,10 @@ public sealed class HervidorLevelTests
             Seed = seed,
             Log = new ListSink(),
             Diagnostics = new ListSink(),
-            ContentPath = LevelTrial.Content(GameScenes.Hervidor, level),
             FinishLoadsEachFrame = true,
             ContentAssemblies = [typeof(GameScenes).Assembly],
         });
-        world.Scenes.Load((int)GameScenes.Hervidor);
+        world.Scenes.Load((int)GameScenes.Hervidor, GameState.Of(world).Levels.Variant(GameScenes.Hervidor, level));
         // The frame that makes the scene, then the one that starts the minigame.
         world.Frame(1f / 30f);
         world.Frame(1f / 30f);

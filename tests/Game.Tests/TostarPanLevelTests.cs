@@ -2,11 +2,10 @@ using System.Numerics;
 using Minijuegos.Engine;
 using Minijuegos.Engine.UI;
 using Minijuegos.Game.Autoplay;
-using Minijuegos.Game.Tests.Autoplay;
 
 namespace Minijuegos.Game.Tests;
 
-/// <summary>Tostar Pan's harder levels, played on the real scene document with the level file's values.</summary>
+/// <summary>Tostar Pan's harder levels, through the real scene and its level file.</summary>
 public sealed class TostarPanLevelTests
 {
     // Enough plays that one in twenty is a count of ten, not of a lucky three.
@@ -82,11 +81,11 @@ public sealed class TostarPanLevelTests
         }
         foreach (var player in blind)
         {
-            var won = LevelTrial.Won(Seeds, seed => LevelTrial.BlindWins(GameScenes.TostarPan, 3, seed, player));
-            Assert.True(won.Count <= Seeds.Length / 20, $"'{player().Name}' won {won.Count} of {Seeds.Length} at level 3");
+            var (wins, _) = MinigameTrial.Wins(GameScenes.TostarPan, player, Seeds, level: 3);
+            Assert.True(wins <= Seeds.Length / 20, $"'{player().Name}' won {wins} of {Seeds.Length} at level 3");
         }
-        var watched = LevelTrial.Won(Seeds.Take(30), seed => LevelTrial.AutoplayerWins(GameScenes.TostarPan, 3, seed, new HumanLimits { ReactionDelay = 0.25f }));
-        Assert.True(watched.Count >= 20, $"the autoplayer at 0.25 s won {watched.Count} of 30 at level 3");
+        var watched = Seeds.Take(30).Count(seed => MinigameTrial.Play(GameScenes.TostarPan, seed, new HumanLimits { ReactionDelay = 0.25f }, level: 3).Won);
+        Assert.True(watched >= 20, $"the autoplayer at 0.25 s won {watched} of 30 at level 3");
     }
 
     private static float BandWidth(int seed, int level)
@@ -106,11 +105,10 @@ public sealed class TostarPanLevelTests
             Seed = seed,
             Log = new ListSink(),
             Diagnostics = new ListSink(),
-            ContentPath = LevelTrial.Content(GameScenes.TostarPan, level),
             FinishLoadsEachFrame = true,
             ContentAssemblies = [typeof(GameScenes).Assembly],
         });
-        world.Scenes.Load((int)GameScenes.TostarPan);
+        world.Scenes.Load((int)GameScenes.TostarPan, GameState.Of(world).Levels.Variant(GameScenes.TostarPan, level));
         world.Frame(1f / 30f);
         Assert.Null(world.Scenes.Failure);
         return world;

@@ -19,11 +19,11 @@ public sealed class H_Taza : Component
     public HervidorController controller = null!;
 
     /// <summary>The fill at which the cup is full; the winning band starts here, included.</summary>
-    [AuthoredRange(0.1, 10)]
+    [AuthoredRange(0.1, 100)]
     public float MaxFillAmmount = 1f;
 
     /// <summary>The fill at which the cup overflows; the winning band ends here, excluded.</summary>
-    [AuthoredRange(0.1, 10)]
+    [AuthoredRange(0.1, 100)]
     public float OverflowThreshold = 1f;
 
     /// <summary>Seconds between two fill steps.</summary>

@@ -129,7 +129,8 @@ public sealed class HervidorAutoplay : MinigameAutoplay
             return;
         }
         Watch(seen.Gauge, seen.Player.Kind, seenAt);
-        var frameTime = Time.Delta > 0f ? Time.Delta : 1f / 30f;
+        // The player's clock is the wall clock, whatever the tempo.
+        var frameTime = Scene.World.Time.UnscaledDelta > 0f ? Scene.World.Time.UnscaledDelta : 1f / 30f;
         // A beat is only counted once it is surely in, half a frame before now; the next one is a period away.
         var counted = now - frameTime / 2f;
         var level = seen.Gauge + Due(seenAt, counted, frameTime);

@@ -33,7 +33,7 @@ public sealed class TostarPanController : MinigameController
     public float timeTempDrop = 1f;
 
     /// <summary>What each drop takes off the temperature.</summary>
-    [AuthoredRange(0, 0.2)]
+    [AuthoredRange(0, 1)]
     public float tempDropRate;
 
     /// <summary>Seconds between two heating steps.</summary>
