@@ -17,8 +17,8 @@ public sealed class CompletosTalcaAutoplay : MinigameAutoplay
     private const int Plate = 3;
     private const float OverPlate = 20f;
 
-    // Seconds a riding plate must stay on screen for a completo to be carried to it.
-    private const float Staying = 1.2f;
+    // Seconds a riding plate must stay on screen for a completo to be carried to it: time to pick one up and get there.
+    private float Staying => 0.5f + 2f * Limits.ReactionDelay;
 
     // A completo the plate took sits exactly in its middle; one lying near it was not taken and can be picked up again.
     private const float Served = 1.5f;
@@ -115,8 +115,8 @@ public sealed class CompletosTalcaAutoplay : MinigameAutoplay
                 }
                 var across = new Vector2(plateAt.X, hand.Target.Y);
                 hand.MoveTo(across);
-                // A riding plate moves on while the hand gets there: over it within a few pixels is across.
-                if (MathF.Abs(hand.Position.X - plateAt.X) <= 6f)
+                // A riding plate moves on while the hand gets there: over where it was a moment ago is across.
+                if (MathF.Abs(hand.Position.X - plateAt.X) <= 2f + MathF.Abs(plateVelocity.X) * 0.1f)
                 {
                     Go(Step.Down, now);
                 }
@@ -224,7 +224,8 @@ public sealed class CompletosTalcaAutoplay : MinigameAutoplay
         return plateIndex >= 0;
     }
 
-    private bool Usable(SeenThings seen, in SeenThing p, Vector2 v) => !Occupied(seen, p.At) && Stays(p, v) >= Staying / 2f;
+    // A plate in reach stays the target until it is about to leave: a reaction later it would be gone.
+    private bool Usable(SeenThings seen, in SeenThing p, Vector2 v) => !Occupied(seen, p.At) && Stays(p, v) >= Limits.ReactionDelay + 0.1f;
 
     // Seconds until a plate moving at v leaves the screen; forever for one standing still.
     private static float Stays(in SeenThing p, Vector2 v)
