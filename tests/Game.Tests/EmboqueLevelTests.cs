@@ -39,7 +39,7 @@ public sealed class EmboqueLevelTests
     {
         var one = Seen(1);
         var three = Seen(3);
-        Assert.InRange(three.CampanaWidth / one.CampanaWidth, 0.7f, 0.85f);
+        Assert.InRange(three.CampanaWidth / one.CampanaWidth, 0.55f, 0.7f);
         // Level 1's palito reaches the edge within the second; level 3's is still on its way, under 1 unit (96 px) on.
         Assert.True(one.PalitoTravel > 200f, $"level 1's palito travelled {one.PalitoTravel} px");
         Assert.InRange(three.PalitoTravel, 60f, 96f);
