@@ -4,8 +4,8 @@ using Minijuegos.Game.Levels;
 namespace Minijuegos.Game.Tests.Autoplay;
 
 /// <summary>
-/// Every level a level file makes stays fair at the run's first and fastest tempo: blind play wins at most 1 in 20 and
-/// a player who watches wins more.
+/// Palta's and Luna's harder levels stay fair at the run's first and fastest tempo: blind play wins at most 1 in 20 and
+/// a player who watches wins more. (The other minigames' level tests stand beside their minigames.)
 /// </summary>
 public sealed class LevelFairnessTests
 {
@@ -14,15 +14,12 @@ public sealed class LevelFairnessTests
     public static TheoryData<GameScenes, int, float> Levels()
     {
         var data = new TheoryData<GameScenes, int, float>();
-        for (var s = GameScenes.CitroenYagan; s <= GameScenes.SopaipillasTorre; s++)
+        foreach (var s in new[] { GameScenes.Palta, GameScenes.Luna })
         {
-            if (File.Exists(Path.Combine(Harness.RealContent, LevelFile.PathOf(s.ToString()))))
+            for (var level = 2; level <= MinigameLevels.Count; level++)
             {
-                for (var level = 2; level <= MinigameLevels.Count; level++)
-                {
-                    data.Add(s, level, 1f);
-                    data.Add(s, level, 1.45f);
-                }
+                data.Add(s, level, 1f);
+                data.Add(s, level, 1.45f);
             }
         }
         return data;
