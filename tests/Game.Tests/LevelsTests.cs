@@ -117,14 +117,16 @@ public sealed class LevelsTests : IDisposable
     }
 
     [Fact]
-    public void A_minigame_without_a_level_file_plays_its_level_1_values_at_every_level()
+    public void A_minigame_of_the_run_without_a_level_file_is_refused_at_start_and_would_play_its_level_1_values()
     {
         File.Delete(Path.Combine(h.ContentDir!, PaltaLevels));
+        var error = Assert.Throws<ContentException>(() => GameContent.CheckAll(h.World));
+        Assert.Equal(("scenes/RandomMinigameManager.json", "Run", "RandomMinigamesManager.Minigames"), (error.File, error.ObjectPath, error.Field));
+        Assert.Contains("Palta, which has no level file levels/Palta.json", error.Message);
         var levels = GameState.Of(h.World).Levels;
         Assert.False(levels.HasLevels(GameScenes.Palta));
         Assert.Null(levels.Variant(GameScenes.Palta, 3));
         Assert.Equal(10, Load(GameScenes.Palta, 3).Find("Palta")!.GetComponent<P_SmashController>()!.TimesToSmash);
-        GameContent.CheckAll(h.World);
     }
 
     private Scene Load(GameScenes minigame, int level)
