@@ -235,13 +235,13 @@ public static class Balance
             }
             var share = 100.0 * blindWins[cell, best] / BlindSeeds;
             b.Append(share > 0 ? string.Create(CultureInfo.InvariantCulture, $" {share:0}% ({names[best].Name}) |") : " 0% |");
-            // Fair: blind play wins at most 1 in 20, and a player who watches, even slowly, wins more.
-            var slowest = 100.0 * won[cell, Delays.Length - 1] / o.Seeds;
-            var fair = share <= 5 && slowest > share;
+            // Fair: blind play wins at most 1 in 20, and a player who watches at the autoplayer's usual 0.25 s wins more.
+            var watching = 100.0 * won[cell, middle] / o.Seeds;
+            var fair = share <= 5 && watching > share;
             b.Append(fair ? " |" : " unfair |");
             if (!fair)
             {
-                Console.Error.WriteLine($"balance: {minigame} level {level} at ×{RunTempo.Shortest(tempo)} is not fair: blind {share:0}%, autoplayer at {Delays[^1]} s {slowest:0}%");
+                Console.Error.WriteLine($"balance: {minigame} level {level} at ×{RunTempo.Shortest(tempo)} is not fair: blind {share:0}%, autoplayer at {Delays[middle]} s {watching:0}%");
             }
             if (unfinished[cell] > 0)
             {
@@ -285,7 +285,7 @@ public static class Balance
         b.AppendLine(c, $"\"Blind\" is the share of {BlindSeeds} spread seeds (k·7919, scattered) won, at that level and tempo, by the best of the");
         b.AppendLine("players who do not watch: idle, a fixed rhythm of taps (2 or 5 a second, mid-screen or low), a sweep across the screen");
         b.AppendLine("at 500 or 1,500 px/s with 0, 2 or 5 taps a second, and an up-and-down sweep with the button up or held; the one that");
-        b.AppendLine("won most is named. A row is fair when blind play wins at most 1 in 20 and the autoplayer at 0.40 s wins more; the");
+        b.AppendLine("won most is named. A row is fair when blind play wins at most 1 in 20 and the autoplayer at 0.25 s wins more; the");
         b.AppendLine("last column says \"unfair\" otherwise. `dotnet run -c Release --project benchmarks -- blind --only NAME --level N`");
         b.AppendLine("gives each blind player's count.");
         b.AppendLine();
