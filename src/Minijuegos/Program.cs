@@ -102,7 +102,7 @@ public static class Program
             var check = GameContent.StartCheck(world);
             // Told once at start; the game stays playable and the main menu says progress is not being kept.
             SaveFolder.Check();
-            var first = OpenFirstScene(world, cl.Scene);
+            var (first, variant) = OpenFirstScene(world, cl.Scene, cl.Level);
             if (cl.Autoplay)
             {
                 var template = world.Assets.Load<Engine.Assets.Template>(Autoplayer.Template).Prototype;
@@ -120,7 +120,7 @@ public static class Program
             try
             {
                 // The first frame shows the first scene whole, so its own document must be ready.
-                world.Scenes.Document(first);
+                world.Scenes.Document(first, variant);
                 var stats = cl.Stats ? new FrameStats() : null;
                 var loop = new FrameLoop(world, host)
                 {
@@ -224,13 +224,19 @@ public static class Program
     }
 
     // Requests the first scene and returns its document's content path.
-    private static string OpenFirstScene(World world, string scene)
+    private static (string Path, Engine.Scenes.DocumentVariant? Variant) OpenFirstScene(World world, string scene, int? level)
     {
         var index = world.Scenes.Catalog.IndexOf(scene);
+        if (level is not null && index is < (int)GameScenes.CitroenYagan or > (int)GameScenes.SopaipillasTorre)
+        {
+            throw new UsageException($"--level needs a minigame's --scene, not '{scene}'");
+        }
         if (index >= 0)
         {
-            world.Scenes.Load(index);
-            return world.Scenes.Catalog.PathOf(index);
+            // A minigame opened at a level is its level's values over its scene, as a run loads it.
+            var variant = level is { } l ? GameState.Of(world).Levels.Variant((GameScenes)index, l) : null;
+            world.Scenes.Load(index, variant);
+            return (world.Scenes.Catalog.PathOf(index), variant);
         }
         // Scenes outside the build (the style guide, test scenes) open by document name; the build list is no scene.
         var path = $"scenes/{scene}.json";
@@ -240,7 +246,7 @@ public static class Program
             // Read now, so a broken document is refused once, before any frame, like the build's scenes.
             world.Scenes.Document(path);
             world.Scenes.LoadDocument(path, additive: false);
-            return path;
+            return (path, null);
         }
         throw new UsageException($"--scene: no scene '{scene}' (one of {string.Join(", ", world.Scenes.Catalog.Names)}, or 0 to {world.Scenes.Catalog.Names.Count - 1})");
     }

@@ -82,6 +82,21 @@ public sealed class LevelsTests : IDisposable
     [Fact]
     public void A_levels_values_reach_the_loaded_minigame_and_nothing_else_changes()
     {
+        h.WriteContent(PaltaLevels, """
+            { "levels": [
+              { "level": 2, "set": [ { "object": "Palta", "component": "P_SmashController", "field": "TimesToSmash", "value": 12 } ] },
+              { "level": 3, "set": [
+                { "object": "Palta", "component": "P_SmashController", "field": "TimesToSmash", "value": 13 },
+                { "object": "Palta", "component": "P_SmashController", "field": "SmashThresholds", "value": [13, 9, 5] },
+                { "object": "Timer", "component": "MinigameTimer", "field": "Timer", "value": 5.5 } ] } ] }
+            """);
+        h.WriteContent("levels/Luna.json", """
+            { "levels": [
+              { "level": 2, "set": [
+                { "object": "Game", "component": "LunaMinigameController", "field": "RotationTime", "value": 1.6 },
+                { "object": "Moon", "field": "scale", "value": [0.85, 0.85] } ] },
+              { "level": 3, "set": [] } ] }
+            """);
         var levels = GameState.Of(h.World).Levels;
         (int Smashes, int[] Thresholds, float Countdown, Vector2 Bounds) Palta(int level)
         {
@@ -102,14 +117,16 @@ public sealed class LevelsTests : IDisposable
     }
 
     [Fact]
-    public void A_minigame_without_a_level_file_plays_its_level_1_values_at_every_level()
+    public void A_minigame_of_the_run_without_a_level_file_is_refused_at_start_and_would_play_its_level_1_values()
     {
         File.Delete(Path.Combine(h.ContentDir!, PaltaLevels));
+        var error = Assert.Throws<ContentException>(() => GameContent.CheckAll(h.World));
+        Assert.Equal(("scenes/RandomMinigameManager.json", "Run", "RandomMinigamesManager.Minigames"), (error.File, error.ObjectPath, error.Field));
+        Assert.Contains("Palta, which has no level file levels/Palta.json", error.Message);
         var levels = GameState.Of(h.World).Levels;
         Assert.False(levels.HasLevels(GameScenes.Palta));
         Assert.Null(levels.Variant(GameScenes.Palta, 3));
         Assert.Equal(10, Load(GameScenes.Palta, 3).Find("Palta")!.GetComponent<P_SmashController>()!.TimesToSmash);
-        GameContent.CheckAll(h.World);
     }
 
     private Scene Load(GameScenes minigame, int level)

@@ -18,7 +18,7 @@ public sealed class MinigameLevels
     /// When true, every minigame in the run list must have its level file (the start refuses the content otherwise);
     /// while false, a minigame without one plays its level 1 values at every level.
     /// </summary>
-    public static readonly bool EveryMinigameHasLevels = false;
+    public static readonly bool EveryMinigameHasLevels = true;
 
     private readonly World world;
     private readonly ConcurrentDictionary<GameScenes, Lazy<DocumentVariant[]?>> files = new();
