@@ -111,6 +111,7 @@ public sealed class H_Taza : Component
         var lead = pouredBefore && PourLagJitter > 0f ? FillRateTime * (1f + Rng.Range(0f, PourLagJitter)) : FillRateTime;
         pouredBefore = true;
         var falling = 0f;
+        var arrived = false;
         while (true)
         {
             yield return null;
@@ -129,6 +130,10 @@ public sealed class H_Taza : Component
                 {
                     continue;
                 }
+            }
+            if (!arrived)
+            {
+                arrived = true;
                 Log.Write("Fill");
             }
             curFill += curChorroAgua!.StepAmount * seconds / FillRateTime;
