@@ -27,6 +27,9 @@ public readonly record struct HostOptions
     /// <summary>Where sprite rasters are kept between runs; null keeps none.</summary>
     public string? RasterCacheFolder { get; init; }
 
+    /// <summary>Rasters the game shipped with, trusted on the same terms as the cache's own; null: none.</summary>
+    public string? ShippedRasterFolder { get; init; }
+
     /// <summary>The name the window shows at once, before the first scene is drawn; null shows nothing until then.</summary>
     public string? TitleFrameText { get; init; }
 

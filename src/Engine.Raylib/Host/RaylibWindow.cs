@@ -1,0 +1,183 @@
+using Minijuegos.Engine.Raylib.Audio;
+using Minijuegos.Engine.Raylib.Drawing;
+using Minijuegos.Engine.Raylib.Rasters;
+using Raylib_cs;
+using Ray = Raylib_cs.Raylib;
+
+namespace Minijuegos.Engine.Raylib;
+
+/// <summary>
+/// An open window with its title frame on screen, its font, sprite textures and audio device, not yet showing any
+/// world: a program opens it first, while its world and first scene are made on another thread, then gives it to the
+/// <see cref="RaylibHost"/> that shows that world. Disposed by that host, or by itself when no host took it.
+/// </summary>
+public sealed class RaylibWindow : IDisposable
+{
+    private bool taken;
+    private bool disposed;
+
+    private RaylibWindow(HostOptions options, ILineSink diagnostics)
+    {
+        Options = options;
+        Diagnostics = diagnostics;
+        Textures = new SpriteTextures(new RasterCache(options.RasterCacheFolder, diagnostics, options.ShippedRasterFolder), diagnostics);
+    }
+
+    internal HostOptions Options { get; }
+
+    internal ILineSink Diagnostics { get; }
+
+    internal SpriteTextures Textures { get; }
+
+    internal FontSource Fonts { get; private set; } = null!;
+
+    internal RaylibAudio? Audio { get; private set; }
+
+    internal bool ResizeAsked { get; set; }
+
+    /// <summary>The letterbox of the current window size.</summary>
+    internal static Letterbox Box => Letterbox.For(Ray.GetScreenWidth(), Ray.GetScreenHeight());
+
+    /// <summary>
+    /// Opens the window <paramref name="options"/> describes and shows its title frame; throws
+    /// <see cref="InvalidOperationException"/>, saying why in one line, when no window can be opened.
+    /// </summary>
+    public static RaylibWindow Open(HostOptions options, ILineSink diagnostics)
+    {
+        var window = new RaylibWindow(options, diagnostics);
+        try
+        {
+            window.OpenNow();
+        }
+        catch
+        {
+            window.Dispose();
+            throw;
+        }
+        return window;
+    }
+
+    private void OpenNow()
+    {
+        // The display's connection stays open until the platform has its own: an X server that resets when its last
+        // client leaves would otherwise refuse the platform for a moment, and Raylib goes on after that and crashes.
+        using var display = DisplayProbe.Connect(out var why);
+        if (why is not null)
+        {
+            throw new InvalidOperationException($"the window could not be opened: {why}");
+        }
+        // A first start renders every picture: the SVG renderer loads and compiles on a worker thread while the window opens.
+        Textures.WarmUpIfCold();
+        NativeHeap.KeepFreedMemory();
+        // The font is read and checked on a worker thread while the window opens.
+        Fonts = new FontSource(Options.App, Diagnostics, Options.ContentFolder);
+        RaylibLog.Install(Diagnostics);
+        Ray.SetConfigFlags(ConfigFlags.ResizableWindow);
+        var (w, h) = Options.WindowSize ?? (405, 720);
+        // The platform names the window's class after the title it opens with; the version goes in afterwards.
+        Ray.InitWindow(w, h, Options.WindowClass);
+        if (!Ray.IsWindowReady())
+        {
+            throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        }
+        Ray.SetWindowTitle(Options.Title);
+        WindowIcon.Set(Options.ContentFolder ?? DefaultFolders.Content, Options.App);
+        if (Options.WindowSize is null)
+        {
+            ResizeAsked = FitToMonitor();
+        }
+        Ray.SetWindowMinSize(135, 240);
+        // Escape belongs to the game, not to Raylib's quit shortcut.
+        Ray.SetExitKey(KeyboardKey.Null);
+        Rlgl.DisableBackfaceCulling();
+        ShowTitleFrame();
+        if (Options.Audio)
+        {
+            Audio = RaylibAudio.TryOpen(Diagnostics);
+        }
+    }
+
+    /// <summary>
+    /// Shows the title frame at the window's size, once a size asked for has reached the framebuffer: until then
+    /// anything drawn is laid out for a window bigger than the one shown, which cut the title and left bars beside it.
+    /// </summary>
+    internal void ShowTitleFrame()
+    {
+        if (ResizeAsked)
+        {
+            AwaitResize();
+            ResizeAsked = false;
+        }
+        // The glyphs are rasterised on a worker thread while the first scene is built and runs its first frame; the
+        // title frame, when there is one, waits for them.
+        Fonts.Prepare(Box.Scale);
+        if (Options.TitleFrameText is { } title)
+        {
+            TitleFrame.Show(Fonts, Box, title, Options.TitleFrameColor);
+        }
+    }
+
+    /// <summary>Marks the window as shown by a host, which disposes it from now on.</summary>
+    internal void Take()
+    {
+        if (taken)
+        {
+            throw new InvalidOperationException("the window already shows a world");
+        }
+        taken = true;
+    }
+
+    /// <summary>Frees the font, textures and audio device and closes the window.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
+        Audio?.Dispose();
+        Fonts?.Dispose();
+        Textures.Dispose();
+        if (Ray.IsWindowReady())
+        {
+            Ray.CloseWindow();
+        }
+    }
+
+    // Sizes the window to most of the monitor's height; true when that asked for a size other than the one it opened with.
+    private static bool FitToMonitor()
+    {
+        var monitor = Ray.GetCurrentMonitor();
+        var mh = Ray.GetMonitorHeight(monitor);
+        if (mh <= 0)
+        {
+            return false;
+        }
+        var h = Math.Min(Rendering.Screen.Height, (int)(mh * 0.85f));
+        var w = h * Rendering.Screen.Width / Rendering.Screen.Height;
+        var changed = (w, h) != (Ray.GetScreenWidth(), Ray.GetScreenHeight());
+        Ray.SetWindowSize(w, h);
+        var mw = Ray.GetMonitorWidth(monitor);
+        Ray.SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
+        return changed;
+    }
+
+    // Reads the platform's events until it reports the window resized, for half a second at most (a window manager
+    // may refuse the size; the window then keeps the one it has, which the next frame's letterbox follows).
+    private static void AwaitResize()
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (waited.ElapsedMilliseconds < 500)
+        {
+            Ray.PollInputEvents();
+            if (Ray.IsWindowResized())
+            {
+                // The driver takes the framebuffer's new size at a buffer swap: one black frame, then frames of the right size.
+                Ray.ClearBackground(Raylib_cs.Color.Black);
+                Ray.SwapScreenBuffer();
+                return;
+            }
+            Thread.Sleep(1);
+        }
+    }
+}
