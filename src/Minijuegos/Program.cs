@@ -91,7 +91,13 @@ public static class Program
                 var prepared = Task.Run(() => Prepare(cl, startLog, dataDir));
                 try
                 {
-                    window = WindowHostFactory.Open(cl, cacheDir, log.Diagnostics);
+                    window = WindowHostFactory.Open(cl, cacheDir, log.Diagnostics, why =>
+                    {
+                        // Inside Raylib, which cannot be returned to: the one line, then out.
+                        Tell(startLog, $"minijuegos: the window could not be opened: {why}; run with --headless");
+                        startLog.Dispose();
+                        Environment.Exit(BadArguments);
+                    });
                     stats?.WindowOpened();
                 }
                 catch
@@ -112,10 +118,10 @@ public static class Program
             ContentException? failure;
             try
             {
-                // What only play needs is checked from here, while the first scene runs: every scene, the build list
-                // and the save settings; a load of another scene waits for it, so bad content stops the run before
-                // anything else is played.
-                var check = GameContent.StartCheck(world);
+                // What only play needs is checked from here, while the first scene runs: every scene of the build with
+                // what it loads; a load of another scene waits for it, so bad content stops the run before anything
+                // else is played.
+                var check = world.Scenes.StartCheck();
                 world.Scenes.LoadGate = check;
                 if (!cl.Headless)
                 {
@@ -211,6 +217,9 @@ public static class Program
             }
             // Told once at start; the game stays playable and the main menu says progress is not being kept.
             SaveFolder.Check();
+            // The build list and the save settings, before any frame: the first scene is found by its build index.
+            GameContent.CheckBuildList(world.Scenes.Catalog);
+            GameContent.CheckSavePreferences();
             var first = OpenFirstScene(world, cl.Scene);
             if (cl.Autoplay)
             {

@@ -13,7 +13,8 @@ internal static class WindowHostFactory
 
     /// <summary>Opens the window the command line asks for, before any world exists; a machine that cannot show one is told to run headless.</summary>
     /// <param name="cacheDir">The cache folder; sprite rasters are kept in its "rasters" folder.</param>
-    public static RaylibWindow Open(CommandLine cl, string cacheDir, ILineSink diagnostics)
+    /// <param name="platformFailed">Ends the process when the display refuses the window after the probe reached it.</param>
+    public static RaylibWindow Open(CommandLine cl, string cacheDir, ILineSink diagnostics, Action<string> platformFailed)
     {
         try
         {
@@ -27,6 +28,7 @@ internal static class WindowHostFactory
                 FrameTime = cl.FixedFrameTime ? cl.FrameTime : null,
                 RasterCacheFolder = RasterFolder(cacheDir),
                 ShippedRasterFolder = ShippedFolder(cl.Content),
+                PlatformFailed = platformFailed,
             }, diagnostics);
         }
         catch (InvalidOperationException ex)

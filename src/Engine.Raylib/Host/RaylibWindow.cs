@@ -71,11 +71,17 @@ public sealed class RaylibWindow : IDisposable
         NativeHeap.KeepFreedMemory();
         // The font is read and checked on a worker thread while the window opens.
         Fonts = new FontSource(Options.App, Diagnostics, Options.ContentFolder);
-        RaylibLog.Install(Diagnostics);
+        RaylibLog.Install(Diagnostics, Options.PlatformFailed ?? (why =>
+        {
+            Diagnostics.Write($"the window could not be opened: {why}");
+            Environment.Exit(2);
+        }));
         Ray.SetConfigFlags(ConfigFlags.ResizableWindow);
         var (w, h) = Options.WindowSize ?? (405, 720);
         // The platform names the window's class after the title it opens with; the version goes in afterwards.
+        RaylibLog.BeginOpening();
         Ray.InitWindow(w, h, Options.WindowClass);
+        RaylibLog.EndOpening();
         if (!Ray.IsWindowReady())
         {
             throw new InvalidOperationException("the window could not be opened (is there a display?)");

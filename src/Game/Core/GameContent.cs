@@ -15,20 +15,14 @@ public static class GameContent
     public static void CheckAll(World world) => StartCheck(world).GetAwaiter().GetResult();
 
     /// <summary>
-    /// Starts, on worker threads, checking the build list and the save settings and reading every build scene, and
-    /// returns at once; the task fails with the first problem, so the window opens and the first scene runs while the
-    /// check goes on.
+    /// Checks the build list and the save settings at once and starts reading every build scene on worker threads; the
+    /// task fails with the first bad scene, so play can start while the check runs.
     /// </summary>
     public static Task StartCheck(World world)
     {
-        var scenes = world.Scenes.StartCheck();
-        return Task.Run(() =>
-        {
-            world.MakeCurrent();
-            CheckBuildList(world.Scenes.Catalog);
-            CheckSavePreferences();
-            scenes.GetAwaiter().GetResult();
-        });
+        CheckBuildList(world.Scenes.Catalog);
+        CheckSavePreferences();
+        return world.Scenes.StartCheck();
     }
 
     /// <summary>The build list must name the game's scenes, each at its build index, and nothing else.</summary>
