@@ -12,8 +12,10 @@ only ratios from the same run mean much.
                    resident memory after each, for every build of the game given, all at once
 
 Figures (the game on its main menu for start and memory, on the render benchmark scene otherwise):
-  start    wall time of a window process with --frames 1, and its first frame (shown) after the process started;
-           the game with its raster cache warm, and with an empty one ("cold")
+  start    wall time of a window process with --frames 1, when its window opened and its first frame was shown
+           after the process started, and when its second frame read the input given while the first was shown (a
+           press taken); the game with its raster cache warm, and with an empty one ("cold": the first start after
+           installing, which for a package finds the rasters it ships)
   frame    frame time median and p99 with no frame cap (--fps 0), 500 sprites and a full UI, and the game's bytes
            allocated per frame
   cpu      CPU seconds per second (all threads) at the 30 frames-a-second cap
@@ -155,12 +157,17 @@ def compare(programs, rounds, only):
             if "start" in only:
                 wall, err = timed(prog, bench if is_floor else menu, ["--frames", "1", "--stats"])
                 add("start: --frames 1 process, s", prog.name, wall)
+                add("start: window opened, ms", prog.name, stat(err, "window opened"))
                 add("start: first frame shown, ms", prog.name, stat(err, "first frame"))
                 if not is_floor:
+                    # The second frame reads what the player did while the first was shown: a press taken then.
+                    _, err = timed(prog, menu, ["--frames", "2", "--stats"])
+                    add("start: first press taken (second frame reads input), ms", prog.name, stat(err, "first input read"))
                     empty = tempfile.mkdtemp(prefix="minijuegos-cold-")
                     wall, err = timed(prog, menu, ["--frames", "1", "--stats"], {"MINIJUEGOS_CACHE_DIR": empty})
                     shutil.rmtree(empty, ignore_errors=True)
                     add("start, cold raster cache: --frames 1 process, s", prog.name, wall)
+                    add("start, cold raster cache: first frame shown, ms", prog.name, stat(err, "first frame"))
             if "frame" in only:
                 _, err = timed(prog, bench, ["--fps", "0", "--frames", "900", "--stats"])
                 add("frame: median, uncapped, ms", prog.name, stat(err, "median"))
@@ -190,7 +197,9 @@ def compare(programs, rounds, only):
 
 
 STALL = 90
-BASE = {"start, cold raster cache: --frames 1 process, s": "start: --frames 1 process, s"}
+BASE = {"start, cold raster cache: --frames 1 process, s": "start: --frames 1 process, s",
+        "start, cold raster cache: first frame shown, ms": "start: first frame shown, ms",
+        "start: first press taken (second frame reads input), ms": "start: first frame shown, ms"}
 
 
 def run_memory(programs, minigames, work):

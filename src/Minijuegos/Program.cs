@@ -98,7 +98,7 @@ public static class Program
                         startLog.Dispose();
                         Environment.Exit(BadArguments);
                     });
-                    stats?.WindowOpened();
+                    stats?.WindowOpened(window.OpenedAt);
                 }
                 catch
                 {

@@ -35,6 +35,9 @@ public sealed class RaylibWindow : IDisposable
 
     internal bool ResizeAsked { get; set; }
 
+    /// <summary>When the platform's window was open (before its icon, size and title frame), for the start's figures.</summary>
+    public DateTime OpenedAt { get; private set; }
+
     /// <summary>The letterbox of the current window size.</summary>
     internal static Letterbox Box => Letterbox.For(Ray.GetScreenWidth(), Ray.GetScreenHeight());
 
@@ -86,6 +89,7 @@ public sealed class RaylibWindow : IDisposable
         {
             throw new InvalidOperationException("the window could not be opened (is there a display?)");
         }
+        OpenedAt = DateTime.Now;
         Ray.SetWindowTitle(Options.Title);
         WindowIcon.Set(Options.ContentFolder ?? DefaultFolders.Content, Options.App);
         if (Options.WindowSize is null)

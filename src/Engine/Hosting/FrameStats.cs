@@ -41,8 +41,12 @@ public sealed class FrameStats
     /// <summary>Milliseconds from the start of the process to the second frame's start, whose input is what the player gave while the first frame was shown; 0 before it.</summary>
     public double FirstInputMs { get; private set; }
 
-    /// <summary>Marks the window open.</summary>
-    public void WindowOpened() => WindowOpenedMs = SinceProcessStart();
+    /// <summary>Marks the window open at <paramref name="at"/>.</summary>
+    public void WindowOpened(DateTime at)
+    {
+        using var self = Process.GetCurrentProcess();
+        WindowOpenedMs = (at - self.StartTime).TotalMilliseconds;
+    }
 
     /// <summary>The median frame time of the warm frames in milliseconds.</summary>
     public double MedianMs => Percentile(0.5);
