@@ -86,6 +86,9 @@ public static class Program
             }
             else
             {
+                // The last start's methods compile on worker threads from here: played back after the window opened,
+                // the first frame came about 30 ms later (measured), its methods not compiled yet.
+                StartupProfile.Begin(cacheDir);
                 WindowHostFactory.WarmUp(cacheDir, cl.Content);
                 // The world, the settings and the first scene are made on a worker while this thread opens the window.
                 var prepared = Task.Run(() => Prepare(cl, startLog, dataDir));
@@ -123,10 +126,6 @@ public static class Program
                 // else is played.
                 var check = world.Scenes.StartCheck();
                 world.Scenes.LoadGate = check;
-                if (!cl.Headless)
-                {
-                    StartupProfile.Begin(cacheDir);
-                }
                 var loop = new FrameLoop(world, host)
                 {
                     Script = script,

@@ -72,8 +72,14 @@ public sealed class RaylibWindow : IDisposable
         // A first start renders every picture: the SVG renderer loads and compiles on a worker thread while the window opens.
         Textures.WarmUpIfCold();
         NativeHeap.KeepFreedMemory();
-        // The font is read and checked on a worker thread while the window opens.
+        // The font is read and checked, and the icons decoded, on worker threads while the window opens; a window of a
+        // size given has its glyphs rasterised meanwhile too.
         Fonts = new FontSource(Options.App, Diagnostics, Options.ContentFolder);
+        if (Options.WindowSize is var (gw, gh))
+        {
+            Fonts.Prepare(Letterbox.For(gw, gh).Scale);
+        }
+        var icons = WindowIcon.Load(Options.ContentFolder ?? DefaultFolders.Content, Options.App);
         RaylibLog.Install(Diagnostics, Options.PlatformFailed ?? (why =>
         {
             Diagnostics.Write($"the window could not be opened: {why}");
@@ -91,11 +97,11 @@ public sealed class RaylibWindow : IDisposable
         }
         OpenedAt = DateTime.Now;
         Ray.SetWindowTitle(Options.Title);
-        WindowIcon.Set(Options.ContentFolder ?? DefaultFolders.Content, Options.App);
         if (Options.WindowSize is null)
         {
-            ResizeAsked = FitToMonitor();
+            ResizeAsked = FitToMonitor(Fonts);
         }
+        WindowIcon.Set(icons);
         Ray.SetWindowMinSize(135, 240);
         // Escape belongs to the game, not to Raylib's quit shortcut.
         Ray.SetExitKey(KeyboardKey.Null);
@@ -155,7 +161,7 @@ public sealed class RaylibWindow : IDisposable
     }
 
     // Sizes the window to most of the monitor's height; true when that asked for a size other than the one it opened with.
-    private static bool FitToMonitor()
+    private static bool FitToMonitor(FontSource fonts)
     {
         var monitor = Ray.GetCurrentMonitor();
         var mh = Ray.GetMonitorHeight(monitor);
@@ -166,6 +172,8 @@ public sealed class RaylibWindow : IDisposable
         var h = Math.Min(Rendering.Screen.Height, (int)(mh * 0.85f));
         var w = h * Rendering.Screen.Width / Rendering.Screen.Height;
         var changed = (w, h) != (Ray.GetScreenWidth(), Ray.GetScreenHeight());
+        // The glyphs for that size, while the platform applies it.
+        fonts.Prepare(Letterbox.For(w, h).Scale);
         Ray.SetWindowSize(w, h);
         var mw = Ray.GetMonitorWidth(monitor);
         Ray.SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
