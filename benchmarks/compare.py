@@ -1,7 +1,8 @@
 #!/usr/bin/env python3
 """Measures the game beside the bare reference program (benchmarks/Floor), alternating them in one run, and prints
-the figures with their ratios. The machine is noisy, so every figure is the median of several alternated rounds and
-only ratios from the same run mean much.
+the figures with their ratios. The machine is noisy, so every figure is the median of several alternated rounds, and
+every ratio the median of the rounds' own ratios to the bare program (each round runs every program once, one after
+the other); only ratios from the same run mean much.
 
   benchmarks/compare.py [--rounds N] [--also NAME=PATH]... [--only NAMES] [--run-memory MINIGAMES]
 
@@ -188,10 +189,13 @@ def compare(programs, rounds, only):
     print("| --- " * (2 * len(names)) + "|")
     for metric, by_name in results.items():
         med = {n: statistics.median(v) for n, v in by_name.items()}
-        # The bare program has no raster cache: its one start is the floor of the cold start too.
-        base = med.get("floor") or statistics.median(results.get(BASE.get(metric), {}).get("floor", [float("nan")]))
+        # Each round's figure against the bare program's in the same round, and the median of those ratios: the load
+        # on a shared machine moves both alike within a round. The bare program has no raster cache: its one start is
+        # the floor of the cold start too.
+        floor = by_name.get("floor") or results.get(BASE.get(metric), {}).get("floor")
         cells = [f"{med[n]:.3f}" if n in med else "" for n in names]
-        ratios = [f"{med[n] / base:.2f}" if base and base == base and n in med else "" for n in names[1:]]
+        ratios = [f"{statistics.median(a / b for a, b in zip(by_name[n], floor)):.2f}" if floor and n in by_name else ""
+                  for n in names[1:]]
         spread = "; ".join(f"{n} {min(v):.3f}–{max(v):.3f}" for n, v in by_name.items())
         print(f"| {metric} | " + " | ".join(cells) + " | " + " | ".join(ratios) + f" |  <!-- {spread} -->")
 
