@@ -28,6 +28,9 @@ internal static unsafe class RaylibLog
         Ray.SetTraceLogCallback(&Write);
     }
 
+    /// <summary>True while the audio device is opened: the audio libraries' own messages are dropped (the host says in one line when there is no device).</summary>
+    public static volatile bool QuietAudio;
+
     /// <summary>Holds the platform's errors from here until <see cref="EndOpening"/>, so a failure is told on one line.</summary>
     public static void BeginOpening() => held = [];
 
@@ -59,6 +62,10 @@ internal static unsafe class RaylibLog
                     platformFailed?.Invoke(at >= 0 ? why[(at + 13)..] : why);
                 }
                 waiting.Add(message);
+                return;
+            }
+            if (QuietAudio && (message.StartsWith("AUDIO:", StringComparison.Ordinal) || message.StartsWith("miniaudio:", StringComparison.Ordinal)))
+            {
                 return;
             }
             sink?.Write("raylib: " + message);

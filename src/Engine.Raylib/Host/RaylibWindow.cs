@@ -13,6 +13,7 @@ namespace Minijuegos.Engine.Raylib;
 /// </summary>
 public sealed class RaylibWindow : IDisposable
 {
+    private Task<RaylibAudio?>? audio;
     private bool taken;
     private bool disposed;
 
@@ -31,7 +32,8 @@ public sealed class RaylibWindow : IDisposable
 
     internal FontSource Fonts { get; private set; } = null!;
 
-    internal RaylibAudio? Audio { get; private set; }
+    /// <summary>The audio device (null: none), opened on a worker thread while the window opens.</summary>
+    internal RaylibAudio? Audio => audio?.GetAwaiter().GetResult();
 
     internal bool ResizeAsked { get; set; }
 
@@ -85,6 +87,10 @@ public sealed class RaylibWindow : IDisposable
             Diagnostics.Write($"the window could not be opened: {why}");
             Environment.Exit(2);
         }));
+        if (Options.Audio)
+        {
+            audio = Task.Run(() => RaylibAudio.TryOpen(Diagnostics));
+        }
         Ray.SetConfigFlags(ConfigFlags.ResizableWindow);
         var (w, h) = Options.WindowSize ?? (405, 720);
         // The platform names the window's class after the title it opens with; the version goes in afterwards.
@@ -107,10 +113,6 @@ public sealed class RaylibWindow : IDisposable
         Ray.SetExitKey(KeyboardKey.Null);
         Rlgl.DisableBackfaceCulling();
         ShowTitleFrame();
-        if (Options.Audio)
-        {
-            Audio = RaylibAudio.TryOpen(Diagnostics);
-        }
     }
 
     /// <summary>
@@ -151,7 +153,15 @@ public sealed class RaylibWindow : IDisposable
             return;
         }
         disposed = true;
-        Audio?.Dispose();
+        if (audio is not null)
+        {
+            // A device opened on a worker is closed here, after it is done opening.
+            ((IAsyncResult)audio).AsyncWaitHandle.WaitOne();
+            if (audio.IsCompletedSuccessfully)
+            {
+                audio.Result?.Dispose();
+            }
+        }
         Fonts?.Dispose();
         Textures.Dispose();
         if (Ray.IsWindowReady())
