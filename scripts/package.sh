@@ -131,7 +131,7 @@ PY
 }
 
 # Renders, with the program in folder $1, the pictures the first screen draws at the window sizes a first start opens
-# with (a 1080-line monitor and up, and a smaller one), and ships them in its content's rasters folder: the first start
+# with on the usual monitors, and ships them in its content's rasters folder: the first start
 # after installing then reads them like cache entries (each keyed by its SVG's bytes, the renderer and the platform,
 # so a changed picture or another platform renders afresh). Needs a display; without Xvfb the package ships none.
 ship_rasters() {
@@ -145,7 +145,15 @@ ship_rasters() {
     shown=":$(head -1 "$work/xvfb.number")"
   fi
   rm -rf "$cache" && mkdir -p "$cache"
-  for size in 540x960 405x720; do
+  # The window a first start fits to its monitor: 85% of its height, at most 960 lines, 9:16 (monitors of 1200 lines and
+  # more, 1080, 1024, 900 and 768), and the size it keeps when the monitor tells none.
+  local sizes=() mh h
+  for mh in 1200 1080 1024 900 768; do
+    h=$(( mh * 85 / 100 )); [ "$h" -le 960 ] || h=960
+    sizes+=("$(( h * 540 / 960 ))x$h")
+  done
+  sizes+=(405x720)
+  for size in "${sizes[@]}"; do
     DISPLAY=$shown MINIJUEGOS_CACHE_DIR="$cache" "$dir/Minijuegos" --window "$size" --frames 3 --data-dir "$work/rasters-data" \
       >"$work/rasters.log" 2>&1 || { cat "$work/rasters.log" >&2; [ -z "$xvfb" ] || kill "$xvfb"; fail "the pictures to ship did not render"; }
   done
