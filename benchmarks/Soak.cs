@@ -64,6 +64,8 @@ public static class Soak
             PersistentDataPath = data,
             ContentAssemblies = [typeof(GameScenes).Assembly],
         });
+        // As the game starts: every scene and level read and checked first, so what is cached for good is there from the start.
+        Minijuegos.Game.GameContent.CheckAll(world);
         world.Scenes.Load((int)GameScenes.RandomMinigameManager);
         Autoplayer.Start(world, AssetStore.Load<Template>(Autoplayer.Template).Prototype, lose, seed);
         // Frame times go into a histogram made and touched once, so the measure's own memory stays flat through the soak.

@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Regenerates the screenshots in docs/: runs scenes in a real window (on a virtual screen started with Xvfb when
 # there is no display) and saves each one's last frame with --screenshot (the window's framebuffer).
-#   scripts/screenshots.sh            every picture in docs/: the style guide, the run (curtain, a card with its hand,
+#   scripts/screenshots.sh            every picture in docs/: the style guide, the run (curtain, "¡Más rápido!" four wins
+#                                     in, Palta and Luna at level 3, a card with its hand,
 #                                     the loss moment, the game-over summary and a new record, a minigame's first frame
 #                                     of play, the score screen after a win, the pause overlay), the minigames, main
 #                                     menu, its settings, practice, bag screen, the three bag openings, collection, its
@@ -98,6 +99,24 @@ gameshot() {
   settle "$2"
 }
 
+levelshot() { # minigame, file, frames, input script, seed, level: the minigame alone at that level
+  rm -rf "$data/Data"
+  dotnet src/Minijuegos/bin/Release/net10.0/Minijuegos.dll --frame-time 0.033333334 --data-dir "$data" --scene "$1" --level "$6" --window 540x960 --fps 30 \
+    --frames "$3" --input "$4" --seed "$5" --screenshot "$(fresh "$2")" >/dev/null 2>&1
+  settle "$2"
+}
+
+autoshot() { # scene, file, frames, seed: the autoplayer plays from a save that has met every minigame (no card holds)
+  rm -rf "$data/Data"
+  mkdir -p "$data/Data"
+  printf '{"keys":["FileData","PlayedMinigames"],"values":["{\\"Tickets\\":7,\\"UnlockedTazosIDs\\":[]}","{\\"Scenes\\":[%s]}"]}' \
+    '\"CitroenYagan\",\"Palta\",\"TostarPan\",\"SopaipillasShooter\",\"Volantin\",\"Hervidor\",\"Luna\",\"Emboque\",\"CompletosTalca\",\"SopaipillasTorre\"' \
+    > "$data/Data/fileName.savefile"
+  dotnet src/Minijuegos/bin/Release/net10.0/Minijuegos.dll --frame-time 0.033333334 --data-dir "$data" --scene "$1" --window 540x960 --fps 0 \
+    --autoplay --frames "$3" --seed "$4" --screenshot "$(fresh "$2")" >/dev/null 2>&1
+  settle "$2"
+}
+
 shot StyleGuide docs/style-guide.png 540x960
 gameshot TostarPan docs/tostar-pan.png 120 docs/scripts/tostarpan-win.txt 1
 gameshot Hervidor docs/hervidor.png 86 docs/scripts/hervidor-win.txt 1
@@ -111,6 +130,11 @@ gameshot Luna docs/luna.png 40 docs/scripts/luna-win.txt 1
 menushot RandomMinigameManager docs/run-curtain.png 25 0 "" "" 1
 menushot Palta docs/palta.png 70 0 "" docs/scripts/palta-win.txt 1
 menushot CitroenYagan docs/citroen-yagan.png 70 0 "" "" 1
+# Level 3 beside level 1: the same input, the same frame.
+levelshot Palta docs/palta-level3.png 70 docs/scripts/palta-win.txt 1 3
+levelshot Luna docs/luna-level3.png 40 docs/scripts/luna-win.txt 1 3
+# Four wins into a run (seed 18): the curtain opens on the fifth with "¡Más rápido!".
+autoshot RandomMinigameManager docs/run-faster.png 1180 18
 # A fresh save meets every minigame for the first time, so its card stays up; shots of play after the card start from
 # a save that met that minigame already (seed 2 opens on Sopaipillas Torre, 18 on Palta).
 gameshot RandomMinigameManager docs/curtain-card.png 36 "" 1

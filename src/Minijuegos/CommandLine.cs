@@ -12,6 +12,7 @@ public sealed record CommandLine
     public const string Usage = """
         Usage: Minijuegos [options]
           --scene NAME|INDEX   open that scene alone (default MainMenu)
+          --level N            with a minigame's --scene, open it at level N (1 to 3)
           --content DIR        content folder (default: the one beside the program)
           --data-dir DIR       persistent-data folder (default: $MINIJUEGOS_DATA_DIR, else the user's data folder)
           --cache-dir DIR      cache folder for sprite rasters (default: $MINIJUEGOS_CACHE_DIR, else the user's cache folder)
@@ -32,6 +33,9 @@ public sealed record CommandLine
 
     /// <summary>The scene to open, by name or build index.</summary>
     public string Scene { get; init; } = "MainMenu";
+
+    /// <summary>The level to open a minigame scene at, if given.</summary>
+    public int? Level { get; init; }
 
     /// <summary>The content folder, if given.</summary>
     public string? Content { get; init; }
@@ -105,6 +109,7 @@ public sealed record CommandLine
             cl = a switch
             {
                 "--scene" => cl with { Scene = Value() },
+                "--level" => cl with { Level = int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var l) && l is >= 1 and <= 3 ? l : throw new UsageException($"--level takes 1, 2 or 3, not '{args[i]}'") },
                 "--content" => cl with { Content = Value() },
                 "--data-dir" => cl with { DataDir = NonEmpty(a, Value()) },
                 "--cache-dir" => cl with { CacheDir = NonEmpty(a, Value()) },

@@ -122,9 +122,9 @@ public static class Program
             try
             {
                 // What only play needs is checked from here, while the first scene runs: every scene of the build with
-                // what it loads; a load of another scene waits for it, so bad content stops the run before anything
-                // else is played.
-                var check = world.Scenes.StartCheck();
+                // what it loads and every minigame's levels; a load of another scene waits for it, so bad content
+                // stops the run before anything else is played.
+                var check = GameContent.StartCheck(world);
                 world.Scenes.LoadGate = check;
                 var loop = new FrameLoop(world, host)
                 {
@@ -132,6 +132,8 @@ public static class Program
                     MaxFrames = cl.Frames,
                     Stats = stats,
                     ContentCheck = check,
+                    // The menus take presses while the check runs; a minigame or a run opened first waits for it.
+                    CheckBeforeSecondFrame = world.Scenes.Catalog.IndexOf(cl.Scene) >= (int)GameScenes.RandomMinigameManager,
                     // The profile is for starting: what later scenes compile is theirs, not the next start's.
                     StartedUp = cl.Headless ? null : () =>
                     {
@@ -219,14 +221,14 @@ public static class Program
             // The build list and the save settings, before any frame: the first scene is found by its build index.
             GameContent.CheckBuildList(world.Scenes.Catalog);
             GameContent.CheckSavePreferences();
-            var first = OpenFirstScene(world, cl.Scene);
+            var (first, variant) = OpenFirstScene(world, cl.Scene, cl.Level);
             if (cl.Autoplay)
             {
                 var template = world.Assets.Load<Engine.Assets.Template>(Autoplayer.Template).Prototype;
                 Autoplayer.Start(world, template, cl.AutoplayLose, cl.Seed ?? 0);
             }
             // The first frame shows the first scene whole, so its own document must be ready.
-            world.Scenes.Document(first);
+            world.Scenes.Document(first, variant);
             return world;
         }
         catch
@@ -292,13 +294,19 @@ public static class Program
     }
 
     // Requests the first scene and returns its document's content path.
-    private static string OpenFirstScene(World world, string scene)
+    private static (string Path, Engine.Scenes.DocumentVariant? Variant) OpenFirstScene(World world, string scene, int? level)
     {
         var index = world.Scenes.Catalog.IndexOf(scene);
+        if (level is not null && index is < (int)GameScenes.CitroenYagan or > (int)GameScenes.SopaipillasTorre)
+        {
+            throw new UsageException($"--level needs a minigame's --scene, not '{scene}'");
+        }
         if (index >= 0)
         {
-            world.Scenes.Load(index);
-            return world.Scenes.Catalog.PathOf(index);
+            // A minigame opened at a level is its level's values over its scene, as a run loads it.
+            var variant = level is { } l ? GameState.Of(world).Levels.Variant((GameScenes)index, l) : null;
+            world.Scenes.Load(index, variant);
+            return (world.Scenes.Catalog.PathOf(index), variant);
         }
         // Scenes outside the build (the style guide, test scenes) open by document name; the build list is no scene.
         var path = $"scenes/{scene}.json";
@@ -308,7 +316,7 @@ public static class Program
             // Read now, so a broken document is refused once, before any frame, like the build's scenes.
             world.Scenes.Document(path);
             world.Scenes.LoadDocument(path, additive: false);
-            return path;
+            return (path, null);
         }
         throw new UsageException($"--scene: no scene '{scene}' (one of {string.Join(", ", world.Scenes.Catalog.Names)}, or 0 to {world.Scenes.Catalog.Names.Count - 1})");
     }

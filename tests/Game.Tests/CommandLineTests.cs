@@ -65,6 +65,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--scene|14", "no scene '14'")]
     [InlineData("--content|/nonexistent/dir", "no folder")]
     [InlineData("--autoplay-lose|0.5", "--autoplay-lose needs --autoplay")]
+    [InlineData("--scene|Palta|--level|4", "--level takes 1, 2 or 3, not '4'")]
+    [InlineData("--level|2", "--level needs a minigame's --scene, not 'MainMenu'")]
     [InlineData("--autoplay|--autoplay-lose|2", "--autoplay-lose takes a share from 0 to 1")]
     public void Bad_arguments_exit_2_with_one_line(string args, string reason)
     {

@@ -169,12 +169,13 @@ public sealed class EmboqueTests : IDisposable
     [Theory]
     [InlineData(0f)]
     [InlineData(-2f)]
-    public void A_top_speed_that_is_not_above_zero_is_refused_at_load(float speed)
+    [InlineData(60f)]
+    public void A_top_speed_outside_what_the_palito_is_built_for_is_refused_at_load(float speed)
     {
         h.WriteContent("scenes/Emboque.json", Scene.Replace("\"PalitoMaxSpeed\": 50", $"\"PalitoMaxSpeed\": {speed}"));
         var ex = Assert.Throws<ContentException>(() => SceneManager.ReadDocument("scenes/Emboque.json"));
         Assert.Equal(("Game", "EmboqueMinigame.PalitoMaxSpeed"), (ex.ObjectPath, ex.Field));
-        Assert.Contains("top speed must be above 0", ex.Problem);
+        Assert.Contains("is outside 0.5 to 50", ex.Problem);
     }
 
     // Puts the campana so that the palito's point sits at `point` from the middle of its mouth (0.6 square), then moves it

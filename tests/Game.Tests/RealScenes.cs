@@ -49,6 +49,26 @@ internal static class RealScenes
         h.Frames(1);
     }
 
+    /// <summary>The value the shipped level file of <paramref name="scene"/> sets for <paramref name="field"/> at <paramref name="level"/>, as its JSON text.</summary>
+    public static string LevelValue(GameScenes scene, int level, string field)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Harness.RealContent, "levels", $"{scene}.json")));
+        foreach (var l in doc.RootElement.GetProperty("levels").EnumerateArray())
+        {
+            if (l.GetProperty("level").GetInt32() == level)
+            {
+                foreach (var v in l.GetProperty("set").EnumerateArray())
+                {
+                    if (v.GetProperty("field").GetString() == field)
+                    {
+                        return v.GetProperty("value").GetRawText();
+                    }
+                }
+            }
+        }
+        throw new InvalidOperationException($"levels/{scene}.json sets no {field} at level {level}");
+    }
+
     /// <summary>Waits for the run's next minigame (another instance than <paramref name="last"/>) to be playing.</summary>
     public static MinigameController NextMinigame(this Harness h, RandomMinigamesManager run, MinigameController? last)
     {

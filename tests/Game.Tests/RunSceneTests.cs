@@ -272,6 +272,7 @@ public sealed class RunSceneTests : IDisposable
         var loadsAtStart = h.World.Scenes.LoadsFinished;
         MinigameController? last = null;
         var played = new List<GameScenes>();
+        int Paid(int wins) => wins + run.Tempo!.LevelAt(wins) - 1;
         for (var win = 1; win <= 20; win++)
         {
             h.Until(() => run.curMinigameController is { IsMinigameActive: true } c && c != last, 10, $"minigame {win} to start");
@@ -290,7 +291,7 @@ public sealed class RunSceneTests : IDisposable
                     h.Until(() =>
                     {
                         toast.curTemp = (toast.targetRange.X + toast.targetRange.Y) / 2;
-                        return TicketsManager.current!.TicketsCount() == win;
+                        return TicketsManager.current!.TicketsCount() == Paid(win);
                     }, 15, $"Tostar Pan's countdown for ticket {win}");
                     Assert.True(toast.IsMinigameActive);
                     break;
@@ -298,14 +299,16 @@ public sealed class RunSceneTests : IDisposable
                     game.EndMinigame(true);
                     break;
             }
-            h.Until(() => TicketsManager.current!.TicketsCount() == win, 5, $"ticket {win}");
+            h.Until(() => TicketsManager.current!.TicketsCount() == Paid(win), 5, $"ticket {win}");
         }
         Assert.Contains(GameScenes.TostarPan, played);
         h.Until(() => resets.Count == 20, 10, "the last reset");
         h.Frames(60);
         Assert.Equal(20, resets.Count);
         Assert.Equal(21, h.World.Scenes.LoadsFinished - loadsAtStart);
-        Assert.Equal(20, h.SavedRecord().Tickets);
+        // One ticket a win, and one more for the level the run reached on its way.
+        Assert.Equal(2, run.Tempo!.LevelAt(20));
+        Assert.Equal(21, h.SavedRecord().Tickets);
         for (var i = 1; i < played.Count; i++)
         {
             Assert.NotEqual(played[i - 1], played[i]);

@@ -38,6 +38,12 @@ public sealed class FrameLoop(World world, IFrameHost host)
     public Task? ContentCheck { get; init; }
 
     /// <summary>
+    /// True when the first scene is already play (a minigame or a run opened from the command line): the second frame
+    /// waits for <see cref="ContentCheck"/>, so nothing is played on content that fails it.
+    /// </summary>
+    public bool CheckBeforeSecondFrame { get; init; }
+
+    /// <summary>
     /// Called once the first scene is up and the content check is over, before the third frame at the earliest: the
     /// second frame reads the input given while the first was shown, and no start-up work may hold it back.
     /// </summary>
@@ -57,6 +63,10 @@ public sealed class FrameLoop(World world, IFrameHost host)
     {
         while (!quitRequested && !host.QuitRequested && (MaxFrames is null || FramesRun < MaxFrames))
         {
+            if (FramesRun == 1 && CheckBeforeSecondFrame)
+            {
+                ContentCheck?.GetAwaiter().GetResult();
+            }
             if (!startedUp && FramesRun >= 2 && ContentCheck is not { IsCompleted: false })
             {
                 startedUp = true;

@@ -19,10 +19,13 @@ public static class DocumentReader
     };
 
     /// <summary>Reads a scene document, {"objects": [...]}, at a content path.</summary>
-    public static DocumentBlueprint ReadScene(string contentPath) => Read(contentPath, isTemplate: false);
+    public static DocumentBlueprint ReadScene(string contentPath) => Read(contentPath, isTemplate: false, null);
+
+    /// <summary>Reads a scene document with <paramref name="variant"/>'s values written over it; a bad value is refused naming the variant's file.</summary>
+    public static DocumentBlueprint ReadScene(string contentPath, DocumentVariant? variant) => Read(contentPath, isTemplate: false, variant);
 
     /// <summary>Reads a template document, {"object": {...}}, at a content path.</summary>
-    public static DocumentBlueprint ReadTemplate(string contentPath) => Read(contentPath, isTemplate: true);
+    public static DocumentBlueprint ReadTemplate(string contentPath) => Read(contentPath, isTemplate: true, null);
 
     /// <summary>Parses JSON text with the content options, naming the file on failure.</summary>
     internal static JsonDocument Parse(string contentPath, string text)
@@ -37,7 +40,7 @@ public static class DocumentReader
         }
     }
 
-    private static DocumentBlueprint Read(string contentPath, bool isTemplate)
+    private static DocumentBlueprint Read(string contentPath, bool isTemplate, DocumentVariant? variant)
     {
         string text;
         var full = Assets.AssetStore.FullPath(contentPath);
@@ -90,6 +93,7 @@ public static class DocumentReader
         {
             throw ctx.Error($"the document has no \"{rootKey}\"");
         }
+        var overrides = variant is null ? null : VariantReader.Resolve(variant, roots);
         // Fields are read once every object exists, so references may point anywhere in the document.
         var fieldCtx = new ReadContext(contentPath, new DocumentIndex(roots));
         foreach (var (obj, comp, fields) in pending)
@@ -108,6 +112,7 @@ public static class DocumentReader
                 {
                     var value = FieldReader.Read(f.Value, info.FieldType, fieldCtx);
                     ComponentNeeds.Check(info, value, fieldCtx);
+                    AuthoredRanges.Check(info, value, fieldCtx);
                     comp.Fields.Add((info, value));
                 }
                 catch (AmbiguousPathException ex)
@@ -115,7 +120,15 @@ public static class DocumentReader
                     throw fieldCtx.Error(ex.Message);
                 }
             }
-            AuthoredChecks.Check(comp, fieldCtx);
+            if (overrides is not null && VariantReader.Apply(variant!, overrides, obj, comp) is { } variantCtx)
+            {
+                // What the variant changed is its file's to answer for.
+                AuthoredChecks.Check(comp, variantCtx);
+            }
+            else
+            {
+                AuthoredChecks.Check(comp, fieldCtx);
+            }
             fieldCtx.Field = null;
         }
         var blueprint = new DocumentBlueprint(contentPath, roots);

@@ -59,11 +59,17 @@ public sealed class SceneManager
     public int LoadsFinished { get; private set; }
 
     /// <summary>Requests loading the scene at <paramref name="buildIndex"/> alone, replacing every loaded scene.</summary>
-    public void Load(int buildIndex) => Enqueue(new Request(Kind.LoadAlone, Catalog.PathOf(buildIndex), buildIndex, null));
+    public void Load(int buildIndex) => Load(buildIndex, null);
+
+    /// <summary>Requests loading the scene at <paramref name="buildIndex"/> alone, with <paramref name="variant"/>'s values written over its document.</summary>
+    public void Load(int buildIndex, DocumentVariant? variant) => Enqueue(new Request(Kind.LoadAlone, Catalog.PathOf(buildIndex), buildIndex, null) { Variant = variant });
 
     /// <summary>Requests loading the scene at <paramref name="buildIndex"/> beside the loaded ones; <paramref name="completed"/> runs once its objects exist and are active.</summary>
-    public void LoadAdditive(int buildIndex, Action<SceneLoadOperation>? completed) =>
-        Enqueue(new Request(Kind.LoadAdditive, Catalog.PathOf(buildIndex), buildIndex, completed));
+    public void LoadAdditive(int buildIndex, Action<SceneLoadOperation>? completed) => LoadAdditive(buildIndex, completed, null);
+
+    /// <summary>As <see cref="LoadAdditive(int, Action{SceneLoadOperation}?)"/>, with <paramref name="variant"/>'s values written over the document.</summary>
+    public void LoadAdditive(int buildIndex, Action<SceneLoadOperation>? completed, DocumentVariant? variant) =>
+        Enqueue(new Request(Kind.LoadAdditive, Catalog.PathOf(buildIndex), buildIndex, completed) { Variant = variant });
 
     /// <summary>Requests loading any scene document (tests, the style guide) alone or beside the others.</summary>
     public void LoadDocument(string contentPath, bool additive, Action<SceneLoadOperation>? completed = null) =>
@@ -89,7 +95,13 @@ public sealed class SceneManager
     public static DocumentBlueprint ReadDocument(string contentPath) => World.Current.Scenes.Document(contentPath);
 
     /// <summary>Reads and checks a scene document, once for this world; throws <see cref="ContentException"/>.</summary>
-    public DocumentBlueprint Document(string contentPath) => DocumentTask(contentPath).GetAwaiter().GetResult();
+    public DocumentBlueprint Document(string contentPath) => DocumentTask(contentPath, null).GetAwaiter().GetResult();
+
+    /// <summary>Reads and checks a scene document with <paramref name="variant"/>'s values over it, once for this world and variant.</summary>
+    public DocumentBlueprint Document(string contentPath, DocumentVariant? variant) => DocumentTask(contentPath, variant).GetAwaiter().GetResult();
+
+    /// <summary>Starts reading and checking a scene document with <paramref name="variant"/>'s values on a worker thread; the same read later loads use.</summary>
+    public Task<DocumentBlueprint> StartDocument(string contentPath, DocumentVariant? variant) => DocumentTask(contentPath, variant);
 
     /// <summary>Reads and checks every scene of the build at once, on worker threads; throws the first failure in build order.</summary>
     public void CheckAll() => StartCheck().GetAwaiter().GetResult();
@@ -103,7 +115,7 @@ public sealed class SceneManager
         var tasks = new List<Task<DocumentBlueprint>>();
         for (var i = 0; i < Catalog.Names.Count; i++)
         {
-            tasks.Add(DocumentTask(Catalog.PathOf(i)));
+            tasks.Add(DocumentTask(Catalog.PathOf(i), null));
         }
         return Task.Run(() =>
         {
@@ -114,13 +126,15 @@ public sealed class SceneManager
         });
     }
 
-    private Task<DocumentBlueprint> DocumentTask(string contentPath)
+    private Task<DocumentBlueprint> DocumentTask(string contentPath, DocumentVariant? variant)
     {
-        var lazy = documents.GetOrAdd(contentPath, path => new Lazy<Task<DocumentBlueprint>>(() => Task.Run(() => world.Within(() => DocumentReader.ReadScene(path)))));
+        // A variant's document is kept apart from the plain one; the key cannot be a content path.
+        var key = variant is null ? contentPath : $"{contentPath}\n{variant.Key}";
+        var lazy = documents.GetOrAdd(key, _ => new Lazy<Task<DocumentBlueprint>>(() => Task.Run(() => world.Within(() => DocumentReader.ReadScene(contentPath, variant)))));
         if (lazy.Value.IsFaulted)
         {
             // A failed read is not kept, so a fixed document is read again.
-            documents.TryRemove(new KeyValuePair<string, Lazy<Task<DocumentBlueprint>>>(contentPath, lazy));
+            documents.TryRemove(new KeyValuePair<string, Lazy<Task<DocumentBlueprint>>>(key, lazy));
         }
         return lazy.Value;
     }
@@ -129,7 +143,7 @@ public sealed class SceneManager
     {
         if (r.Path is not null)
         {
-            r.Document = DocumentTask(r.Path);
+            r.Document = DocumentTask(r.Path, r.Variant);
             r.Gate = LoadGate;
         }
         requests.Enqueue(r);
@@ -254,6 +268,8 @@ public sealed class SceneManager
         public int BuildIndex { get; } = buildIndex;
 
         public Action<SceneLoadOperation>? Completed { get; } = completed;
+
+        public DocumentVariant? Variant { get; init; }
 
         public Task<DocumentBlueprint>? Document { get; set; }
 

@@ -6,6 +6,9 @@ public static class Time
     /// <summary>Scaled seconds since the previous frame.</summary>
     public static float Delta => World.Current.Time.Delta;
 
+    /// <summary>Real seconds since the previous frame, whatever the time scale: a watching player's own clock.</summary>
+    public static float UnscaledDelta => World.Current.Time.UnscaledDelta;
+
     /// <summary>Scaled seconds since the world started.</summary>
     public static double Now => World.Current.Time.Now;
 

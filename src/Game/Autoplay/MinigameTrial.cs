@@ -22,13 +22,15 @@ public readonly record struct TrialResult(bool Won, bool Ended, float TimeLeft, 
 public static class MinigameTrial
 {
     /// <summary>
-    /// Plays <paramref name="minigame"/> with the game seeded by <paramref name="seed"/>; gives up after <paramref name="maxSeconds"/>.
+    /// Plays <paramref name="minigame"/> at <paramref name="level"/> and <paramref name="tempo"/> (as a run applies them:
+    /// the level's values over the scene, the minigame's time running that much faster while the player's stays real)
+    /// with the game seeded by <paramref name="seed"/>; gives up after <paramref name="maxSeconds"/> of real time.
     /// <paramref name="watch"/>, when given, looks at the world after every frame (a test measuring what was drawn).
     /// </summary>
     public static TrialResult Play(GameScenes minigame, int seed, HumanLimits limits, bool lose = false, float frameTime = 1f / 30f, float maxSeconds = 30f,
-        Action<World>? watch = null)
+        Action<World>? watch = null, int level = 1, float tempo = 1f)
     {
-        return Run(minigame, seed, frameTime, maxSeconds, watch, world =>
+        return Run(minigame, seed, frameTime, maxSeconds, watch, level, tempo, world =>
         {
             var player = Autoplayer.Start(world, AssetStore.Load<Template>(Autoplayer.Template).Prototype, lose ? 1f : 0f, seed);
             player.Limits = limits;
@@ -38,13 +40,13 @@ public static class MinigameTrial
 
     /// <summary>
     /// Plays <paramref name="minigame"/> with a player who does not watch (<paramref name="blind"/>, a fresh one per
-    /// trial), its hand held to <paramref name="limits"/> (the pointer at least as fast as the player's sweep);
-    /// <paramref name="watch"/> as above.
+    /// trial), its hand held to <paramref name="limits"/> (the pointer at least as fast as the player's sweep) and its
+    /// rhythm on real time; <paramref name="watch"/>, <paramref name="level"/> and <paramref name="tempo"/> as above.
     /// </summary>
     public static TrialResult Play(GameScenes minigame, int seed, BlindPlay blind, HumanLimits? limits = null, float frameTime = 1f / 30f, float maxSeconds = 30f,
-        Action<World>? watch = null)
+        Action<World>? watch = null, int level = 1, float tempo = 1f)
     {
-        return Run(minigame, seed, frameTime, maxSeconds, watch, world =>
+        return Run(minigame, seed, frameTime, maxSeconds, watch, level, tempo, world =>
         {
             var hand = new Hand(world.Input, limits ?? new HumanLimits { PointerSpeed = 4000f });
             Image? bar = null;
@@ -66,13 +68,13 @@ public static class MinigameTrial
         });
     }
 
-    /// <summary>How many of <paramref name="seeds"/> the blind player wins, and which.</summary>
-    public static (int Wins, List<int> Won) Wins(GameScenes minigame, Func<BlindPlay> blind, IEnumerable<int> seeds)
+    /// <summary>How many of <paramref name="seeds"/> the blind player wins at <paramref name="level"/> and <paramref name="tempo"/>, and which.</summary>
+    public static (int Wins, List<int> Won) Wins(GameScenes minigame, Func<BlindPlay> blind, IEnumerable<int> seeds, int level = 1, float tempo = 1f)
     {
         var won = new List<int>();
         foreach (var seed in seeds)
         {
-            if (Play(minigame, seed, blind()).Won)
+            if (Play(minigame, seed, blind(), level: level, tempo: tempo).Won)
             {
                 won.Add(seed);
             }
@@ -82,12 +84,16 @@ public static class MinigameTrial
 
     // Makes the world, loads the minigame alone and frames it to its result; the player set up by start acts before each
     // frame (or is a component of the world and acts by itself, when start gives no step).
-    private static TrialResult Run(GameScenes minigame, int seed, float frameTime, float maxSeconds, Action<World>? watch, Func<World, Action<double>?> start)
+    private static TrialResult Run(GameScenes minigame, int seed, float frameTime, float maxSeconds, Action<World>? watch, int level, float tempo,
+        Func<World, Action<double>?> start)
     {
         var log = new ResultLine();
         var diagnostics = new CountingSink();
         using var world = new World(new WorldOptions { Seed = seed, Log = log, Diagnostics = diagnostics, FinishLoadsEachFrame = true, ContentAssemblies = [typeof(GameScenes).Assembly] });
-        world.Scenes.Load((int)minigame);
+        var state = GameState.Of(world);
+        world.Scenes.Load((int)minigame, state.Levels.Variant(minigame, level));
+        // Alone, the minigame starts on its first frame, which is when a run sets its tempo.
+        state.TimeScale.Tempo = tempo;
         var step = start(world);
         var frames = (int)MathF.Ceiling(maxSeconds / frameTime);
         for (var f = 0; f < frames; f++)

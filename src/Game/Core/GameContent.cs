@@ -6,7 +6,7 @@ namespace Minijuegos.Game;
 
 /// <summary>
 /// Checks, at start, everything play needs from the content: the build list against the game's scenes, every build
-/// scene with what it loads (templates, clips, assets), and the save settings. Bad content is refused with the file,
+/// scene with what it loads (templates, clips, assets), every minigame's levels, and the save settings. Bad content is refused with the file,
 /// object and field before anything plays.
 /// </summary>
 public static class GameContent
@@ -15,14 +15,21 @@ public static class GameContent
     public static void CheckAll(World world) => StartCheck(world).GetAwaiter().GetResult();
 
     /// <summary>
-    /// Checks the build list and the save settings at once and starts reading every build scene on worker threads; the
-    /// task fails with the first bad scene, so play can start while the check runs.
+    /// Checks the build list and the save settings at once and starts reading every build scene and every minigame's
+    /// levels on worker threads; the task fails with the first bad scene, then the first bad level file, so play can
+    /// start while the check runs.
     /// </summary>
     public static Task StartCheck(World world)
     {
         CheckBuildList(world.Scenes.Catalog);
         CheckSavePreferences();
-        return world.Scenes.StartCheck();
+        var scenes = world.Scenes.StartCheck();
+        var levels = GameState.Of(world).Levels.StartCheck();
+        return Task.Run(() =>
+        {
+            scenes.GetAwaiter().GetResult();
+            levels.GetAwaiter().GetResult();
+        });
     }
 
     /// <summary>The build list must name the game's scenes, each at its build index, and nothing else.</summary>

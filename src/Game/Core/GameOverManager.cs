@@ -40,6 +40,12 @@ public sealed class GameOverManager : SingletonManager<GameOverManager>
     /// <summary>The earned-tickets text; {0} is the number.</summary>
     public string EarnedFormat = "+{0}";
 
+    /// <summary>Shows how far the run got: its level and tempo; may be left empty.</summary>
+    public TextLabel? Reached;
+
+    /// <summary>How far the run got; {0} is the level, {1} the tempo as the run writes it.</summary>
+    public string ReachedFormat = "Nivel {0} · {1}";
+
     /// <summary>Shows the game-over screen with the whole ticket balance as a plain number and the run's summary, and freezes the minigame.</summary>
     public void TriggerGameOver()
     {
@@ -55,6 +61,12 @@ public sealed class GameOverManager : SingletonManager<GameOverManager>
         // The best is saved at each win; this run's count covers a save that failed.
         var best = Math.Max(SaveGameManager.current?.GetBestRun ?? 0, run.WonThisRun);
         WriteCounts(balance, run.WonThisRun, run.TicketsEarnedThisRun, best, run.IsNewBest);
+        if (Reached is not null)
+        {
+            // The lost minigame's level and tempo: as far as the run got.
+            var tempo = run.Tempo?.Written(run.CurrentTempo) ?? RunTempo.Shortest(run.CurrentTempo);
+            Reached.Text = string.Format(CultureInfo.InvariantCulture, ReachedFormat, run.CurrentLevel, tempo);
+        }
         Moment?.Show(run);
     }
 

@@ -1,4 +1,5 @@
 using Minijuegos.Engine;
+using Minijuegos.Game.Levels;
 using Minijuegos.Game.Save;
 using Minijuegos.Game.Tools;
 using VelkorDev.ScriptsTools;
@@ -21,6 +22,7 @@ public sealed class GameState : IGameState
     {
         this.world = world;
         TimeScale = new RunTimeScale(world.Time);
+        Levels = new MinigameLevels(world);
     }
 
     /// <summary>The registered scene-wide manager of each type.</summary>
@@ -31,6 +33,9 @@ public sealed class GameState : IGameState
 
     /// <summary>The only setter of the world's time scale during a run.</summary>
     public RunTimeScale TimeScale { get; }
+
+    /// <summary>The minigames' levels, read from their level files once.</summary>
+    public MinigameLevels Levels { get; }
 
     /// <summary>Whether the save folder can be written, and what has been told about it.</summary>
     internal SaveFolderState Save { get; } = new();

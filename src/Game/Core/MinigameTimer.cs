@@ -13,6 +13,7 @@ public sealed class MinigameTimer : Component
     private Image TimerFeedback = null!;
 
     [Authored]
+    [AuthoredRange(1, 30)]
     private float Timer = 5f;
 
     /// <summary>Raised once when the time is up; the minigame's controller listens here.</summary>

@@ -4,6 +4,7 @@ using Minijuegos.Engine.Animation;
 using Minijuegos.Engine.Scenes;
 using Minijuegos.Game;
 using Minijuegos.Game.Autoplay;
+using Minijuegos.Game.Levels;
 using VelkorDev.ScriptsTools;
 
 /// <summary>
@@ -34,6 +35,9 @@ public class RandomMinigamesManager : SingletonManager<RandomMinigamesManager>
 
     /// <summary>The curtain's card; while it holds a first meeting, the start waits past the start delay. May be left empty.</summary>
     public MinigameIntro? Intro;
+
+    /// <summary>The run's arc of tempo and levels; without it every minigame plays at level 1 and real time.</summary>
+    public RunTempo? Tempo;
 
     /// <summary>The minigame being played, or the last one; its starting value counts as the previous one of the first draw.</summary>
     public GameScenes curMinigame = GameScenes.MainMenu;
@@ -73,6 +77,12 @@ public class RandomMinigamesManager : SingletonManager<RandomMinigamesManager>
 
     /// <summary>Tickets earned since this run began.</summary>
     public int TicketsEarnedThisRun => (TicketsManager.current?.TicketsCount() ?? ticketsAtStart) - ticketsAtStart;
+
+    /// <summary>The level the next minigame plays at (the one in play, while one plays).</summary>
+    public virtual int CurrentLevel => Tempo?.LevelAt(WonThisRun) ?? 1;
+
+    /// <summary>The tempo the next minigame plays at (the one in play, while one plays).</summary>
+    public virtual float CurrentTempo => Tempo?.TempoAt(WonThisRun) ?? 1f;
 
     /// <summary>True when this run has won more minigames than the best run before it.</summary>
     public bool IsNewBest => WonThisRun > BestBeforeRun;
@@ -131,7 +141,8 @@ public class RandomMinigamesManager : SingletonManager<RandomMinigamesManager>
     public void UnloadMinigame(GameScenes minigame) => World.Scenes.Unload((int)minigame);
 
     /// <summary>Asks for the minigame's scene to be loaded beside the run scene, with <see cref="StartMinigame"/> as completion.</summary>
-    public void LoadMinigame(GameScenes minigame) => World.Scenes.LoadAdditive((int)minigame, StartMinigame);
+    public void LoadMinigame(GameScenes minigame) =>
+        World.Scenes.LoadAdditive((int)minigame, StartMinigame, GameState.Of(World).Levels.Variant(minigame, CurrentLevel));
 
     /// <summary>The load's completion: open the curtain, find the new controller, start it after the start delay.</summary>
     public void StartMinigame(SceneLoadOperation operation)
@@ -139,6 +150,7 @@ public class RandomMinigamesManager : SingletonManager<RandomMinigamesManager>
         isMinigameLoaded = true;
         MinigameInPlay = true;
         CurtainAnimator.Play("OpenCurtain");
+        Tempo?.ShowCurtain(WonThisRun, bonusPaid: Mode == RunMode.Play);
         curMinigameController = FindFirstActive<MinigameController>();
         StartRoutine(DelayStartMinigames());
     }
@@ -147,6 +159,8 @@ public class RandomMinigamesManager : SingletonManager<RandomMinigamesManager>
     public virtual void OnFinishMinigame(bool wonMinigame)
     {
         MinigameInPlay = false;
+        // The curtain, the score and the game over are read at a person's pace.
+        GameState.Of(World).TimeScale.Tempo = 1f;
         if (wonMinigame)
         {
             // The curtain's wait starts first, so a save that fails cannot stall the run. The ticket is paid now rather
@@ -157,10 +171,15 @@ public class RandomMinigamesManager : SingletonManager<RandomMinigamesManager>
             if (Mode == RunMode.Play)
             {
                 TicketsManager.current!.GetTicket();
+                // A new level's bonus is paid and saved with the win that reaches it, like the win's own ticket.
+                if (Tempo is not null && Tempo.LevelRoseAt(WonThisRun))
+                {
+                    TicketsManager.current.GetTicket();
+                }
                 // Kept at each win, so a run left through home still counts.
                 if (SaveGameManager.current is { } progress && WonThisRun > progress.GetBestRun)
                 {
-                    progress.UpdateBestRun(WonThisRun);
+                    progress.UpdateBestRun(WonThisRun, CurrentLevel);
                 }
             }
         }
@@ -179,13 +198,26 @@ public class RandomMinigamesManager : SingletonManager<RandomMinigamesManager>
             yield return null;
         }
         // In the same frame, before the countdown's first pass: nothing covers the minigame once it runs.
+        var level = CurrentLevel;
+        var tempo = CurrentTempo;
+        Log.Write($"START {curMinigame} level {level} tempo {RunTempo.Shortest(tempo)}");
         OnMinigameStart.Raise();
+        Tempo?.ShowPlay(tempo);
+        GameState.Of(World).TimeScale.Tempo = tempo;
         curMinigameController!.StartMinigame();
         // After the start: a save that fails must not keep the minigame from starting. A demo meets nothing.
         if (Mode == RunMode.Play)
         {
             SaveGameManager.current?.AddPlayedMinigame(curMinigame);
+            SaveGameManager.current?.AddLevelReached(curMinigame, level);
         }
+    }
+
+    /// <summary>The next scene is never played at this run's tempo, whatever took the run away.</summary>
+    protected override void OnDestruction()
+    {
+        GameState.Of(World).TimeScale.Tempo = 1f;
+        base.OnDestruction();
     }
 
     private IEnumerator DelayEndMinigame()
@@ -204,6 +236,17 @@ public class RandomMinigamesManager : SingletonManager<RandomMinigamesManager>
             if (minigames[i] is < GameScenes.CitroenYagan or > GameScenes.SopaipillasTorre)
             {
                 return $"Minigames[{i}] is {minigames[i]}, which is not a minigame; a run plays minigame scenes only";
+            }
+        }
+        if (MinigameLevels.EveryMinigameHasLevels)
+        {
+            for (var i = 0; i < minigames.Count; i++)
+            {
+                var levels = LevelFile.PathOf(minigames[i].ToString());
+                if (!File.Exists(Minijuegos.Engine.Assets.AssetStore.FullPath(levels)))
+                {
+                    return $"Minigames[{i}] is {minigames[i]}, which has no level file {levels}; every minigame of a run has its levels 2 and 3";
+                }
             }
         }
         var different = minigames.Distinct().ToList();

@@ -39,6 +39,63 @@ public sealed partial class SaveGameManager
         UpdateFile();
     }
 
+    /// <summary>Stores <paramref name="wins"/> as the best run, which reached <paramref name="level"/>, and writes the file once.</summary>
+    public void UpdateBestRun(int wins, int level)
+    {
+        saveData.SaveValue(ValuesKeys.BestRun, wins);
+        saveData.SaveValue(ValuesKeys.BestRunLevel, level);
+        UpdateFile();
+    }
+
+    /// <summary>The level the best run reached: 1 when the file has none (older files) or it does not read.</summary>
+    public int GetBestRunLevel =>
+        saveData.SavedData.TryGetValue(nameof(ValuesKeys.BestRunLevel), out var text)
+        && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var level) && level >= 1
+            ? level
+            : 1;
+
+    /// <summary>The highest level <paramref name="scene"/> was played at in a run: 1 when none above it (older files too).</summary>
+    public int LevelReached(GameScenes scene)
+    {
+        var reached = ReadLevels();
+        var name = scene.ToString();
+        return reached.Level3.Contains(name) ? 3 : reached.Level2.Contains(name) ? 2 : 1;
+    }
+
+    /// <summary>Records that <paramref name="scene"/> was played at <paramref name="level"/> in a run; the file is written only when that is new.</summary>
+    public void AddLevelReached(GameScenes scene, int level)
+    {
+        if (level <= LevelReached(scene) || level > 3)
+        {
+            return;
+        }
+        var reached = ReadLevels();
+        (level == 3 ? reached.Level3 : reached.Level2).Add(scene.ToString());
+        saveData.SaveValue(ValuesKeys.LevelsReached, reached);
+        UpdateFile();
+    }
+
+    private LevelsReached ReadLevels()
+    {
+        var reached = new LevelsReached();
+        if (!saveData.ValueExist(ValuesKeys.LevelsReached))
+        {
+            return reached;
+        }
+        try
+        {
+            saveData.LoadValue(ValuesKeys.LevelsReached, ref reached);
+        }
+        catch (Exception ex) when (ex is System.Text.Json.JsonException or FormatException or InvalidOperationException)
+        {
+            // Practice then offers level 1 until a run reaches more; the entry stays until then.
+            return new LevelsReached();
+        }
+        reached.Level2 ??= new List<string>();
+        reached.Level3 ??= new List<string>();
+        return reached;
+    }
+
     /// <summary>True once <paramref name="scene"/> was met in a run.</summary>
     public bool HasPlayed(GameScenes scene) => ReadPlayed().Scenes.Contains(scene.ToString());
 

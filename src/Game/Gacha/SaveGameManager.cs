@@ -22,6 +22,12 @@ public sealed partial class SaveGameManager : SingletonManager<SaveGameManager>
 
         /// <summary>The minigames met in a run, which practice may play.</summary>
         PlayedMinigames = 2,
+
+        /// <summary>The level the best run reached.</summary>
+        BestRunLevel = 3,
+
+        /// <summary>The levels each minigame was played at in runs above level 1, which practice offers.</summary>
+        LevelsReached = 4,
     }
 
     private readonly SaveData saveData = new();

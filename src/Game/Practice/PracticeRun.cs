@@ -7,7 +7,8 @@ namespace Minijuegos.Game.Practice;
 /// <summary>
 /// Practice: one chosen minigame at a time, behind the curtain with its intro, as in a run, but its result only opens a
 /// small panel ("Otra vez" plays it again, "Volver" goes back to the tiles). A loss shows the run's moment of the loss
-/// first. It pays no ticket and changes no record.
+/// first. It pays no ticket and changes no record. A minigame played at a higher level in runs may be practised at
+/// any level it reached, chosen on a small panel; practice always plays at real time.
 /// </summary>
 public sealed class PracticeRun : RandomMinigamesManager
 {
@@ -26,9 +27,58 @@ public sealed class PracticeRun : RandomMinigamesManager
     /// <summary>The moment of a loss, as a run shows it: what went wrong, over the frozen minigame, before the panel.</summary>
     public LossMoment? Moment;
 
-    /// <summary>Plays <paramref name="minigame"/>: the tiles go, the curtain closes, then the minigame loads behind it.</summary>
-    public void Play(GameScenes minigame)
+    /// <summary>The panel to choose a level on, for a minigame that reached more than level 1 in runs; may be left empty.</summary>
+    public SceneObject? LevelChoice;
+
+    /// <summary>The panel's button of each level, level 1 first; those above the level reached are hidden.</summary>
+    public List<SceneObject> LevelButtons = new();
+
+    private int level = 1;
+    private GameScenes chosen;
+
+    /// <inheritdoc/>
+    public override int CurrentLevel => level;
+
+    /// <inheritdoc/>
+    public override float CurrentTempo => 1f;
+
+    /// <summary>
+    /// A tap on a met minigame's tile: one that reached only level 1 in runs plays at once; otherwise the level panel
+    /// offers every level it reached.
+    /// </summary>
+    public void Choose(GameScenes minigame)
     {
+        var reached = SaveGameManager.current?.LevelReached(minigame) ?? 1;
+        if (reached <= 1 || LevelChoice is null)
+        {
+            Play(minigame);
+            return;
+        }
+        chosen = minigame;
+        for (var i = 0; i < LevelButtons.Count; i++)
+        {
+            LevelButtons[i].SetActive(i < reached);
+        }
+        LevelChoice.SetActive(true);
+    }
+
+    /// <summary>A level's button on the panel: plays the chosen minigame at <paramref name="chosenLevel"/>.</summary>
+    public void PlayLevel(int chosenLevel)
+    {
+        LevelChoice?.SetActive(false);
+        Play(chosen, chosenLevel);
+    }
+
+    /// <summary>The panel's way back to the tiles without playing.</summary>
+    public void CloseLevelChoice() => LevelChoice?.SetActive(false);
+
+    /// <summary>Plays <paramref name="minigame"/> at level 1: the tiles go, the curtain closes, then the minigame loads behind it.</summary>
+    public void Play(GameScenes minigame) => Play(minigame, 1);
+
+    /// <summary>Plays <paramref name="minigame"/> at <paramref name="atLevel"/>; "Otra vez" keeps that level.</summary>
+    public void Play(GameScenes minigame, int atLevel)
+    {
+        level = Math.Clamp(atLevel, 1, Levels.MinigameLevels.Count);
         Tiles.SetActive(false);
         StartRoutine(CloseThenPlay(minigame));
     }

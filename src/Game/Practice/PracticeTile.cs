@@ -9,7 +9,7 @@ namespace Minijuegos.Game.Practice;
 
 /// <summary>
 /// One minigame on the practice screen: its card's picture, number and name once it was met in a run, "???" before.
-/// A tap on a met one plays it; a tap on a locked one shakes it and says so, as a locked Tazo in the collection does.
+/// A tap on a met one plays it (or offers the levels it reached in runs); a tap on a locked one shakes it and says so, as a locked Tazo in the collection does.
 /// </summary>
 public sealed class PracticeTile : Component
 {
@@ -71,7 +71,7 @@ public sealed class PracticeTile : Component
     {
         if (IsUnlocked)
         {
-            Practice.Play(Card.Scene);
+            Practice.Choose(Card.Scene);
             return;
         }
         Note?.ShowOver(Object);

@@ -34,12 +34,31 @@ public sealed class DemoTests : IDisposable
         Assert.Equal(RunMode.Demo, RandomMinigamesManager.current!.Mode);
 
         var demo = Autoplayer.current!;
-        for (var f = 0; f < 3 * 60 * 30 && demo.MinigamesBegun < 5; f++)
+        // The tempo of each start, run by run (a lost run's "¡Otra vez!" makes a new run manager).
+        var runs = new List<(RandomMinigamesManager Run, List<string> Tempos)>();
+        var seenLines = h.Log.Lines.Count;
+        for (var f = 0; f < 3 * 60 * 30 && !runs.Any(r => r.Tempos.Count >= 5); f++)
         {
             h.Frames(1);
+            for (; seenLines < h.Log.Lines.Count; seenLines++)
+            {
+                var line = h.Log.Lines[seenLines];
+                if (line.StartsWith("START ", StringComparison.Ordinal))
+                {
+                    if (runs.Count == 0 || runs[^1].Run != RandomMinigamesManager.current)
+                    {
+                        runs.Add((RandomMinigamesManager.current!, new List<string>()));
+                    }
+                    runs[^1].Tempos.Add(line[line.IndexOf("tempo", StringComparison.Ordinal)..]);
+                }
+            }
         }
-        Assert.True(demo.MinigamesBegun >= 5, $"the demo played {demo.MinigamesBegun} minigames");
+        Assert.True(demo.MinigamesBegun >= 5, $"the demo began {demo.MinigamesBegun} minigames");
         Assert.Contains("WON", h.Log.Lines);
+        // The demo's run rises like any run: four wins at ×1, then faster.
+        var long5 = runs.FirstOrDefault(r => r.Tempos.Count >= 5).Tempos;
+        Assert.True(long5 is not null, "a demo run to start its fifth minigame");
+        Assert.Equal(["tempo 1", "tempo 1", "tempo 1", "tempo 1", "tempo 1.15"], long5.Take(5));
         Assert.Equal(saved, File.ReadAllBytes(SavePath));
         Assert.Equal(5, TicketsManager.current!.TicketsCount());
 

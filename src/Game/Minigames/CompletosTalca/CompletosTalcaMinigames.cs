@@ -20,10 +20,20 @@ public sealed class CompletosTalcaMinigames : MinigameController
     public List<SceneNode> SpawnPositions = new();
 
     /// <summary>How many completos are laid out in all.</summary>
+    [AuthoredRange(0, 6)]
     public int CompletosToSpawn;
 
     /// <summary>How many come from <see cref="CorrectCompletos"/>, and how many accepted ones win.</summary>
+    [AuthoredRange(0, 6)]
     public int CompletosToSet;
+
+    /// <summary>How fast the plates ride along the counter, in world units a second (rightwards when positive); 0 keeps them still.</summary>
+    [AuthoredRange(-3, 3)]
+    public float PlateSpeed;
+
+    /// <summary>The length of counter the plates ride round, centred on x 0: a plate that leaves one end comes back in at the other.</summary>
+    [AuthoredRange(4, 12)]
+    public float PlateLoop = 8f;
 
     /// <summary>Accepted completos so far.</summary>
     [NotAuthored]
@@ -37,6 +47,10 @@ public sealed class CompletosTalcaMinigames : MinigameController
     private Queue<SceneNode> spawnOrder = new();
 
     private bool hasReported;
+
+    // The plates that report here, with where each stood in the document; the belt moves them from there.
+    private readonly List<(CT_Slot Plate, float HomeX)> plates = new();
+    private float beltShift = float.NaN;
 
     /// <summary>The completo picked by the current press, if any (for tests).</summary>
     public CT_Completo? CurCompletoDrag => curCompletoDrag;
@@ -53,6 +67,39 @@ public sealed class CompletosTalcaMinigames : MinigameController
         for (var i = CompletosToSet; i < CompletosToSpawn; i++)
         {
             Spawn(IncorrectCompletos);
+        }
+        // A riding belt starts somewhere new each time, so where a plate will be is seen, not learnt; still plates draw nothing.
+        if (PlateSpeed != 0f)
+        {
+            beltShift = Rng.Range(0f, PlateLoop);
+            MovePlates();
+        }
+    }
+
+    /// <summary>A plate reporting to this minigame; the belt moves it when it rides.</summary>
+    internal void AddPlate(CT_Slot plate) => plates.Add((plate, plate.Node.Position.X));
+
+    /// <summary>Moves the plates along the belt, each wrapping round the counter's ends, with what they hold.</summary>
+    protected override void EveryFrame()
+    {
+        if (float.IsNaN(beltShift))
+        {
+            return;
+        }
+        beltShift += PlateSpeed * Time.Delta;
+        MovePlates();
+    }
+
+    private void MovePlates()
+    {
+        var half = PlateLoop / 2f;
+        for (var i = 0; i < plates.Count; i++)
+        {
+            var (plate, home) = plates[i];
+            var x = home + beltShift + half;
+            x -= MathF.Floor(x / PlateLoop) * PlateLoop;
+            var at = plate.Node.Position;
+            plate.MoveTo(new Vector3(x - half, at.Y, at.Z));
         }
     }
 

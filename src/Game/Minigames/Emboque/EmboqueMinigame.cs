@@ -23,6 +23,7 @@ public sealed class EmboqueMinigame : MinigameController
 
     /// <summary>The fastest the palito moves sideways, in world units a second; a hand's speed, and slow enough that it never passes through the campana's walls in one physics step.</summary>
     [AuthoredCheck(nameof(CheckTopSpeed))]
+    [AuthoredRange(0.5, 50)]
     public float PalitoMaxSpeed = 5f;
 
     /// <summary>True from a toss until the campana is put back.</summary>

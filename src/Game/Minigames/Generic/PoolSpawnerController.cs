@@ -30,6 +30,7 @@ public class PoolSpawnerController : Component
     public bool isSelfSpawn;
 
     /// <summary>Shortest (x) and longest (y) wait in seconds between two spawns.</summary>
+    [AuthoredRange(0.05, 100)]
     public Vector2 TimeToSpawn;
 
     /// <summary>The spawn points of the spawn routine.</summary>

@@ -4,6 +4,7 @@ using Minijuegos.Engine;
 public sealed class H_ChorroAgua : Component
 {
     /// <summary>Added to the cup's fill at every fill step under this stream, at the kettle's authored strength.</summary>
+    [AuthoredRange(0, 1)]
     public float fillAmount;
 
     /// <summary>This play's jet strength, a factor on <see cref="fillAmount"/>; the kettle draws it.</summary>

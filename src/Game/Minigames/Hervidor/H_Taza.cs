@@ -19,12 +19,15 @@ public sealed class H_Taza : Component
     public HervidorController controller = null!;
 
     /// <summary>The fill at which the cup is full; the winning band starts here, included.</summary>
+    [AuthoredRange(0.1, 100)]
     public float MaxFillAmmount = 1f;
 
     /// <summary>The fill at which the cup overflows; the winning band ends here, excluded.</summary>
+    [AuthoredRange(0.1, 100)]
     public float OverflowThreshold = 1f;
 
     /// <summary>Seconds between two fill steps.</summary>
+    [AuthoredRange(0.05, 2)]
     public float FillRateTime = 1f;
 
     /// <summary>Shows the water past the full line, if the scene has it; told at every fill step.</summary>

@@ -25,6 +25,12 @@ public sealed class HervidorAutoplay : MinigameAutoplay
     private const float GushLeaves = 0.02f;
     private const float PourLeaves = 0.012f;
 
+    // How many pour beats fewer than fit are weighed; a trickle beat must pass the line by this much to be sure to
+    // count; and what a beat's time is worth, as water past the line.
+    private const int FewerPours = 4;
+    private const float LineHair = 0.001f;
+    private const float BeatTime = 0.0005f;
+
     // Until one has been seen, a pour beat is taken for this share of a gush beat, a trickle beat for this one.
     private static readonly float[] BeatGuess = [1f, 0.25f, 0.08f];
 
@@ -45,6 +51,7 @@ public sealed class HervidorAutoplay : MinigameAutoplay
     // for; and the one poured before it, until when.
     private int pouring;
     private int planned;
+    private bool plannedOnGuess;
     private double askedAt;
     private double turnedAt;
     private int before;
@@ -84,6 +91,7 @@ public sealed class HervidorAutoplay : MinigameAutoplay
         phaseAt = 0;
         cameFromBelow = false;
         pouring = None;
+        plannedOnGuess = false;
         before = None;
         gushedOnce = false;
         Array.Fill(beatSize, float.NaN);
@@ -121,7 +129,8 @@ public sealed class HervidorAutoplay : MinigameAutoplay
             return;
         }
         Watch(seen.Gauge, seen.Player.Kind, seenAt);
-        var frameTime = Time.Delta > 0f ? Time.Delta : 1f / 30f;
+        // The player's clock is the wall clock, whatever the tempo.
+        var frameTime = Scene.World.Time.UnscaledDelta > 0f ? Scene.World.Time.UnscaledDelta : 1f / 30f;
         // A beat is only counted once it is surely in, half a frame before now; the next one is a period away.
         var counted = now - frameTime / 2f;
         var level = seen.Gauge + Due(seenAt, counted, frameTime);
@@ -165,6 +174,14 @@ public sealed class HervidorAutoplay : MinigameAutoplay
                 {
                     PourNext(level, now, hand);
                 }
+                else if (plannedOnGuess && !float.IsNaN(beatSize[Pour]))
+                {
+                    // The pour's first beat showed what it really brings: count its beats again from here.
+                    plannedOnGuess = false;
+                    var done = Beats(BeatClock(Pour) - frameTime, double.NegativeInfinity, counted);
+                    var room = (int)MathF.Floor((1f - PourLeaves - level) / BeatOf(Pour));
+                    planned = done + (room > 0 ? PoursToLand(level, room) : 0);
+                }
                 hand.MoveTo(DragTo(pouring));
                 break;
             case Phase.LetGo:
@@ -189,12 +206,17 @@ public sealed class HervidorAutoplay : MinigameAutoplay
         {
             next = gushedOnce ? Trickle : Gush;
         }
+
         else
         {
             for (var stream = Gush; stream < Trickle; stream++)
             {
                 var size = BeatOf(stream);
                 var n = size > 0f ? (int)MathF.Floor((1f - Leaves(stream) - level) / size) : 0;
+                if (stream == Pour && n > 0)
+                {
+                    n = PoursToLand(level, n);
+                }
                 // Leaving the trickle costs the new stream a whole period: only for more than a beat of the pour.
                 if (n >= (pouring == Trickle && stream == Pour ? 2 : 1))
                 {
@@ -214,9 +236,37 @@ public sealed class HervidorAutoplay : MinigameAutoplay
         beforeUntil = now;
         pouring = next;
         planned = beats;
+        plannedOnGuess = next == Pour && float.IsNaN(beatSize[Pour]);
         askedAt = now;
         // The new stream shows once the hand has tipped the kettle there.
         turnedAt = now + MathF.Abs(hand.Position.Y - DragTo(next).Y) / Limits.PointerSpeed;
+    }
+
+    // Of as many pour beats as fit short of the line and a few fewer, the count after which the trickle's beats end
+    // least past the line (the overflow mark is a little above it); a trickle beat that would only just reach the
+    // line may fall a hair short, so it is counted as not reaching it. Each beat fewer costs a trickle's beat of time.
+    private int PoursToLand(float level, int most)
+    {
+        var pour = BeatOf(Pour);
+        var trickle = BeatOf(Trickle);
+        if (float.IsNaN(beatSize[Trickle]) || trickle <= 0f)
+        {
+            return most;
+        }
+        var best = most;
+        var bestPast = float.PositiveInfinity;
+        for (var n = most; n >= Math.Max(0, most - FewerPours); n--)
+        {
+            var left = 1f - (level + n * pour) + LineHair;
+            var trickles = Math.Max(1, (int)MathF.Ceiling(left / trickle));
+            var past = level + n * pour + trickles * trickle - 1f + BeatTime * (most - n);
+            if (past < bestPast - 1e-6f)
+            {
+                bestPast = past;
+                best = n;
+            }
+        }
+        return best;
     }
 
     // Where the hand holds the kettle tipped into a stream.

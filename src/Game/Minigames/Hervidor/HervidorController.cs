@@ -19,12 +19,14 @@ public sealed class HervidorController : MinigameController
     public H_Taza tazaController = null!;
 
     /// <summary>The upward drag, in world units, that tips the kettle by 90 degrees.</summary>
+    [AuthoredRange(0.5, 6)]
     public float MaxDistanceDrag = 1f;
 
     /// <summary>The tilts, in decreasing order, at or above which streams 0, 1 and 2 pour.</summary>
     public float[] RotationThreshold = Array.Empty<float>();
 
     /// <summary>How far this play's jet strength may stray from the authored one, as a share of it (0 keeps it).</summary>
+    [AuthoredRange(0, 0.6)]
     public float JetStrengthJitter;
 
     /// <summary>This play's jet strength, drawn on activation: every stream pours this many times its authored amount.</summary>
@@ -56,8 +58,9 @@ public sealed class HervidorController : MinigameController
             {
                 stream.Strength = JetStrength;
             }
+            // Thicker by the jet's strength, on top of the thickness the scene gives the stream.
             var scale = WaterObjects[i].Node.LocalScale;
-            WaterObjects[i].Node.LocalScale = new Vector3(JetStrength, scale.Y, scale.Z);
+            WaterObjects[i].Node.LocalScale = new Vector3(scale.X * JetStrength, scale.Y, scale.Z);
         }
     }
 

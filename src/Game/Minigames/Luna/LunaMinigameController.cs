@@ -22,12 +22,15 @@ public sealed class LunaMinigameController : MinigameController
     public Rigidbody2D HookRb = null!;
 
     /// <summary>The far angle of the swing in degrees; the swing runs between 0 and this.</summary>
+    [AuthoredRange(10, 180)]
     public float MaxRotation = 90f;
 
     /// <summary>Seconds of one half swing, from one end to the other.</summary>
+    [AuthoredRange(0.3, 5)]
     public float RotationTime = 1f;
 
     /// <summary>The thrown hook's speed in world units per second.</summary>
+    [AuthoredRange(2, 30)]
     public float ThrowSpeed = 5f;
 
     /// <summary>How far into one whole back-and-forth the swing may set off, as a share of it (0 starts at angle 0 going up; 1 anywhere).</summary>

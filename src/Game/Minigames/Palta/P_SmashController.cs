@@ -13,9 +13,11 @@ public sealed class P_SmashController : Component
     public PaltaController controller = null!;
 
     /// <summary>Smashes needed to win.</summary>
+    [AuthoredRange(1, 40)]
     public int TimesToSmash = 1;
 
     /// <summary>Smash counts at which the picture changes, in falling order; read at 0, 1 and 2.</summary>
+    [AuthoredRange(1, 40)]
     public int[] SmashThresholds = Array.Empty<int>();
 
     /// <summary>The picture for each threshold, paired by index.</summary>

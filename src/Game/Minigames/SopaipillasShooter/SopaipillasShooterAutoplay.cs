@@ -4,9 +4,10 @@ using Minijuegos.Engine;
 namespace Minijuegos.Game.Autoplay;
 
 /// <summary>
-/// Plays Sopaipillas Shooter: picks the falling sopaipilla nearest the red line, slides the bottle under it and
-/// taps once lined up; a target already shot at gets time for the shot to land before it is picked again.
-/// Lose mode never shoots.
+/// Plays Sopaipillas Shooter: picks the falling sopaipilla that will reach the red line first, judged from how fast
+/// it was seen falling, slides the bottle under it and
+/// taps once lined up; a target already shot at gets time for the shot to land before it is picked again. It taps
+/// only while the drops under the bottle show salsa, less the shots it fired since what it sees. Lose mode never shoots.
 /// </summary>
 public sealed class SopaipillasShooterAutoplay : MinigameAutoplay
 {
@@ -16,8 +17,16 @@ public sealed class SopaipillasShooterAutoplay : MinigameAutoplay
     // How long a shot takes to climb to a target, about; the target is not picked again before that.
     private const double ShotFlight = 0.55;
 
+    // The slowest fall (pixels a second) assumed of a sopaipilla, so one just come in is not thought to hang still.
+    private const float MinFall = 150f;
+
+    // How long after a tap its drop shows as spent, about.
+    private const double TapShows = 0.1;
+
     private readonly (SceneObject? Who, double At)[] shotAt = new (SceneObject?, double)[8];
     private SceneObject bottle = null!;
+    private SceneNode drops = null!;
+    private float lineY;
     private SceneNode play = null!;
     private float left;
     private float right;
@@ -27,6 +36,8 @@ public sealed class SopaipillasShooterAutoplay : MinigameAutoplay
     {
         Array.Clear(shotAt);
         bottle = Find("Bottle");
+        drops = Find("Bottle/Salsa").Node;
+        lineY = ToScreen(Find("DeathLine")).Y;
         play = Find("Play").Node;
         // The bottle slides along the bottom between the edges of the screen, less its own width.
         var half = PictureHalf(bottle).X;
@@ -40,6 +51,7 @@ public sealed class SopaipillasShooterAutoplay : MinigameAutoplay
         var frame = Sight.Record(now);
         frame.Clear();
         frame.Player = new SeenThing { Who = bottle, At = ToScreen(bottle) };
+        frame.Gauge = FullDrops();
         var children = play.Children;
         for (var i = 0; i < children.Count; i++)
         {
@@ -55,11 +67,14 @@ public sealed class SopaipillasShooterAutoplay : MinigameAutoplay
     /// <inheritdoc/>
     protected override void Play(double now, Hand hand)
     {
-        if (Lose || !HasBegun(now) || !Sight.TryAt(SeenTime(now), out var seen, out _))
+        if (Lose || !HasBegun(now) || !Sight.TryAt(SeenTime(now), out var seen, out var seenAt))
         {
             return;
         }
+        // The one that will reach the red line first: the darker ones fall faster, so the lowest is not always the one.
+        var hasEarlier = Sight.TryAt(seenAt - 0.1, out var earlier, out var earlierAt) && earlierAt < seenAt;
         var target = -1;
+        var soonest = float.PositiveInfinity;
         for (var i = 0; i < seen.Count; i++)
         {
             ref var s = ref seen.Items[i];
@@ -67,8 +82,11 @@ public sealed class SopaipillasShooterAutoplay : MinigameAutoplay
             {
                 continue;
             }
-            if (target < 0 || s.At.Y > seen.Items[target].At.Y)
+            var fall = hasEarlier && Motion.TryVelocity(s, seenAt, earlier, earlierAt, out var v) ? MathF.Max(v.Y, MinFall) : MinFall;
+            var toLine = (lineY - s.At.Y) / fall;
+            if (toLine < soonest)
             {
+                soonest = toLine;
                 target = i;
             }
         }
@@ -78,10 +96,41 @@ public sealed class SopaipillasShooterAutoplay : MinigameAutoplay
         }
         var x = Math.Clamp(seen.Items[target].At.X, left, right);
         hand.MoveTo(new Vector2(x, seen.Player.At.Y + 20f));
-        if (MathF.Abs(hand.Position.X - seen.Items[target].At.X) <= AimTolerance && hand.Tap(now))
+        if (MathF.Abs(hand.Position.X - seen.Items[target].At.X) <= AimTolerance && seen.Gauge - ShotsSince(seenAt) >= 1f && hand.Tap(now))
         {
             Remember(seen.Items[target].Who, now);
         }
+    }
+
+    // The drops under the bottle that show salsa (a spent one shows the empty drop).
+    private int FullDrops()
+    {
+        var full = 0;
+        var children = drops.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var o = children[i].Object;
+            if (o.IsLive && IsShown(o) && ShowsPicture(o, "shot_"))
+            {
+                full++;
+            }
+        }
+        return full;
+    }
+
+    // Shots this player fired too late to show in what it sees: their drops are spent though they still look full. A
+    // tap shows on the drops a frame or so after it.
+    private int ShotsSince(double seenAt)
+    {
+        var n = 0;
+        foreach (var (w, at) in shotAt)
+        {
+            if (w is not null && at + TapShows > seenAt)
+            {
+                n++;
+            }
+        }
+        return n;
     }
 
     private static bool IsSplashed(SceneObject sopaipilla)

@@ -156,7 +156,8 @@ public sealed class SopaipillasTorreAutoplay : MinigameAutoplay
         }
         var edge = seen.Player.Half.X * 0.5f;
         targetX = Math.Clamp(targetX, edge, Screen.Width - edge);
-        Glide(stacked, Time.Delta);
+        // The player's own clock: what it learned of the fall it saw in real seconds, whatever the minigame's tempo.
+        Glide(stacked, Scene.World.Time.UnscaledDelta);
         hand.MoveTo(new Vector2(aimX, 700f));
     }
 

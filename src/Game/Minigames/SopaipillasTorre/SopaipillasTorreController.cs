@@ -25,9 +25,11 @@ public sealed class SopaipillasTorreController : MinigameController
     public float PalitoMoveSpeed = 15f;
 
     /// <summary>Seconds between throws, and the wait after the last one.</summary>
+    [AuthoredRange(0.1, 10)]
     public float ThrowTime;
 
     /// <summary>How many sopaipillas are thrown.</summary>
+    [AuthoredRange(0, 20)]
     public int SopaipillasToThrow;
 
     /// <summary>The sopaipilla to copy; each copy is thrown by its body.</summary>

@@ -25,18 +25,23 @@ public sealed class TostarPanController : MinigameController
     public Image BackgroundSprite = null!;
 
     /// <summary>The target band: x the lower, y the upper limit, both inclusive.</summary>
+    [AuthoredRange(0, 1)]
     public Vector2 temperatureRange;
 
     /// <summary>Seconds between two temperature drops.</summary>
+    [AuthoredRange(0.05, 2)]
     public float timeTempDrop = 1f;
 
     /// <summary>What each drop takes off the temperature.</summary>
+    [AuthoredRange(0, 1)]
     public float tempDropRate;
 
     /// <summary>Seconds between two heating steps.</summary>
+    [AuthoredRange(0.05, 2)]
     public float timeHeatIncrease = 1f;
 
     /// <summary>Each heating step adds heat × this factor.</summary>
+    [AuthoredRange(0, 1)]
     public float modifierHeatIncrease;
 
     /// <summary>The finished bread: in the band, below it, above it.</summary>
@@ -49,13 +54,24 @@ public sealed class TostarPanController : MinigameController
     public Image? TargetBand;
 
     /// <summary>How far this play's band may move from <see cref="temperatureRange"/>, in temperature (0 keeps it).</summary>
+    [AuthoredRange(0, 0.5)]
     public float TargetBandJitter;
 
     /// <summary>How far this play's heating factor may stray from <see cref="modifierHeatIncrease"/>, as a share of it.</summary>
+    [AuthoredRange(0, 0.6)]
     public float HeatJitter;
 
     /// <summary>How far this play's drop may stray from <see cref="tempDropRate"/>, as a share of it.</summary>
+    [AuthoredRange(0, 0.6)]
     public float CoolingJitter;
+
+    /// <summary>How fast the band slides along the thermometer while the countdown runs, in temperature a second; it turns back at the scale's ends (0 keeps it still).</summary>
+    [AuthoredRange(0, 0.2)]
+    public float TargetBandSpeed;
+
+    /// <summary>Which way the band is sliding: 1 up the scale, -1 down.</summary>
+    [NotAuthored]
+    public float bandDirection = 1f;
 
     /// <summary>This play's target band: <see cref="temperatureRange"/> moved by a drawn amount, kept inside 0 to 1.</summary>
     [NotAuthored]
@@ -77,6 +93,7 @@ public sealed class TostarPanController : MinigameController
 
     private RoutineHandle tempDropCoroutine;
     private RoutineHandle heatCoroutine;
+    private bool bandSliding;
 
     /// <summary>Runs the base first-frame step (subscriptions, and the start when there is no run).</summary>
     protected override void OnFirstFrame() => base.OnFirstFrame();
@@ -90,6 +107,11 @@ public sealed class TostarPanController : MinigameController
         targetRange = temperatureRange + new Vector2(shift, shift);
         heatIncrease = modifierHeatIncrease * (1f + Rng.Range(-HeatJitter, HeatJitter));
         tempDrop = tempDropRate * (1f + Rng.Range(-CoolingJitter, CoolingJitter));
+        // Drawn only for a sliding band, so a still band's plays draw what they always drew.
+        if (TargetBandSpeed > 0f)
+        {
+            bandDirection = Rng.Range(0, 2) == 0 ? -1f : 1f;
+        }
         if (TargetBand is { } band)
         {
             PlaceBand(band);
@@ -99,8 +121,15 @@ public sealed class TostarPanController : MinigameController
     /// <summary>Runs the base destruction step (drops the subscriptions).</summary>
     protected override void OnDestruction() => base.OnDestruction();
 
-    /// <summary>Keeps the temperature slider on the current temperature.</summary>
-    protected override void EveryFrame() => Temperature.SetValue(curTemp);
+    /// <summary>Keeps the temperature slider on the current temperature, and slides the band while the countdown runs.</summary>
+    protected override void EveryFrame()
+    {
+        Temperature.SetValue(curTemp);
+        if (bandSliding && TargetBandSpeed > 0f)
+        {
+            SlideBand(Time.Delta);
+        }
+    }
 
     /// <summary>Sets the heat and its picture; bound to the heat control, and works before the start and after the end too.</summary>
     public void ChangeHeat(float heat)
@@ -116,6 +145,7 @@ public sealed class TostarPanController : MinigameController
     public override void StartMinigame()
     {
         base.StartMinigame();
+        bandSliding = true;
         tempDropCoroutine = StartRoutine(changeTemp());
         heatCoroutine = StartRoutine(changeHeat());
     }
@@ -123,6 +153,7 @@ public sealed class TostarPanController : MinigameController
     /// <summary>Time is up: the temperature freezes and decides the result and the finished bread.</summary>
     public override void OnTimerFinish()
     {
+        bandSliding = false;
         if (!tempDropCoroutine.IsEmpty)
         {
             StopRoutine(tempDropCoroutine);
@@ -145,6 +176,29 @@ public sealed class TostarPanController : MinigameController
         {
             Report(false);
             BreadSprite.Sprite = FinishBreadLevels[2];
+        }
+    }
+
+    // Moves the band along the scale, turning it back where it would leave 0 to 1, and shows it where it now is.
+    private void SlideBand(float seconds)
+    {
+        var width = targetRange.Y - targetRange.X;
+        var low = targetRange.X + bandDirection * TargetBandSpeed * seconds;
+        if (low < 0f)
+        {
+            low = -low;
+            bandDirection = 1f;
+        }
+        else if (low + width > 1f)
+        {
+            low = 2f * (1f - width) - low;
+            bandDirection = -1f;
+        }
+        low = Math.Clamp(low, 0f, 1f - width);
+        targetRange = new Vector2(low, low + width);
+        if (TargetBand is { } band)
+        {
+            PlaceBand(band);
         }
     }
 

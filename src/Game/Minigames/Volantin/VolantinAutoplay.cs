@@ -102,8 +102,10 @@ public sealed partial class VolantinAutoplay : MinigameAutoplay
         if (now - lastTap >= TapSpacing && WouldTap(y, v, -held) && hand.Tap(now))
         {
             lastTap = now;
-            // The tap reaches the kite in the next frame: that is when the eye will see its effect begin.
-            var frame = Time.Delta > 0f ? Time.Delta : 1f / 30f;
+            // The tap reaches the kite in the next frame: that is when the eye will see its effect begin. The hand's
+            // clock is the wall clock, whatever the tempo of the game.
+            var real = World.Current.Time.UnscaledDelta;
+            var frame = real > 0f ? real : 1f / 30f;
             taps[tapCount++ % taps.Length] = now + frame;
         }
     }
