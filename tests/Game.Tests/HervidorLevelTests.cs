@@ -30,8 +30,10 @@ public sealed class HervidorLevelTests
         }
     }
 
-    [Fact]
-    public void At_level_3_no_blind_player_wins_more_than_one_in_twenty_and_the_watcher_wins_most()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void No_blind_player_wins_more_than_one_in_twenty(int level)
     {
         var blind = new List<Func<BlindPlay>>();
         foreach (var player in BlindPlay.Standard())
@@ -39,30 +41,65 @@ public sealed class HervidorLevelTests
             var name = player.Name;
             blind.Add(() => BlindPlay.Standard().Single(p => p.Name == name));
         }
-        // Pours of one length on a rhythm, and one remembered gush topped up with a trickle.
+        // Pours of one length on a rhythm (a gush of 0.35 s every 0.55 s used to win one play in nine).
         foreach (var drag in Drags)
         {
-            foreach (var seconds in new[] { 0.25f, 0.35f, 0.45f, 0.7f, 1f, 1.5f, 3f })
+            foreach (var seconds in new[] { 0.25f, 0.35f, 0.45f, 0.7f, 1f, 1.5f, 2f, 3f })
             {
                 blind.Add(() => Rhythm(drag, seconds, 0.2f));
             }
         }
-        foreach (var gush in new[] { 0.5f, 0.75f, 1f })
+        // One remembered gush, then a trickle let go by the clock, or sips of the pour or the trickle until the cup is full.
+        foreach (var gush in new[] { 0.5f, 0.75f, 1f, 1.25f })
         {
-            foreach (var trickle in new[] { 0.5f, 1f, 2f })
+            foreach (var trickle in new[] { 0.5f, 1f, 2f, 3f })
             {
                 blind.Add(() => BlindPlay.Memorised($"gush {gush} s, trickle {trickle} s",
                     new BlindStep(0f, BlindStepKind.Press, PressAt), new BlindStep(0.04f, BlindStepKind.Move, PressAt - new Vector2(0, Drags[0])),
                     new BlindStep(gush, BlindStepKind.Move, PressAt - new Vector2(0, Drags[2])), new BlindStep(gush + trickle, BlindStepKind.Release, default)));
             }
+            foreach (var drag in Drags.Skip(1))
+            {
+                foreach (var sip in new[] { 0.2f, 0.4f, 0.6f, 0.8f, 1.2f })
+                {
+                    blind.Add(() => Sips(gush, drag, sip));
+                }
+            }
         }
         foreach (var player in blind)
         {
-            var (wins, _) = MinigameTrial.Wins(GameScenes.Hervidor, player, Seeds, level: 3);
-            Assert.True(wins <= Seeds.Length / 20, $"'{player().Name}' won {wins} of {Seeds.Length} at level 3");
+            var (wins, _) = MinigameTrial.Wins(GameScenes.Hervidor, player, Seeds, level: level);
+            Assert.True(wins <= Seeds.Length / 20, $"'{player().Name}' won {wins} of {Seeds.Length} at level {level}");
         }
-        var watched = Seeds.Take(30).Count(seed => MinigameTrial.Play(GameScenes.Hervidor, seed, new HumanLimits { ReactionDelay = 0.25f }, level: 3).Won);
-        Assert.True(watched >= 21, $"the autoplayer at 0.25 s won {watched} of 30 at level 3");
+    }
+
+    [Fact]
+    public void At_level_3_a_quick_watcher_wins_nearly_every_play_and_a_slow_one_clearly_fewer()
+    {
+        var seeds = Seeds.Take(30).ToArray();
+        int Wins(float reaction) => seeds.Count(seed => MinigameTrial.Play(GameScenes.Hervidor, seed, new HumanLimits { ReactionDelay = reaction }, level: 3).Won);
+        var quick = Wins(0.15f);
+        var slow = Wins(0.4f);
+        Assert.True(quick >= 27, $"reacting in 0.15 s the autoplayer won {quick} of 30 at level 3");
+        Assert.True(slow <= 18, $"reacting in 0.4 s the autoplayer still won {slow} of 30 at level 3");
+    }
+
+    // A gush for a remembered time, then sips of one stream, each let go after a remembered while.
+    private static BlindPlay Sips(float gush, float drag, float sip)
+    {
+        var steps = new List<BlindStep>
+        {
+            new(0f, BlindStepKind.Press, PressAt), new(0.04f, BlindStepKind.Move, PressAt - new Vector2(0, Drags[0])),
+            new(gush, BlindStepKind.Release, default), new(gush + 0.04f, BlindStepKind.Move, PressAt),
+        };
+        for (var at = gush + 0.2f; at < 8f; at += sip + 0.2f)
+        {
+            steps.Add(new BlindStep(at, BlindStepKind.Press, PressAt));
+            steps.Add(new BlindStep(at + 0.04f, BlindStepKind.Move, PressAt - new Vector2(0, drag)));
+            steps.Add(new BlindStep(at + sip, BlindStepKind.Release, default));
+            steps.Add(new BlindStep(at + sip + 0.04f, BlindStepKind.Move, PressAt));
+        }
+        return BlindPlay.Memorised($"gush {gush} s, then sips of {sip} s at drag {drag} px", [.. steps]);
     }
 
     private static BlindPlay Rhythm(float drag, float seconds, float gap)

@@ -13,7 +13,7 @@ public sealed class HervidorTests : IDisposable
 
     // Screen heights that are multiples of 60 px map to exact world heights (480 → 0, 420 → 0.625, 240 → 2.5), so with a
     // full drag of 2.5 the tilts come out exactly at 22.5, 45, 67.5 and 90 degrees — the authored thresholds.
-    private static string Scene(float max, float overflow, float timer) => $$"""
+    private static string Scene(float max, float overflow, float timer, float lag) => $$"""
     {
       "objects": [
         {{MinigameFixtures.Stage(timer, canvasChildren: """{ "name": "Water", "components": [ { "type": "Image", "Fill": "Vertical", "FillAmount": 0 } ] },""")}}
@@ -29,7 +29,7 @@ public sealed class HervidorTests : IDisposable
             { "type": "Rigidbody2D", "bodyType": "Kinematic" },
             { "type": "BoxCollider2D", "IsTrigger": true, "Size": [1, 1] },
             { "type": "H_Taza", "fillFeedback": "Canvas/Water", "controller": "Game", "MaxFillAmmount": {{Num(max)}},
-              "OverflowThreshold": {{Num(overflow)}}, "FillRateTime": 0.5 } ] },
+              "OverflowThreshold": {{Num(overflow)}}, "FillRateTime": 0.5, "PourLagJitter": {{Num(lag)}} } ] },
         { "name": "Pivot", "position": [1, 1] },
         { "name": "Game", "components": [
             { "type": "HervidorController", "TimerController": "Timer", "MinigameCamera": "Camera", "RotationPivot": "Pivot",
@@ -41,9 +41,9 @@ public sealed class HervidorTests : IDisposable
 
     private static string Num(float v) => v.ToString(CultureInfo.InvariantCulture);
 
-    private (HervidorController Game, H_Taza Cup) Open(float max = 1f, float overflow = 1.5f, float timer = 10f)
+    private (HervidorController Game, H_Taza Cup) Open(float max = 1f, float overflow = 1.5f, float timer = 10f, float lag = 0f)
     {
-        h.WriteContent("scenes/Hervidor.json", Scene(max, overflow, timer));
+        h.WriteContent("scenes/Hervidor.json", Scene(max, overflow, timer, lag));
         h.Open(GameScenes.Hervidor, 0.25f);
         var s = h.World.LoadedScenes[0];
         return (s.Find("Game")!.GetComponent<HervidorController>()!, s.Find("Cup")!.GetComponent<H_Taza>()!);
@@ -130,7 +130,7 @@ public sealed class HervidorTests : IDisposable
     }
 
     [Fact]
-    public void A_stream_fills_in_steps_one_period_apart_and_a_shorter_touch_adds_nothing()
+    public void Once_a_pours_water_reaches_the_cup_it_fills_steadily_a_switch_keeps_it_coming_and_a_shorter_touch_adds_nothing()
     {
         var (game, cup) = Open(max: 2f, overflow: 3f);
         var water = cup.fillFeedback;
@@ -144,18 +144,53 @@ public sealed class HervidorTests : IDisposable
         Frames(3);
         Assert.Equal(0, Fills());
         Assert.Equal(0f, cup.curFill);
-        Move(300);                    // the gush, held
-        Frames(2);
-        Assert.Equal(0, Fills());
-        Frames(2);
-        Assert.Equal(1, Fills());
-        Assert.Equal(0.5f, cup.curFill);
-        Assert.Equal(0.25f, water.FillAmount);
+        Move(300);                    // the gush, held: its water is in the air for one period
         Frames(4);
-        Assert.Equal(3, Fills());
-        Assert.Equal(1.5f, cup.curFill);
-        Assert.Equal(0.75f, water.FillAmount);
-        Assert.Same(game.WaterObjects[0].GetComponent<H_ChorroAgua>(), cup.curChorroAgua);
+        Assert.Equal(0f, cup.curFill);
+        Frames(1);
+        Assert.Equal(1, Fills());
+        Assert.Equal(0.25f, cup.curFill);   // 0.5 a period of 0.5 s, for a frame of 0.25 s
+        Assert.Equal(0.125f, water.FillAmount);
+        Frames(2);
+        Assert.Equal(0.75f, cup.curFill);
+        Move(360);                    // tipped back to the pour mid-pour: no new wait, half the climb
+        Frames(1);
+        Frames(3);
+        Assert.Equal(1, Pouring(game));
+        Assert.Same(game.WaterObjects[1].GetComponent<H_ChorroAgua>(), cup.curChorroAgua);
+        Assert.Equal(0.75f + 0.25f + 3 * 0.125f, cup.curFill);
+        Assert.Equal(1, Fills());
+    }
+
+    [Fact]
+    public void The_first_pour_waits_one_period_and_every_later_pour_a_drawn_while_longer()
+    {
+        var (_, cup) = Open(max: 50f, overflow: 100f, timer: 20f, lag: 3f);
+        const float dt = 0.05f;
+        h.Frames(1, dt);
+        var waits = new List<float>();
+        for (var pour = 0; pour < 6; pour++)
+        {
+            Move(480);
+            h.Frames(1, dt);
+            Press();
+            Move(300);
+            h.Frames(1, dt);          // the gush comes on; the contact begins in the next frame's physics
+            var before = cup.curFill;
+            var frames = 0;
+            for (; frames < 100 && cup.curFill == before; frames++)
+            {
+                h.Frames(1, dt);
+            }
+            Assert.True(cup.curFill > before, $"pour {pour}: no water reached the cup in {frames * dt} s");
+            waits.Add(frames * dt);
+            Release();
+            h.Frames(1, dt);
+        }
+        // Counted in whole frames from the contact's frame: a wait of w shows after w/dt frames and one more.
+        Assert.InRange(waits[0], 0.5f, 0.5f + 2 * dt);
+        Assert.All(waits.Skip(1), w => Assert.InRange(w, 0.5f, 2f + 2 * dt));
+        Assert.True(waits.Skip(1).Max() - waits.Skip(1).Min() > 0.3f, $"the later pours waited {string.Join(", ", waits)}");
     }
 
     [Theory]
@@ -187,8 +222,8 @@ public sealed class HervidorTests : IDisposable
         Frames(1);
         Move(480);
         Press();
-        Move(300);                    // gush: 0.5 a step
-        Frames(4);
+        Move(300);                    // gush: 0.5 a period, once its water has reached the cup
+        Frames(6);
         Release();
         Frames(1);
         Assert.Equal(0.5f, cup.curFill);
@@ -197,7 +232,7 @@ public sealed class HervidorTests : IDisposable
         Frames(1);
         Press();
         Move(240 - 60);               // 0.625 up from the new press: the trickle
-        Frames(4);
+        Frames(6);
         Assert.Equal(2.5f, game.startingDragPosition);
         Assert.Equal(2, Pouring(game));
         Assert.Equal(0.5f + 0.125f, cup.curFill);

@@ -47,10 +47,12 @@ public sealed class SceneHervidorTests : IDisposable
         Assert.True(game.WaterObjects[stream].ActiveSelf);
         var poured = game.WaterObjects[stream].GetComponent<H_ChorroAgua>()!;
         Assert.Same(poured, cup.curChorroAgua);
-        // Every beat adds the stream's amount at this play's jet strength.
+        // The water climbs steadily: the stream's amount at this play's jet strength every period.
         Assert.Equal(poured.fillAmount * game.JetStrength, poured.StepAmount, 5);
-        var beats = cup.curFill / poured.StepAmount;
-        Assert.True(beats >= 3f && MathF.Abs(beats - MathF.Round(beats)) < 1e-3f, $"fill {cup.curFill} is not whole beats of {poured.StepAmount}");
+        var before = cup.curFill;
+        Assert.True(before > 0f, $"stream {stream} brought nothing in 20 frames");
+        h.Frames(3);
+        Assert.Equal(poured.StepAmount * (3f / 30f) / cup.FillRateTime, cup.curFill - before, 4);
         Assert.Equal(cup.curFill / cup.MaxFillAmmount, cup.fillFeedback.FillAmount, 5);
     }
 
@@ -59,7 +61,9 @@ public sealed class SceneHervidorTests : IDisposable
     {
         var (game, cup) = Open();
         Drag(240);
-        h.Until(() => cup.curFill >= 0.75f, 5, "the gush to fill three quarters of the cup");
+        h.Until(() => cup.curFill >= 0.9f, 5, "the gush to fill nine tenths of the cup");
+        Move(800 - 150);
+        h.Until(() => cup.curFill >= 0.99f, 5, "the pour to bring the water close to the line");
         Move(800 - 70);
         h.Until(() => cup.curFill >= cup.MaxFillAmmount, 5, "the trickle to fill the cup to the line");
         h.World.Input.Enqueue(InputEvent.Release());
@@ -88,23 +92,25 @@ public sealed class SceneHervidorTests : IDisposable
         var scene = h.World.LoadedScenes[0];
         var above = scene.Find("Canvas/AboveLine")!.GetComponent<Minijuegos.Engine.UI.Image>()!;
         var spill = scene.Find("Canvas/Spill")!;
-        // A gush beat would jump the band past the line in one go: a gush to near full, then the trickle through it.
+        // The gush would cross the room in a frame or two: a gush and a pour to near full, then the trickle through it.
         Drag(240);
-        h.Until(() => cup.curFill >= 0.8f, 5, "the gush to fill most of the cup");
+        h.Until(() => cup.curFill >= 0.9f, 5, "the gush to fill most of the cup");
+        Move(800 - 150);
+        h.Until(() => cup.curFill >= 0.99f, 5, "the pour to bring the water close to the line");
         Move(800 - 70);
         var shown = new List<float>();
-        for (var frame = 0; frame < 150 && cup.curFill < cup.OverflowThreshold + 0.03f; frame++)
+        for (var frame = 0; frame < 150 && cup.curFill < cup.OverflowThreshold + 0.002f; frame++)
         {
             h.Frames(1);
             var fill = cup.curFill;
-            if (fill < cup.MaxFillAmmount)
+            if (fill <= cup.MaxFillAmmount)
             {
                 Assert.Equal(0f, above.FillAmount);
             }
             else if (fill < cup.OverflowThreshold)
             {
                 // Past full and not yet over: the water stands above the line and below the rim, and only rises.
-                Assert.InRange(above.FillAmount, 0.01f, 0.99f);
+                Assert.True(above.FillAmount > 0f && above.FillAmount < 1f, $"fill {fill} shows {above.FillAmount} of the room");
                 Assert.True(shown.Count == 0 || above.FillAmount >= shown[^1], $"the water went down at fill {fill}");
                 shown.Add(above.FillAmount);
             }

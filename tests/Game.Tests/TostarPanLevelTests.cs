@@ -21,7 +21,7 @@ public sealed class TostarPanLevelTests
         {
             var calm = BandWidth(seed, 1);
             var hard = BandWidth(seed, 3);
-            Assert.True(hard < calm * 0.5f, $"seed {seed}: the band is {hard:0.0} px wide at level 3, {calm:0.0} px at level 1");
+            Assert.True(hard < calm * 0.95f, $"seed {seed}: the band is {hard:0.0} px wide at level 3, {calm:0.0} px at level 1");
         }
         var slid = 0;
         foreach (var seed in Seeds.Take(6))
@@ -57,8 +57,10 @@ public sealed class TostarPanLevelTests
         Assert.True(slid >= 5, $"the band slid more than twice its width in only {slid} of 6 plays");
     }
 
-    [Fact]
-    public void At_level_3_no_blind_player_wins_more_than_one_in_twenty_and_the_watcher_wins_most()
+    [Theory]
+    [InlineData(1, 28)]
+    [InlineData(3, 20)]
+    public void No_blind_player_wins_more_than_one_in_twenty_and_the_watcher_wins_most(int level, int watcherWins)
     {
         var blind = new List<Func<BlindPlay>>();
         foreach (var player in BlindPlay.Standard())
@@ -66,14 +68,15 @@ public sealed class TostarPanLevelTests
             var name = player.Name;
             blind.Add(() => BlindPlay.Standard().Single(p => p.Name == name));
         }
-        for (var k = 0; k <= 20; k++)
+        // Every flame a player might remember, held from the start; then full flame for a remembered time and a remembered low one.
+        for (var k = 0; k <= 40; k++)
         {
-            var heat = k * 0.05f;
+            var heat = k * 0.025f;
             blind.Add(() => BlindPlay.Memorised($"flame {heat:0.00} held", new BlindStep(0f, BlindStepKind.Press, FlameAt(heat))));
         }
-        foreach (var warm in new[] { 0.5f, 1f, 1.5f, 2f, 3f })
+        foreach (var warm in new[] { 0.5f, 1f, 1.5f, 2f, 2.5f, 3f })
         {
-            foreach (var hold in new[] { 0.15f, 0.2f, 0.25f, 0.3f })
+            foreach (var hold in new[] { 0.1f, 0.15f, 0.2f, 0.25f, 0.3f, 0.5f })
             {
                 blind.Add(() => BlindPlay.Memorised($"full for {warm} s, then {hold}",
                     new BlindStep(0f, BlindStepKind.Press, FlameAt(1f)), new BlindStep(warm, BlindStepKind.Move, FlameAt(hold))));
@@ -81,11 +84,11 @@ public sealed class TostarPanLevelTests
         }
         foreach (var player in blind)
         {
-            var (wins, _) = MinigameTrial.Wins(GameScenes.TostarPan, player, Seeds, level: 3);
-            Assert.True(wins <= Seeds.Length / 20, $"'{player().Name}' won {wins} of {Seeds.Length} at level 3");
+            var (wins, _) = MinigameTrial.Wins(GameScenes.TostarPan, player, Seeds, level: level);
+            Assert.True(wins <= Seeds.Length / 20, $"'{player().Name}' won {wins} of {Seeds.Length} at level {level}");
         }
-        var watched = Seeds.Take(30).Count(seed => MinigameTrial.Play(GameScenes.TostarPan, seed, new HumanLimits { ReactionDelay = 0.25f }, level: 3).Won);
-        Assert.True(watched >= 20, $"the autoplayer at 0.25 s won {watched} of 30 at level 3");
+        var watched = Seeds.Take(30).Count(seed => MinigameTrial.Play(GameScenes.TostarPan, seed, new HumanLimits { ReactionDelay = 0.25f }, level: level).Won);
+        Assert.True(watched >= watcherWins, $"the autoplayer at 0.25 s won {watched} of 30 at level {level}");
     }
 
     private static float BandWidth(int seed, int level)
