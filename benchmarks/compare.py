@@ -1,7 +1,8 @@
 #!/usr/bin/env python3
 """Measures the game beside the bare reference program (benchmarks/Floor), alternating them in one run, and prints
-the figures with their ratios. The machine is noisy, so every figure is the median of several alternated rounds and
-only ratios from the same run mean much.
+the figures with their ratios. The machine is noisy, so every figure is the median of several alternated rounds, and
+every ratio the median of the rounds' own ratios to the bare program (each round runs every program once, one after
+the other); only ratios from the same run mean much.
 
   benchmarks/compare.py [--rounds N] [--also NAME=PATH]... [--only NAMES] [--run-memory MINIGAMES]
 
@@ -12,8 +13,10 @@ only ratios from the same run mean much.
                    resident memory after each, for every build of the game given, all at once
 
 Figures (the game on its main menu for start and memory, on the render benchmark scene otherwise):
-  start    wall time of a window process with --frames 1, and its first frame (shown) after the process started;
-           the game with its raster cache warm, and with an empty one ("cold")
+  start    wall time of a window process with --frames 1, when its window opened and its first frame was shown
+           after the process started, and when its second frame read the input given while the first was shown (a
+           press taken); the game with its raster cache warm, and with an empty one ("cold": the first start after
+           installing, which for a package finds the rasters it ships)
   frame    frame time median and p99 with no frame cap (--fps 0), 500 sprites and a full UI, and the game's bytes
            allocated per frame
   cpu      CPU seconds per second (all threads) at the 30 frames-a-second cap
@@ -155,12 +158,17 @@ def compare(programs, rounds, only):
             if "start" in only:
                 wall, err = timed(prog, bench if is_floor else menu, ["--frames", "1", "--stats"])
                 add("start: --frames 1 process, s", prog.name, wall)
+                add("start: window opened, ms", prog.name, stat(err, "window opened"))
                 add("start: first frame shown, ms", prog.name, stat(err, "first frame"))
                 if not is_floor:
+                    # The second frame reads what the player did while the first was shown: a press taken then.
+                    _, err = timed(prog, menu, ["--frames", "2", "--stats"])
+                    add("start: first press taken (second frame reads input), ms", prog.name, stat(err, "first input read"))
                     empty = tempfile.mkdtemp(prefix="minijuegos-cold-")
                     wall, err = timed(prog, menu, ["--frames", "1", "--stats"], {"MINIJUEGOS_CACHE_DIR": empty})
                     shutil.rmtree(empty, ignore_errors=True)
                     add("start, cold raster cache: --frames 1 process, s", prog.name, wall)
+                    add("start, cold raster cache: first frame shown, ms", prog.name, stat(err, "first frame"))
             if "frame" in only:
                 _, err = timed(prog, bench, ["--fps", "0", "--frames", "900", "--stats"])
                 add("frame: median, uncapped, ms", prog.name, stat(err, "median"))
@@ -181,16 +189,21 @@ def compare(programs, rounds, only):
     print("| --- " * (2 * len(names)) + "|")
     for metric, by_name in results.items():
         med = {n: statistics.median(v) for n, v in by_name.items()}
-        # The bare program has no raster cache: its one start is the floor of the cold start too.
-        base = med.get("floor") or statistics.median(results.get(BASE.get(metric), {}).get("floor", [float("nan")]))
+        # Each round's figure against the bare program's in the same round, and the median of those ratios: the load
+        # on a shared machine moves both alike within a round. The bare program has no raster cache: its one start is
+        # the floor of the cold start too.
+        floor = by_name.get("floor") or results.get(BASE.get(metric), {}).get("floor")
         cells = [f"{med[n]:.3f}" if n in med else "" for n in names]
-        ratios = [f"{med[n] / base:.2f}" if base and base == base and n in med else "" for n in names[1:]]
+        ratios = [f"{statistics.median(a / b for a, b in zip(by_name[n], floor)):.2f}" if floor and n in by_name else ""
+                  for n in names[1:]]
         spread = "; ".join(f"{n} {min(v):.3f}–{max(v):.3f}" for n, v in by_name.items())
         print(f"| {metric} | " + " | ".join(cells) + " | " + " | ".join(ratios) + f" |  <!-- {spread} -->")
 
 
 STALL = 90
-BASE = {"start, cold raster cache: --frames 1 process, s": "start: --frames 1 process, s"}
+BASE = {"start, cold raster cache: --frames 1 process, s": "start: --frames 1 process, s",
+        "start, cold raster cache: first frame shown, ms": "start: first frame shown, ms",
+        "start: first press taken (second frame reads input), ms": "start: first frame shown, ms"}
 
 
 def run_memory(programs, minigames, work):

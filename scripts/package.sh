@@ -130,6 +130,39 @@ PY
   esac
 }
 
+# Renders, with the program in folder $1, the pictures the first screen draws at the window sizes a first start opens
+# with on the usual monitors, and ships them in its content's rasters folder: the first start
+# after installing then reads them like cache entries (each keyed by its SVG's bytes, the renderer and the platform,
+# so a changed picture or another platform renders afresh). Needs a display; without Xvfb the package ships none.
+ship_rasters() {
+  local dir=$1 cache="$work/rasters-cache" xvfb="" shown
+  shown=${DISPLAY:-}
+  if [ -z "$shown" ]; then
+    command -v Xvfb >/dev/null || { echo "package.sh: no display and no Xvfb: the package ships no rasters" >&2; return 0; }
+    Xvfb -displayfd 1 -screen 0 1280x1024x24 -nolisten tcp -noreset >"$work/xvfb.number" 2>/dev/null &
+    xvfb=$!
+    for _ in $(seq 100); do [ -s "$work/xvfb.number" ] && break; sleep 0.1; done
+    shown=":$(head -1 "$work/xvfb.number")"
+  fi
+  rm -rf "$cache" && mkdir -p "$cache"
+  # The window a first start fits to its monitor: 85% of its height, at most 960 lines, 9:16 (monitors of 1200 lines and
+  # more, 1080, 1024, 900 and 768), and the size it keeps when the monitor tells none.
+  local sizes=() mh h
+  for mh in 1200 1080 1024 900 768; do
+    h=$(( mh * 85 / 100 )); [ "$h" -le 960 ] || h=960
+    sizes+=("$(( h * 540 / 960 ))x$h")
+  done
+  sizes+=(405x720)
+  for size in "${sizes[@]}"; do
+    DISPLAY=$shown MINIJUEGOS_CACHE_DIR="$cache" "$dir/Minijuegos" --window "$size" --frames 3 --data-dir "$work/rasters-data" \
+      >"$work/rasters.log" 2>&1 || { cat "$work/rasters.log" >&2; [ -z "$xvfb" ] || kill "$xvfb"; fail "the pictures to ship did not render"; }
+  done
+  [ -z "$xvfb" ] || kill "$xvfb"
+  mkdir -p "$dir/content/rasters"
+  cp "$cache"/rasters/*.raster "$dir/content/rasters/" || fail "no rasters were rendered to ship"
+  echo "shipped rasters: $(ls "$dir/content/rasters" | wc -l) pictures of the first screen"
+}
+
 # Unpacks the Linux archive into an empty folder and runs it with no dotnet on PATH and no DOTNET_ROOT, its data in a
 # fresh home folder: it must print its version, run 30 headless frames and exit 0.
 smoke() {
@@ -176,6 +209,10 @@ for rid in "${rids[@]}"; do
     linux-*)
       publish "$rid" "$stage/$name"
       check_natives "$rid" "$stage/$name" "$stage/$name/content"
+      # Made where they are shown: rendered on this platform only.
+      if [ "$rid" = linux-x64 ] && [ "$(uname -s)-$(uname -m)" = Linux-x86_64 ]; then
+        ship_rasters "$stage/$name"
+      fi
       cp scripts/player/install.sh scripts/player/minijuegos.desktop "$stage/$name/"
       add_papers "$rid" "$stage/$name" "$stage/$name" "$stage/$name/content"
       check_papers "$rid" "$stage/$name" "$stage/$name"

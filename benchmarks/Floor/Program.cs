@@ -53,6 +53,11 @@ public static unsafe class Program
         Ray.SetTraceLogLevel(TraceLogLevel.Warning);
         Ray.SetConfigFlags(ConfigFlags.ResizableWindow);
         Ray.InitWindow(int.Parse(size[1], CultureInfo.InvariantCulture), int.Parse(size[2], CultureInfo.InvariantCulture), "Floor");
+        double windowOpened;
+        using (var self = Process.GetCurrentProcess())
+        {
+            windowOpened = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        }
         Ray.SetExitKey(KeyboardKey.Null);
         Rlgl.DisableBackfaceCulling();
         Ray.SetTargetFPS(fps);
@@ -82,7 +87,7 @@ public static unsafe class Program
         }
         if (stats)
         {
-            Console.Error.WriteLine(Report(times, firstFrame));
+            Console.Error.WriteLine(Report(times, windowOpened, firstFrame));
         }
         Ray.CloseWindow();
         return 0;
@@ -369,14 +374,14 @@ public static unsafe class Program
         return dirs;
     }
 
-    private static string Report(List<double> times, double firstFrame)
+    private static string Report(List<double> times, double windowOpened, double firstFrame)
     {
         var warm = times.GetRange(times.Count / 2, times.Count - times.Count / 2).ToArray();
         Array.Sort(warm);
         double At(double p) => warm.Length == 0 ? 0 : warm[Math.Clamp((int)Math.Ceiling(p * warm.Length) - 1, 0, warm.Length - 1)];
         using var self = Process.GetCurrentProcess();
         return string.Create(CultureInfo.InvariantCulture,
-            $"stats: {times.Count} frames ({warm.Length} warm), frame time median {At(0.5):0.000} ms, p99 {At(0.99):0.000} ms, first frame {firstFrame:0} ms after start, peak memory {self.PeakWorkingSet64 / 1048576.0:0.0} MiB");
+            $"stats: {times.Count} frames ({warm.Length} warm), frame time median {At(0.5):0.000} ms, p99 {At(0.99):0.000} ms, window opened {windowOpened:0} ms, first frame {firstFrame:0} ms after start, peak memory {self.PeakWorkingSet64 / 1048576.0:0.0} MiB");
     }
 
     private enum Kind

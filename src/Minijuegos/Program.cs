@@ -1,5 +1,6 @@
 using Minijuegos.Engine;
 using Minijuegos.Engine.Hosting;
+using Minijuegos.Engine.Raylib;
 using Minijuegos.Engine.Scenes;
 using Minijuegos.Game;
 using Minijuegos.Game.Autoplay;
@@ -69,72 +70,77 @@ public static class Program
             var dataDir = cl.DataDir is null ? null : UseDataDir(cl.DataDir);
             log = StartLog.Create(args ?? []);
             var cacheDir = cl.CacheDir is null ? DefaultFolders.Cache(GameNames.App) : Path.GetFullPath(cl.CacheDir);
-            if (!cl.Headless)
-            {
-                StartupProfile.Begin(cacheDir);
-                WindowHostFactory.WarmUp(cacheDir);
-            }
             var script = cl.Input is null ? null : LoadScript(cl.Input);
-
-            using var world = new World(new WorldOptions
-            {
-                App = GameNames.App,
-                Seed = cl.Seed,
-                FinishLoadsEachFrame = cl.Headless,
-                ContentPath = cl.Content,
-                PersistentDataPath = dataDir,
-                Log = log.Log,
-                Diagnostics = log.Diagnostics,
-                ContentAssemblies = [typeof(GameScenes).Assembly],
-            });
-            // Only the copy that owns the data folder keeps its log there; another one writes nothing in it.
-            if (!world.Folders.HeldElsewhere)
-            {
-                log.KeepIn(world.Folders.PersistentData);
-            }
-            // Before the window opens, so it starts in full screen when the player left it so.
-            GameSettings.ApplySaved();
-            if (cl.Fps is { } fps)
-            {
-                world.App.TargetFrameRate = fps;
-            }
-            // Every scene is read and checked on worker threads while the window opens and the first frame is drawn.
-            var check = GameContent.StartCheck(world);
-            // Told once at start; the game stays playable and the main menu says progress is not being kept.
-            SaveFolder.Check();
-            var (first, variant) = OpenFirstScene(world, cl.Scene, cl.Level);
-            if (cl.Autoplay)
-            {
-                var template = world.Assets.Load<Engine.Assets.Template>(Autoplayer.Template).Prototype;
-                Autoplayer.Start(world, template, cl.AutoplayLose, cl.Seed ?? 0);
-            }
-
             if (QuitSignals.Requested)
             {
                 // Asked to quit before the window opened: nothing was played, so nothing is lost by not opening it.
-                check.GetAwaiter().GetResult();
                 return Ok;
             }
-            IFrameHost host = cl.Headless ? new HeadlessHost(cl.FrameTime) : WindowHostFactory.Create(world, cl, cacheDir);
+            var stats = cl.Stats ? new FrameStats() : null;
+            var startLog = log;
+            World world;
+            RaylibWindow? window = null;
+            if (cl.Headless)
+            {
+                world = Prepare(cl, startLog, dataDir);
+            }
+            else
+            {
+                // The last start's methods compile on worker threads from here: played back after the window opened,
+                // the first frame came about 30 ms later (measured), its methods not compiled yet.
+                StartupProfile.Begin(cacheDir);
+                WindowHostFactory.WarmUp(cacheDir, cl.Content);
+                // The world, the settings and the first scene are made on a worker while this thread opens the window.
+                var prepared = Task.Run(() => Prepare(cl, startLog, dataDir));
+                try
+                {
+                    window = WindowHostFactory.Open(cl, cacheDir, log.Diagnostics, why =>
+                    {
+                        // Inside Raylib, which cannot be returned to: the one line, then out.
+                        Tell(startLog, $"minijuegos: the window could not be opened: {why}; run with --headless");
+                        startLog.Dispose();
+                        Environment.Exit(BadArguments);
+                    });
+                    stats?.WindowOpened(window.OpenedAt);
+                }
+                catch
+                {
+                    // The world is made whole, and so let go of whole, before the start ends.
+                    ((IAsyncResult)prepared).AsyncWaitHandle.WaitOne();
+                    if (prepared.IsCompletedSuccessfully)
+                    {
+                        prepared.Result.Dispose();
+                    }
+                    throw;
+                }
+                world = Unwrap(prepared, window);
+                world.MakeCurrent();
+            }
+            using var worldInUse = world;
+            IFrameHost host = window is null ? new HeadlessHost(cl.FrameTime) : WindowHostFactory.Show(world, window);
             ContentException? failure;
             try
             {
-                // The first frame shows the first scene whole, so its own document must be ready.
-                world.Scenes.Document(first, variant);
-                var stats = cl.Stats ? new FrameStats() : null;
+                // What only play needs is checked from here, while the first scene runs: every scene of the build with
+                // what it loads and every minigame's levels; a load of another scene waits for it, so bad content
+                // stops the run before anything else is played.
+                var check = GameContent.StartCheck(world);
+                world.Scenes.LoadGate = check;
                 var loop = new FrameLoop(world, host)
                 {
                     Script = script,
                     MaxFrames = cl.Frames,
                     Stats = stats,
                     ContentCheck = check,
+                    // The menus take presses while the check runs; a minigame or a run opened first waits for it.
+                    CheckBeforeSecondFrame = world.Scenes.Catalog.IndexOf(cl.Scene) >= (int)GameScenes.RandomMinigameManager,
                     // The profile is for starting: what later scenes compile is theirs, not the next start's.
                     StartedUp = cl.Headless ? null : () =>
                     {
                         StartupProfile.End(host, cacheDir);
                         // The start's garbage (every scene document read for the check, the font and raster loads)
                         // would stay committed as the heap's budget: one collection now gives it back (about 9 MiB,
-                        // 10-15 ms once, on the second frame).
+                        // 10-15 ms once, once the check is over).
                         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                     },
                 };
@@ -179,6 +185,70 @@ public static class Program
         {
             AppDomain.CurrentDomain.UnhandledException -= crashed;
             log?.Dispose();
+        }
+    }
+
+    // The world, its settings, the save folder's state and the first scene's request with its document read: all that
+    // the first frame needs.
+    private static World Prepare(CommandLine cl, StartLog log, string? dataDir)
+    {
+        var world = new World(new WorldOptions
+        {
+            App = GameNames.App,
+            Seed = cl.Seed,
+            FinishLoadsEachFrame = cl.Headless,
+            ContentPath = cl.Content,
+            PersistentDataPath = dataDir,
+            Log = log.Log,
+            Diagnostics = log.Diagnostics,
+            ContentAssemblies = [typeof(GameScenes).Assembly],
+        });
+        try
+        {
+            // Only the copy that owns the data folder keeps its log there; another one writes nothing in it.
+            if (!world.Folders.HeldElsewhere)
+            {
+                log.KeepIn(world.Folders.PersistentData);
+            }
+            // Before the host shows the world, so it starts in full screen when the player left it so.
+            GameSettings.ApplySaved();
+            if (cl.Fps is { } fps)
+            {
+                world.App.TargetFrameRate = fps;
+            }
+            // Told once at start; the game stays playable and the main menu says progress is not being kept.
+            SaveFolder.Check();
+            // The build list and the save settings, before any frame: the first scene is found by its build index.
+            GameContent.CheckBuildList(world.Scenes.Catalog);
+            GameContent.CheckSavePreferences();
+            var (first, variant) = OpenFirstScene(world, cl.Scene, cl.Level);
+            if (cl.Autoplay)
+            {
+                var template = world.Assets.Load<Engine.Assets.Template>(Autoplayer.Template).Prototype;
+                Autoplayer.Start(world, template, cl.AutoplayLose, cl.Seed ?? 0);
+            }
+            // The first frame shows the first scene whole, so its own document must be ready.
+            world.Scenes.Document(first, variant);
+            return world;
+        }
+        catch
+        {
+            world.Dispose();
+            throw;
+        }
+    }
+
+    // The prepared world, or what stopped it, the window closed again first.
+    private static World Unwrap(Task<World> prepared, RaylibWindow window)
+    {
+        try
+        {
+            return prepared.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            window.Dispose();
+            throw;
         }
     }
 

@@ -5,16 +5,20 @@ using Minijuegos.Game;
 
 namespace Minijuegos;
 
-/// <summary>Makes the window host.</summary>
+/// <summary>Opens the window and makes the window host.</summary>
 internal static class WindowHostFactory
 {
-    /// <summary>Opens the window the command line asks for, showing <paramref name="world"/>; a machine that cannot show one is told to run headless.</summary>
+    /// <summary>The content folder's rasters the package ships, made by the packaging script.</summary>
+    public const string ShippedRasters = "rasters";
+
+    /// <summary>Opens the window the command line asks for, before any world exists; a machine that cannot show one is told to run headless.</summary>
     /// <param name="cacheDir">The cache folder; sprite rasters are kept in its "rasters" folder.</param>
-    public static IFrameHost Create(World world, CommandLine cl, string cacheDir)
+    /// <param name="platformFailed">Ends the process when the display refuses the window after the probe reached it.</param>
+    public static RaylibWindow Open(CommandLine cl, string cacheDir, ILineSink diagnostics, Action<string> platformFailed)
     {
         try
         {
-            return new RaylibHost(world, new HostOptions
+            return RaylibWindow.Open(new HostOptions
             {
                 App = GameNames.App,
                 TitleFrameText = GameNames.App.Name,
@@ -23,7 +27,9 @@ internal static class WindowHostFactory
                 ContentFolder = cl.Content,
                 FrameTime = cl.FixedFrameTime ? cl.FrameTime : null,
                 RasterCacheFolder = RasterFolder(cacheDir),
-            });
+                ShippedRasterFolder = ShippedFolder(cl.Content),
+                PlatformFailed = platformFailed,
+            }, diagnostics);
         }
         catch (InvalidOperationException ex)
         {
@@ -31,8 +37,13 @@ internal static class WindowHostFactory
         }
     }
 
+    /// <summary>The host showing <paramref name="world"/> in <paramref name="window"/>.</summary>
+    public static IFrameHost Show(World world, RaylibWindow window) => new RaylibHost(world, window);
+
     /// <summary>Before anything else of a window start: a first start gets the SVG renderer ready while the rest starts.</summary>
-    public static void WarmUp(string cacheDir) => RaylibHost.WarmUpRenderer(RasterFolder(cacheDir));
+    public static void WarmUp(string cacheDir, string? content) => RaylibHost.WarmUpRenderer(RasterFolder(cacheDir), ShippedFolder(content));
 
     private static string RasterFolder(string cacheDir) => Path.Combine(cacheDir, "rasters");
+
+    private static string ShippedFolder(string? content) => Path.Combine(content ?? DefaultFolders.Content, ShippedRasters);
 }

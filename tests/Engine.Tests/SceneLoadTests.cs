@@ -111,4 +111,53 @@ public sealed class SceneLoadTests : IDisposable
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => t.World.Scenes.Load(7));
     }
+
+    [Fact]
+    public void A_load_behind_the_gate_waits_for_it_and_one_whose_gate_failed_is_not_carried_out()
+    {
+        // A window's world: frames go on while a load waits.
+        using var w = new TestWorld(finishLoadsEachFrame: false);
+        w.Content.Write("scenes/build.json", """{ "scenes": ["Menu", "Run", "Game"] }""");
+        w.Content.Write("scenes/Menu.json", """{ "objects": [ { "name": "M" } ] }""");
+        w.Content.Write("scenes/Run.json", """{ "objects": [ { "name": "R" } ] }""");
+        w.Content.Write("scenes/Game.json", """{ "objects": [ { "name": "G" } ] }""");
+        var scenes = w.World.Scenes;
+        scenes.Load(0);
+        Until(w, () => scenes.Find(0) is not null, "the first scene, requested before any gate");
+        // Its document read, the run's load is held by nothing but the gate.
+        scenes.Document(scenes.Catalog.PathOf(1));
+        var check = new TaskCompletionSource();
+        scenes.LoadGate = check.Task;
+        scenes.Load(1);
+        w.Frames(5);
+        Assert.Null(scenes.Find(1));
+        Assert.NotNull(scenes.Find(0));
+        check.SetResult();
+        Until(w, () => scenes.Find(1) is not null, "the run scene once the gate opened");
+
+        var failing = new TaskCompletionSource();
+        scenes.LoadGate = failing.Task;
+        scenes.Load(2);
+        var bad = new ContentException("scenes/Game.json", "G", "Probe.Label", "broken");
+        failing.SetException(bad);
+        Until(w, () => scenes.Failure is not null, "the failed gate's failure");
+        Assert.Same(bad, scenes.Failure);
+        Assert.Null(scenes.Find(2));
+        Assert.NotNull(scenes.Find(1));
+    }
+
+    // Documents are read on worker threads: frames run until they are in, up to a cap.
+    private static void Until(TestWorld w, Func<bool> done, string what)
+    {
+        for (var i = 0; i < 2000; i++)
+        {
+            if (done())
+            {
+                return;
+            }
+            w.Frames(1);
+            Thread.Sleep(1);
+        }
+        Assert.Fail($"waited 2000 frames for {what}");
+    }
 }

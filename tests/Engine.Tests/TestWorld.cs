@@ -8,13 +8,14 @@ namespace Minijuegos.Engine.Tests;
 /// </summary>
 internal sealed class TestWorld : IDisposable
 {
-    public TestWorld(int seed = 1, string? name = null)
+    public TestWorld(int seed = 1, string? name = null, bool finishLoadsEachFrame = true)
     {
         Content = new TempContent();
         World = new World(new WorldOptions
         {
             Name = name,
             Seed = seed,
+            FinishLoadsEachFrame = finishLoadsEachFrame,
             Log = Log,
             Diagnostics = Diagnostics,
             ContentPath = Content.Root,

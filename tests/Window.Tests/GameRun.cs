@@ -81,7 +81,7 @@ internal sealed class GameRun : IDisposable
     /// </summary>
     public static GameRun Start(string scene, int width, int height, int frames, string? saveFile = null, int? seed = null, string? preferences = null,
         string? cache = null, IReadOnlyDictionary<string, string>? environment = null, bool fitToMonitor = false,
-        IReadOnlyList<string>? arguments = null, bool watchFirstPicture = false)
+        IReadOnlyList<string>? arguments = null, bool watchFirstPicture = false, Action<string>? content = null)
     {
         var game = GameBuild.Dll;
         var root = Path.Combine(Path.GetTempPath(), "minijuegos-window-" + Guid.NewGuid().ToString("N"));
@@ -99,6 +99,7 @@ internal sealed class GameRun : IDisposable
             };
             File.Copy(f, Path.Combine(root, "content", sub, Path.GetFileName(f)), overwrite: true);
         }
+        content?.Invoke(Path.Combine(root, "content"));
         if (saveFile is not null)
         {
             Directory.CreateDirectory(Path.Combine(root, "data", "Data"));

@@ -39,14 +39,14 @@ public sealed class RasterCacheTests : IDisposable
     public void A_written_raster_reads_back_row_by_row_and_only_for_its_own_key_and_size()
     {
         var cache = new RasterCache(folder);
-        var key = cache.KeyOf("<svg width=\"5\" height=\"3\"/>");
+        var key = RasterCache.KeyOf("<svg width=\"5\" height=\"3\"/>");
         var pixels = Pixels(7);
         cache.Write(key, W, H, pixels, Offset, Stride);
 
         var back = new byte[pixels.Length];
         Assert.True(cache.TryRead(key, W, H, back, Offset, Stride));
         Assert.Equal(pixels, back);
-        Assert.False(cache.TryRead(cache.KeyOf("<svg width=\"5\" height=\"3\"><rect/></svg>"), W, H, back, Offset, Stride));
+        Assert.False(cache.TryRead(RasterCache.KeyOf("<svg width=\"5\" height=\"3\"><rect/></svg>"), W, H, back, Offset, Stride));
         Assert.False(cache.TryRead(key, W + 1, H, new byte[Stride * 2 * (H + 2)], Offset, Stride * 2));
         Assert.False(new RasterCache(null).TryRead(key, W, H, back, Offset, Stride));
     }
@@ -71,7 +71,7 @@ public sealed class RasterCacheTests : IDisposable
     public void A_damaged_entry_is_refused_and_a_new_write_mends_it(string damage, Func<byte[], byte[]> harm)
     {
         var cache = new RasterCache(folder);
-        var key = cache.KeyOf("<svg/>");
+        var key = RasterCache.KeyOf("<svg/>");
         var pixels = Pixels(42);
         cache.Write(key, W, H, pixels, Offset, Stride);
         var file = Assert.Single(Directory.GetFiles(folder));
@@ -99,7 +99,7 @@ public sealed class RasterCacheTests : IDisposable
     public async Task What_another_program_plants_in_the_cache_is_never_trusted_nor_written_through(string planting)
     {
         var cache = new RasterCache(folder);
-        var key = cache.KeyOf("<svg id='this'/>");
+        var key = RasterCache.KeyOf("<svg id='this'/>");
         var entry = Path.Combine(folder, $"{Convert.ToHexStringLower(key)}-{W}x{H}.raster");
         var victim = Path.Combine(Path.GetTempPath(), "minijuegos-victim-" + Guid.NewGuid().ToString("N"));
         var pixels = Pixels(9);
@@ -118,7 +118,7 @@ public sealed class RasterCacheTests : IDisposable
                     File.CreateSymbolicLink(entry, victim);
                     break;
                 case "another picture's entry with its key rewritten":
-                    var other = cache.KeyOf("<svg id='other'/>");
+                    var other = RasterCache.KeyOf("<svg id='other'/>");
                     cache.Write(other, W, H, Pixels(99), Offset, Stride);
                     var planted = File.ReadAllBytes(Path.Combine(folder, $"{Convert.ToHexStringLower(other)}-{W}x{H}.raster"));
                     key.CopyTo(planted, 20);
@@ -184,7 +184,7 @@ public sealed class RasterCacheTests : IDisposable
         try
         {
             var cache = new RasterCache(Path.Combine(folder, "rasters"), diagnostics);
-            var key = cache.KeyOf("<svg/>");
+            var key = RasterCache.KeyOf("<svg/>");
             cache.Write(key, W, H, Pixels(1), Offset, Stride);
             cache.Write(key, W, H, Pixels(2), Offset, Stride);
             Assert.False(cache.TryRead(key, W, H, new byte[Stride * (H + 2)], Offset, Stride));

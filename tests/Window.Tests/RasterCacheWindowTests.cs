@@ -7,15 +7,20 @@ public sealed class RasterCacheWindowTests : IDisposable
 
     public void Dispose()
     {
-        if (Directory.Exists(cache))
+        foreach (var dir in new[] { cache, cache + "-served", cache + "-changed", cache + "-changed-fresh" })
         {
-            Directory.Delete(cache, recursive: true);
+            if (Directory.Exists(dir))
+            {
+                Directory.Delete(dir, recursive: true);
+            }
         }
     }
 
-    private Pixels Shot()
+    private Pixels Shot() => Shot(cache);
+
+    private static Pixels Shot(string cache, Action<string>? content = null)
     {
-        using var run = GameRun.Start("StyleGuide", 540, 960, frames: 3, cache: cache);
+        using var run = GameRun.Start("StyleGuide", 540, 960, frames: 3, cache: cache, content: content);
         var png = run.Finish();
         Assert.DoesNotContain("raster cache", run.Errors);
         return new Pixels(png);
@@ -51,5 +56,40 @@ public sealed class RasterCacheWindowTests : IDisposable
         Assert.True(mended.SameAs(fresh, out why), why);
         // Each damaged entry was made again.
         Assert.All(entries, e => Assert.NotEqual(written[e], File.GetLastWriteTimeUtc(e)));
+    }
+
+    [Fact]
+    public void Shipped_rasters_serve_an_unchanged_picture_and_a_changed_one_is_rendered_afresh()
+    {
+        var fresh = Shot();
+        var shipped = Directory.GetFiles(cache, "*.raster", SearchOption.AllDirectories);
+        void Ship(string content)
+        {
+            Directory.CreateDirectory(Path.Combine(content, "rasters"));
+            foreach (var f in shipped)
+            {
+                File.Copy(f, Path.Combine(content, "rasters", Path.GetFileName(f)));
+            }
+        }
+        // The ticket's SVG as a new version of the game would bring it: another colour, the same file name.
+        static void Recolour(string content)
+        {
+            var svg = Path.Combine(content, "art", "ui", "icon_ticket.svg");
+            File.WriteAllText(svg, File.ReadAllText(svg).Replace("#FFCE3A", "#3AB0FF", StringComparison.Ordinal));
+        }
+
+        var served = Shot(cache + "-served", Ship);
+        Assert.True(served.SameAs(fresh, out var why), why);
+        // Nothing was rendered, so nothing was kept: every raster came from the shipped ones.
+        Assert.False(Directory.Exists(cache + "-served") && Directory.GetFiles(cache + "-served", "*.raster", SearchOption.AllDirectories).Length > 0,
+            "a start with every picture shipped rendered some");
+
+        var changed = Shot(cache + "-changed", c => { Ship(c); Recolour(c); });
+        var changedFresh = Shot(cache + "-changed-fresh", Recolour);
+        Assert.True(changed.SameAs(changedFresh, out why), why);
+        Assert.False(changed.SameAs(fresh, out _), "the changed ticket was drawn from the shipped raster of the old one");
+        var rendered = Directory.GetFiles(cache + "-changed", "*.raster", SearchOption.AllDirectories);
+        Assert.NotEmpty(rendered);
+        Assert.True(rendered.Length < shipped.Length, $"{rendered.Length} of {shipped.Length} pictures rendered again, not only the changed one");
     }
 }

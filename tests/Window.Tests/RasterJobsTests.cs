@@ -20,7 +20,7 @@ public sealed class RasterJobsTests : IDisposable
     {
         var (w, h) = SvgRaster.SizeFor(pixelSize, 1.5f);
         var border = w <= SpriteAtlas.MaxPacked && h <= SpriteAtlas.MaxPacked ? SpriteAtlas.Border : 0;
-        return new RasterJob(new SpriteTexture(), svg, pixelSize, cache.KeyOf(svg), w, h, border);
+        return new RasterJob(new SpriteTexture(), svg, pixelSize, RasterCache.KeyOf(svg), w, h, border);
     }
 
     [Fact]

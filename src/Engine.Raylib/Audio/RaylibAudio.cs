@@ -27,15 +27,16 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
         this.diagnostics = diagnostics;
     }
 
-    /// <summary>Opens the audio device; null (after saying so once to <paramref name="diagnostics"/>) when there is none.</summary>
+    /// <summary>Opens the audio device, from any thread; null (after saying so once to <paramref name="diagnostics"/>) when there is none.</summary>
     public static RaylibAudio? TryOpen(ILineSink diagnostics)
     {
         // Without a sound card the audio libraries would print a page of their own complaints; one line says it all.
-        Ray.SetTraceLogLevel(TraceLogLevel.Error);
+        // Raylib's log level is left alone: the window may be opening on another thread, and its warnings must come.
+        RaylibLog.QuietAudio = true;
         var alsa = QuietAlsa.Begin();
         Ray.InitAudioDevice();
         QuietAlsa.End(alsa);
-        Ray.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.QuietAudio = false;
         if (!Ray.IsAudioDeviceReady())
         {
             diagnostics.Write("audio: no audio device; the game runs silent");

@@ -27,11 +27,21 @@ public readonly record struct HostOptions
     /// <summary>Where sprite rasters are kept between runs; null keeps none.</summary>
     public string? RasterCacheFolder { get; init; }
 
+    /// <summary>Rasters the game shipped with, trusted on the same terms as the cache's own; null: none.</summary>
+    public string? ShippedRasterFolder { get; init; }
+
     /// <summary>The name the window shows at once, before the first scene is drawn; null shows nothing until then.</summary>
     public string? TitleFrameText { get; init; }
 
     /// <summary>The colour of the screen behind <see cref="TitleFrameText"/> (the main menu's sky).</summary>
     public Color TitleFrameColor { get; init; } = new(0.435f, 0.816f, 0.961f, 1f);
+
+    /// <summary>
+    /// Told why, when the platform cannot start inside Raylib's window set-up (the display refused it after the probe
+    /// reached it): it must end the process, since Raylib would go on and crash. Null writes the reason to the
+    /// diagnostics and exits with code 2.
+    /// </summary>
+    public Action<string>? PlatformFailed { get; init; }
 
     /// <summary>False to skip opening the audio device (tests that must stay quiet).</summary>
     public bool Audio { get; init; } = true;

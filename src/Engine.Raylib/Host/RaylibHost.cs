@@ -30,9 +30,9 @@ public sealed class RaylibHost : IFrameHost, IDisposable
     private readonly RaylibAudio? audio;
     private readonly X11RawClicks? rawClicks;
     private readonly WindowPlacement placement;
+    private readonly RaylibWindow window;
     private bool drewFrame;
     private bool firstFrame = true;
-    private bool resizeAsked;
     private float rasterScale;
     private int seenLoads = -1;
     private int seenScenes = -1;
@@ -40,68 +40,38 @@ public sealed class RaylibHost : IFrameHost, IDisposable
 
     /// <summary>Opens the window for <paramref name="world"/> (and the audio device, when there is one).</summary>
     public RaylibHost(World world, HostOptions options)
+        : this(world, RaylibWindow.Open(options, world.Diagnostics))
     {
+    }
+
+    /// <summary>Shows <paramref name="world"/> in a window opened before it was made; the host disposes the window.</summary>
+    public RaylibHost(World world, RaylibWindow window)
+    {
+        window.Take();
         this.world = world;
-        this.options = options;
-        textures = new SpriteTextures(new RasterCache(options.RasterCacheFolder, world.Diagnostics), world.Diagnostics);
-        if (DisplayProbe.WhyNoDisplay() is { } why)
-        {
-            throw new InvalidOperationException($"the window could not be opened: {why}");
-        }
-        // A first start renders every picture: the SVG renderer loads and compiles on a worker thread while the window opens.
-        textures.WarmUpIfCold();
-        NativeHeap.KeepFreedMemory();
-        // The font is read and checked on a worker thread while the window opens.
-        fonts = new FontSource(options.App, world.Diagnostics, options.ContentFolder);
-        RaylibLog.Install(world.Diagnostics);
-        Ray.SetConfigFlags(ConfigFlags.ResizableWindow);
-        var (w, h) = options.WindowSize ?? (405, 720);
-        // The platform names the window's class after the title it opens with; the version goes in afterwards.
-        Ray.InitWindow(w, h, options.WindowClass);
-        if (!Ray.IsWindowReady())
-        {
-            throw new InvalidOperationException("the window could not be opened (is there a display?)");
-        }
-        Ray.SetWindowTitle(options.Title);
-        WindowIcon.Set(options.ContentFolder ?? DefaultFolders.Content, options.App);
-        if (options.WindowSize is null)
-        {
-            resizeAsked = FitToMonitor();
-        }
+        this.window = window;
+        options = window.Options;
+        textures = window.Textures;
+        fonts = window.Fonts;
         placement = new WindowPlacement(Ray.GetScreenWidth(), Ray.GetScreenHeight());
-        Ray.SetWindowMinSize(135, 240);
-        // Escape belongs to the game, not to Raylib's quit shortcut.
-        Ray.SetExitKey(KeyboardKey.Null);
-        Rlgl.DisableBackfaceCulling();
         ApplyFrameRate(world.App.TargetFrameRate);
         world.App.TargetFrameRateChanged += ApplyFrameRate;
         ApplyFullScreen(world.App.FullScreen);
         world.App.FullScreenChanged += ApplyFullScreen;
-        // A new size reaches the framebuffer only once the platform has applied it: until then anything drawn is laid
-        // out for a window bigger than the one shown, which cut the title and left bars of black beside it.
-        if (resizeAsked)
+        // Full screen at start: the title frame again, at the new size.
+        if (window.ResizeAsked)
         {
-            AwaitResize();
-        }
-        // The glyphs are rasterised on a worker thread while the first scene is built and runs its first frame; the
-        // title frame, when there is one, waits for them.
-        fonts.Prepare(Box.Scale);
-        if (options.TitleFrameText is { } title)
-        {
-            TitleFrame.Show(fonts, Box, title, options.TitleFrameColor);
+            window.ShowTitleFrame();
         }
         painter = new FramePainter(textures, fonts);
         rawClicks = X11RawClicks.TryOpen();
         feed = new DeviceFeed { SubFrameClicks = rawClicks };
-        if (options.Audio)
+        audio = window.Audio;
+        if (audio is not null)
         {
-            audio = RaylibAudio.TryOpen(world.Diagnostics);
-            if (audio is not null)
-            {
-                world.Audio.Device = audio;
-                ApplyVolume(world.Audio.MasterVolume);
-                world.Audio.MasterVolumeChanged += ApplyVolume;
-            }
+            world.Audio.Device = audio;
+            ApplyVolume(world.Audio.MasterVolume);
+            world.Audio.MasterVolumeChanged += ApplyVolume;
         }
     }
 
@@ -110,10 +80,11 @@ public sealed class RaylibHost : IFrameHost, IDisposable
     /// SVG renderer on a worker thread, so that it is ready sooner for the first frame; the host does it itself when
     /// opened, this lets a program start it earlier.
     /// </summary>
-    public static void WarmUpRenderer(string? rasterCacheFolder) => RasterJobs.WarmUpIfCold(new RasterCache(rasterCacheFolder));
+    public static void WarmUpRenderer(string? rasterCacheFolder, string? shippedRasterFolder = null) =>
+        RasterJobs.WarmUpIfCold(new RasterCache(rasterCacheFolder, shipped: shippedRasterFolder));
 
     /// <summary>The letterbox of the current window size.</summary>
-    public Letterbox Box => Letterbox.For(Ray.GetScreenWidth(), Ray.GetScreenHeight());
+    public Letterbox Box => RaylibWindow.Box;
 
     /// <summary>Clicks too short for Raylib's polling that were recovered from the platform's raw events.</summary>
     public int QuickClicks => feed.QuickClicksReplayed;
@@ -199,13 +170,10 @@ public sealed class RaylibHost : IFrameHost, IDisposable
         if (audio is not null)
         {
             world.Audio.Device = null!;
-            audio.Dispose();
         }
         rawClicks?.Dispose();
         painter.Dispose();
-        fonts.Dispose();
-        textures.Dispose();
-        Ray.CloseWindow();
+        window.Dispose();
     }
 
     private void RefuseOther(World given)
@@ -232,48 +200,11 @@ public sealed class RaylibHost : IFrameHost, IDisposable
             placement.Remember();
         }
         // At start the title frame waits for the new size.
-        resizeAsked |= firstFrame;
+        window.ResizeAsked |= firstFrame;
         Ray.ToggleBorderlessWindowed();
         if (!on)
         {
             placement.Restore();
-        }
-    }
-
-    // Sizes the window to most of the monitor's height; true when that asked for a size other than the one it opened with.
-    private static bool FitToMonitor()
-    {
-        var monitor = Ray.GetCurrentMonitor();
-        var mh = Ray.GetMonitorHeight(monitor);
-        if (mh <= 0)
-        {
-            return false;
-        }
-        var h = Math.Min(Screen.Height, (int)(mh * 0.85f));
-        var w = h * Screen.Width / Screen.Height;
-        var changed = (w, h) != (Ray.GetScreenWidth(), Ray.GetScreenHeight());
-        Ray.SetWindowSize(w, h);
-        var mw = Ray.GetMonitorWidth(monitor);
-        Ray.SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
-        return changed;
-    }
-
-    // Reads the platform's events until it reports the window resized, for half a second at most (a window manager
-    // may refuse the size; the window then keeps the one it has, which the next frame's letterbox follows).
-    private static void AwaitResize()
-    {
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (waited.ElapsedMilliseconds < 500)
-        {
-            Ray.PollInputEvents();
-            if (Ray.IsWindowResized())
-            {
-                // The driver takes the framebuffer's new size at a buffer swap: one black frame, then frames of the right size.
-                Ray.ClearBackground(Raylib_cs.Color.Black);
-                Ray.SwapScreenBuffer();
-                return;
-            }
-            Thread.Sleep(1);
         }
     }
 }

@@ -12,17 +12,20 @@ internal static unsafe class WindowIcon
     /// <summary>The icon pictures of <paramref name="app"/> in a content folder: <c>icon/minijuegos-SIZE.png</c>.</summary>
     public static string PatternOf(AppNames app) => app.FileName + "-*.png";
 
-    /// <summary>Sets the icon from <paramref name="app"/>'s PNGs in <paramref name="contentFolder"/>'s icon folder; a missing folder leaves the platform's default.</summary>
-    public static void Set(string contentFolder, AppNames app)
+    /// <summary>
+    /// Starts decoding <paramref name="app"/>'s PNGs in <paramref name="contentFolder"/>'s icon folder on a worker
+    /// thread (none on macOS, or without the folder), so the window opening does not wait for them.
+    /// </summary>
+    public static Task<Image[]> Load(string contentFolder, AppNames app)
     {
         var folder = Path.Combine(contentFolder, "icon");
         if (OperatingSystem.IsMacOS() || !Directory.Exists(folder))
         {
-            return;
+            return Task.FromResult(Array.Empty<Image>());
         }
-        var images = new List<Image>();
-        try
+        return Task.Run(() =>
         {
+            var images = new List<Image>();
             foreach (var file in Directory.EnumerateFiles(folder, PatternOf(app)).Order(StringComparer.Ordinal))
             {
                 var image = Ray.LoadImage(file);
@@ -33,12 +36,29 @@ internal static unsafe class WindowIcon
                 Ray.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
                 images.Add(image);
             }
-            if (images.Count > 0)
+            return images.ToArray();
+        });
+    }
+
+    /// <summary>Gives the open window the icons <see cref="Load"/> decoded, then frees them; a missing folder leaves the platform's default.</summary>
+    public static void Set(Task<Image[]> loading)
+    {
+        Image[] images;
+        try
+        {
+            images = loading.GetAwaiter().GetResult();
+        }
+        catch (IOException)
+        {
+            return;
+        }
+        try
+        {
+            if (images.Length > 0)
             {
-                var array = images.ToArray();
-                fixed (Image* first = array)
+                fixed (Image* first = images)
                 {
-                    Ray.SetWindowIcons(first, array.Length);
+                    Ray.SetWindowIcons(first, images.Length);
                 }
             }
         }

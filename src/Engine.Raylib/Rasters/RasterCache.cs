@@ -27,15 +27,24 @@ internal sealed class RasterCache
     private static readonly byte[] Magic = "MJRASTER"u8.ToArray();
 
     private readonly string? folder;
+    private readonly string? shipped;
     private readonly ILineSink diagnostics;
-    private string? rendererVersion;
+    private readonly object listing = new();
+    private HashSet<string>? kept;
+    private HashSet<string>? shippedNames;
     private bool warned;
     private int writes;
 
-    /// <summary>A cache in <paramref name="folder"/> (created when first written; null keeps nothing) that tells <paramref name="diagnostics"/> (standard error when null) why it cannot keep a raster.</summary>
-    public RasterCache(string? folder, ILineSink? diagnostics = null)
+    /// <summary>
+    /// A cache in <paramref name="folder"/> (created when first written; null keeps nothing) that tells
+    /// <paramref name="diagnostics"/> (standard error when null) why it cannot keep a raster, and falls back on the
+    /// entries the game shipped with in <paramref name="shipped"/> (read only; null: none), made by the packaging
+    /// script and trusted on the same terms: the same key, size, header and checksum.
+    /// </summary>
+    public RasterCache(string? folder, ILineSink? diagnostics = null, string? shipped = null)
     {
         this.folder = folder;
+        this.shipped = shipped;
         this.diagnostics = diagnostics ?? new WriterSink(() => Console.Error);
     }
 
@@ -46,11 +55,8 @@ internal sealed class RasterCache
     public int Writes => Volatile.Read(ref writes);
 
     /// <summary>The key of an SVG document: a 128-bit hash of its bytes and of the renderer that draws it.</summary>
-    public byte[] KeyOf(string svg)
-    {
-        rendererVersion ??= SvgRaster.RendererVersion;
-        return XxHash128.Hash(Encoding.UTF8.GetBytes($"{FormatVersion}\n{rendererVersion}\n{svg}"));
-    }
+    public static byte[] KeyOf(string svg) =>
+        XxHash128.Hash(Encoding.UTF8.GetBytes($"{FormatVersion}\n{RendererId.Value}\n{svg}"));
 
     /// <summary>
     /// Fills the rows of <paramref name="pixels"/> (the first at <paramref name="offset"/>, each <paramref name="stride"/>
@@ -58,17 +64,12 @@ internal sealed class RasterCache
     /// </summary>
     public bool TryRead(byte[] key, int width, int height, Span<byte> pixels, int offset, int stride)
     {
-        if (folder is null)
+        if (Locate(key, width, height) is not { } path)
         {
             return false;
         }
         try
         {
-            var path = PathOf(key, width, height);
-            if (!File.Exists(path) && new FileInfo(path).LinkTarget is null)
-            {
-                return false;
-            }
             var file = ReadEntry(path, key, width, height);
             if (file is null)
             {
@@ -147,6 +148,10 @@ internal sealed class RasterCache
             }
             // Whole or not at all: another game starting at the same time reads either the old entry or this one.
             File.Move(temp, path, overwrite: true);
+            lock (listing)
+            {
+                Kept().Add(Path.GetFileName(path));
+            }
             Interlocked.Increment(ref writes);
             return null;
         }
@@ -167,41 +172,59 @@ internal sealed class RasterCache
         }
     }
 
-    /// <summary>True when the cache holds no raster at all (the first start, or none kept): every picture will be rendered.</summary>
+    /// <summary>True when neither the cache nor the shipped rasters hold any raster (a first start of a build that shipped none): every picture will be rendered.</summary>
     public bool IsEmpty
     {
         get
         {
-            if (folder is null)
+            lock (listing)
             {
-                return true;
-            }
-            try
-            {
-                return !Directory.Exists(folder) || !Directory.EnumerateFiles(folder, "*.raster").Any();
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                return true;
+                return Kept().Count == 0 && Shipped().Count == 0;
             }
         }
     }
 
     /// <summary>True when an entry for <paramref name="key"/> at this size is on disk (it may still turn out damaged).</summary>
-    public bool Has(byte[] key, int width, int height)
+    public bool Has(byte[] key, int width, int height) => Locate(key, width, height) is not null;
+
+    // The file of an entry, the cache's own before the shipped one; each folder is listed once, on first use, and the
+    // entries this cache writes are added as they are kept.
+    private string? Locate(byte[] key, int width, int height)
     {
-        if (folder is null)
+        var name = NameOf(key, width, height);
+        lock (listing)
         {
-            return false;
+            if (Kept().Contains(name))
+            {
+                return Path.Combine(folder!, name);
+            }
+            return Shipped().Contains(name) ? Path.Combine(shipped!, name) : null;
+        }
+    }
+
+    private HashSet<string> Kept() => kept ??= List(folder);
+
+    private HashSet<string> Shipped() => shippedNames ??= List(shipped);
+
+    private static HashSet<string> List(string? dir)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        if (dir is null)
+        {
+            return names;
         }
         try
         {
-            return File.Exists(PathOf(key, width, height));
+            foreach (var f in Directory.EnumerateFiles(dir, "*.raster"))
+            {
+                names.Add(Path.GetFileName(f));
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            return false;
+            // A folder that cannot be read holds nothing to trust.
         }
+        return names;
     }
 
     /// <summary>The whole entry at <paramref name="path"/> when it is one to trust for this key and size, else null; the header is checked before the pixels are read.</summary>
@@ -251,8 +274,9 @@ internal sealed class RasterCache
         return raw + (raw >> 12) + (raw >> 14) + (raw >> 25) + 64;
     }
 
-    private string PathOf(byte[] key, int width, int height) =>
-        Path.Combine(folder!, $"{Convert.ToHexStringLower(key)}-{width}x{height}.raster");
+    private string PathOf(byte[] key, int width, int height) => Path.Combine(folder!, NameOf(key, width, height));
+
+    private static string NameOf(byte[] key, int width, int height) => $"{Convert.ToHexStringLower(key)}-{width}x{height}.raster";
 
     private static void TryDelete(string path)
     {

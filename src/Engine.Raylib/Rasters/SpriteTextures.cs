@@ -151,7 +151,7 @@ internal sealed class SpriteTextures : IDisposable
                 continue;
             }
             var (w, h) = SvgRaster.SizeFor(sprite.PixelSize, e.WantedThisFrame);
-            e.Key ??= cache.KeyOf(sprite.Svg);
+            e.Key ??= RasterCache.KeyOf(sprite.Svg);
             if (cache.Has(e.Key, w, h))
             {
                 // Read when drawn, on the main thread: quicker than handing it over.
@@ -407,7 +407,7 @@ internal sealed class SpriteTextures : IDisposable
         var pixels = scratch.AsSpan(0, length);
         pixels.Clear();
         var offset = border * stride + border * 4;
-        entry.Key ??= cache.KeyOf(sprite.Svg);
+        entry.Key ??= RasterCache.KeyOf(sprite.Svg);
         if (!cache.TryRead(entry.Key, w, h, pixels, offset, stride))
         {
             if (!Render(sprite, entry, w, h, pixels, offset, stride))

@@ -20,6 +20,7 @@ public interface IFrameHost
 public sealed class FrameLoop(World world, IFrameHost host)
 {
     private volatile bool quitRequested;
+    private bool startedUp;
 
     /// <summary>Scripted input to feed, if any.</summary>
     public ScriptedInput? Script { get; init; }
@@ -31,12 +32,21 @@ public sealed class FrameLoop(World world, IFrameHost host)
     public FrameStats? Stats { get; init; }
 
     /// <summary>
-    /// A content check still running, if any: the first frame is drawn without waiting for it, the second waits,
-    /// so bad content stops the run before anything is played.
+    /// A content check still running, if any: no frame waits for it (a scene's load waits, through
+    /// <see cref="Scenes.SceneManager.LoadGate"/>); the frame after it ends stops the run if it failed.
     /// </summary>
     public Task? ContentCheck { get; init; }
 
-    /// <summary>Called once, at the start of the second frame, when the first scene is up and the content is checked.</summary>
+    /// <summary>
+    /// True when the first scene is already play (a minigame or a run opened from the command line): the second frame
+    /// waits for <see cref="ContentCheck"/>, so nothing is played on content that fails it.
+    /// </summary>
+    public bool CheckBeforeSecondFrame { get; init; }
+
+    /// <summary>
+    /// Called once the first scene is up and the content check is over, before the third frame at the earliest: the
+    /// second frame reads the input given while the first was shown, and no start-up work may hold it back.
+    /// </summary>
     public Action? StartedUp { get; init; }
 
     /// <summary>The number of frames run so far.</summary>
@@ -53,8 +63,13 @@ public sealed class FrameLoop(World world, IFrameHost host)
     {
         while (!quitRequested && !host.QuitRequested && (MaxFrames is null || FramesRun < MaxFrames))
         {
-            if (FramesRun == 1)
+            if (FramesRun == 1 && CheckBeforeSecondFrame)
             {
+                ContentCheck?.GetAwaiter().GetResult();
+            }
+            if (!startedUp && FramesRun >= 2 && ContentCheck is not { IsCompleted: false })
+            {
+                startedUp = true;
                 ContentCheck?.GetAwaiter().GetResult();
                 StartedUp?.Invoke();
             }

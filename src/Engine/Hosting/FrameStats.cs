@@ -35,6 +35,19 @@ public sealed class FrameStats
     /// <summary>Milliseconds from the start of the process to the end of the first frame (drawn and shown), or 0 before it.</summary>
     public double FirstFrameMs { get; private set; }
 
+    /// <summary>Milliseconds from the start of the process to the window's opening, or 0 (no window, or not yet).</summary>
+    public double WindowOpenedMs { get; private set; }
+
+    /// <summary>Milliseconds from the start of the process to the second frame's start, whose input is what the player gave while the first frame was shown; 0 before it.</summary>
+    public double FirstInputMs { get; private set; }
+
+    /// <summary>Marks the window open at <paramref name="at"/>.</summary>
+    public void WindowOpened(DateTime at)
+    {
+        using var self = Process.GetCurrentProcess();
+        WindowOpenedMs = (at - self.StartTime).TotalMilliseconds;
+    }
+
     /// <summary>The median frame time of the warm frames in milliseconds.</summary>
     public double MedianMs => Percentile(0.5);
 
@@ -88,6 +101,10 @@ public sealed class FrameStats
     /// <summary>Marks the start of a frame.</summary>
     public void Begin()
     {
+        if (Count == 1)
+        {
+            FirstInputMs = SinceProcessStart();
+        }
         startCollections = GC.CollectionCount(0);
         startBytes = GC.GetAllocatedBytesForCurrentThread();
         startTicks = Stopwatch.GetTimestamp();
@@ -136,7 +153,7 @@ public sealed class FrameStats
     {
         var peak = PeakMemoryMiB();
         return string.Create(CultureInfo.InvariantCulture,
-            $"stats: {Count} frames ({WarmCount} warm), frame time median {MedianMs:0.000} ms, p99 {P99Ms:0.000} ms, allocated {WarmBytesPerFrame:0.0} bytes/frame once warm ({AllBytesPerFrame:0.0} over all frames), collections {WarmCollections} once warm (gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)} in all), first frame {FirstFrameMs:0} ms after start, peak memory {peak:0.0} MiB (managed heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MiB)");
+            $"stats: {Count} frames ({WarmCount} warm), frame time median {MedianMs:0.000} ms, p99 {P99Ms:0.000} ms, allocated {WarmBytesPerFrame:0.0} bytes/frame once warm ({AllBytesPerFrame:0.0} over all frames), collections {WarmCollections} once warm (gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)} in all), window opened {WindowOpenedMs:0} ms, first frame {FirstFrameMs:0} ms, first input read {FirstInputMs:0} ms after start, peak memory {peak:0.0} MiB (managed heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MiB)");
     }
 
     private static double SinceProcessStart()

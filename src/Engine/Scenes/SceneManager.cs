@@ -45,6 +45,13 @@ public sealed class SceneManager
     /// <summary>The last content failure of a scene request, for the host to report; null when none.</summary>
     public ContentException? Failure { get; private set; }
 
+    /// <summary>
+    /// A task that every load requested from now on waits for before it is carried out (the start's content check, so
+    /// that nothing is played on content that fails it); a load whose task failed is not carried out and its
+    /// <see cref="ContentException"/> becomes the <see cref="Failure"/>. Null: loads wait for nothing but their documents.
+    /// </summary>
+    public Task? LoadGate { get; set; }
+
     /// <summary>The number of requests not finished yet.</summary>
     public int PendingCount => requests.Count;
 
@@ -137,6 +144,7 @@ public sealed class SceneManager
         if (r.Path is not null)
         {
             r.Document = DocumentTask(r.Path, r.Variant);
+            r.Gate = LoadGate;
         }
         requests.Enqueue(r);
     }
@@ -156,7 +164,7 @@ public sealed class SceneManager
             for (var i = 0; i < count; i++)
             {
                 var head = requests.Peek();
-                if (head.Document is { IsCompleted: false } task && !finishEachFrame)
+                if ((head.Document is { IsCompleted: false } || head.Gate is { IsCompleted: false }) && !finishEachFrame)
                 {
                     break;
                 }
@@ -173,6 +181,18 @@ public sealed class SceneManager
     private void Run(Request r)
     {
         DocumentBlueprint? doc = null;
+        if (r.Gate is not null)
+        {
+            try
+            {
+                r.Gate.GetAwaiter().GetResult();
+            }
+            catch (ContentException ex)
+            {
+                Failure = ex;
+                return;
+            }
+        }
         if (r.Document is not null)
         {
             try
@@ -252,5 +272,7 @@ public sealed class SceneManager
         public DocumentVariant? Variant { get; init; }
 
         public Task<DocumentBlueprint>? Document { get; set; }
+
+        public Task? Gate { get; set; }
     }
 }

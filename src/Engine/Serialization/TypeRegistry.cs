@@ -17,6 +17,9 @@ public sealed class TypeRegistry
     // What one assembly brings never changes, so it is worked out once per process and shared by every world.
     private static readonly ConcurrentDictionary<Assembly, Contribution> Contributions = new();
 
+    // The generated tables, registered by their modules as they load.
+    private static readonly ConcurrentDictionary<Assembly, Func<Type[]>> Tables = new();
+
     private readonly Dictionary<string, Type> byName = new(StringComparer.Ordinal);
     private readonly HashSet<string> ambiguous = new(StringComparer.Ordinal);
     private readonly HashSet<string> tags = new(StringComparer.Ordinal) { Tags.Untagged, Tags.MainCamera };
@@ -50,6 +53,36 @@ public sealed class TypeRegistry
 
     /// <summary>True when <paramref name="tag"/> is the engine's or one a content assembly declared.</summary>
     public bool IsKnownTag(string tag) => tags.Contains(tag);
+
+    /// <summary>
+    /// Registers the classes <paramref name="assembly"/>'s documents may name, as the build listed them: called by the
+    /// table generated into every content assembly when its module loads, so no world scans that assembly.
+    /// </summary>
+    public static void RegisterTable(Assembly assembly, Func<Type[]> types) => Tables[assembly] = types;
+
+    /// <summary>The component and asset classes of <paramref name="assembly"/> as its generated table lists them, or null when it has none.</summary>
+    internal static Type[]? TableOf(Assembly assembly)
+    {
+        // The module's initializer registers the table; typeof alone may not have run it yet.
+        System.Runtime.CompilerServices.RuntimeHelpers.RunModuleConstructor(assembly.ManifestModule.ModuleHandle);
+        return Tables.TryGetValue(assembly, out var types) ? types() : null;
+    }
+
+    /// <summary>The component and asset classes of <paramref name="assembly"/> found by reflection (an assembly built without the table).</summary>
+    internal static Type[] Scan(Assembly assembly)
+    {
+        Type[] types;
+        try
+        {
+            types = assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException ex)
+        {
+            types = ex.Types.Where(t => t is not null).ToArray()!;
+        }
+        return types.Where(t => !t.IsAbstract && !t.IsGenericTypeDefinition
+            && (typeof(Component).IsAssignableFrom(t) || typeof(Asset).IsAssignableFrom(t))).ToArray();
+    }
 
     /// <summary>The registry of the engine and <paramref name="assemblies"/>; null: every marked assembly loaded now.</summary>
     internal static TypeRegistry For(IReadOnlyList<Assembly>? assemblies)
@@ -88,21 +121,8 @@ public sealed class TypeRegistry
     {
         public Contribution(Assembly assembly)
         {
-            Type[] types;
-            try
+            foreach (var t in TableOf(assembly) ?? Scan(assembly))
             {
-                types = assembly.GetTypes();
-            }
-            catch (ReflectionTypeLoadException ex)
-            {
-                types = ex.Types.Where(t => t is not null).ToArray()!;
-            }
-            foreach (var t in types)
-            {
-                if (t.IsAbstract || t.IsGenericTypeDefinition || !(typeof(Component).IsAssignableFrom(t) || typeof(Asset).IsAssignableFrom(t)))
-                {
-                    continue;
-                }
                 Names.Add((t.Name, t));
                 if (t.FullName is { } full && full != t.Name)
                 {
