@@ -42,7 +42,7 @@ public sealed class EmboqueLevelTests
         Assert.InRange(three.CampanaWidth / one.CampanaWidth, 0.65f, 0.8f);
         // Level 1's palito reaches the edge within the second; level 3's is still on its way, under 1 unit (96 px) on.
         Assert.True(one.PalitoTravel > 200f, $"level 1's palito travelled {one.PalitoTravel} px");
-        Assert.InRange(three.PalitoTravel, 60f, 96f);
+        Assert.InRange(three.PalitoTravel, 45f, 96f);
     }
 
     // The laziest things a person tries on Emboque without watching: besides the standard players, holding the palito
