@@ -49,9 +49,11 @@ public sealed class SceneEmboqueTests : IDisposable
         }
         Assert.Equal(new[] { "WON" }, h.Log.Lines);
         h.Frames(60);
-        // Caught: the campana sits on the palito's point instead of falling to the death line.
+        // Caught: the campana has slid down onto the stick, its middle just under the palito's point, instead of
+        // falling to the death line.
         Assert.True(game.alreadyShoot);
-        Assert.InRange(campana.Node.Position.Y, -1.5f, -1.35f);
+        var point = palito.Node.TransformPoint(new Vector3(palito.GetComponent<E_Palito>()!.Point, 0f));
+        Assert.InRange(campana.Node.Position.Y - point.Y, -0.2f, -0.05f);
         Assert.InRange(campana.Node.Position.X - palito.Node.Position.X, -0.3f, 0.3f);
     }
 
@@ -91,7 +93,8 @@ public sealed class SceneEmboqueTests : IDisposable
         {
             if (steer)
             {
-                var down = ComesDownAt(campana.Node.Position, body.LinearVelocity, 9.81f * body.GravityScale, palito.Node.Position.Y + 1.9f + 0.47f * campana.Node.Scale.Y);
+                var point = palito.Node.TransformPoint(new Vector3(palito.GetComponent<E_Palito>()!.Point, 0f));
+                var down = ComesDownAt(campana.Node.Position, body.LinearVelocity, 9.81f * body.GravityScale, point.Y + 0.47f * campana.Node.Scale.Y);
                 var under = camera.WorldToScreenPoint(new Vector3(down, 0, 0)) with { Y = 600 };
                 h.World.Input.Enqueue(InputEvent.Move(hand.Follow(under)));
             }
@@ -138,15 +141,15 @@ public sealed class SceneEmboqueTests : IDisposable
         // The campana hangs just right of the palito, its wall level with the point.
         var body = campana.GetComponent<Rigidbody2D>()!;
         body.GravityScale = 0f;
-        var point = palito.Node.Position + new Vector3(0, 1.9f, 0);
-        campana.Node.Position = point + new Vector3(0.7f, 0.1f * campana.Node.Scale.Y, 0);
+        Vector3 Point() => palito.Node.TransformPoint(new Vector3(palito.GetComponent<E_Palito>()!.Point, 0f));
+        campana.Node.Position = Point() + new Vector3(0.7f, 0.1f * campana.Node.Scale.Y, 0);
         body.LinearVelocity = new Vector2(campanaVelocity, 0);
         h.Frames(2);
         h.World.Input.Enqueue(InputEvent.Move(new Vector2(Screen.Width, 600)));
         for (var frame = 0; frame < 45; frame++)
         {
             h.Frames(1);
-            var local = campana.Node.InverseTransformPoint(palito.Node.Position + new Vector3(0, 1.9f, 0));
+            var local = campana.Node.InverseTransformPoint(Point());
             // Level with its walls the campana is at least 0.25 wide each side of its middle; the point must stay left of that.
             Assert.False(local.Y is > -0.3f and < 0.3f && local.X > -0.2f, $"frame {frame}: the point, at {local}, got into or through the campana's side");
         }

@@ -12,7 +12,10 @@ namespace Minijuegos.Game.Autoplay;
 public sealed class EmboqueAutoplay : MinigameAutoplay
 {
     // Where the palito waits before a toss, as a share of the way from the shelf to the right wall: about where tosses come down.
-    private const float WaitShare = 0.62f;
+    private const float WaitShare = 0.55f;
+
+    // How far back the flight is read from, in seconds of sightings.
+    private const double FitSpan = 0.4;
 
     private SceneObject campana = null!;
     private SceneObject palito = null!;
@@ -84,6 +87,10 @@ public sealed class EmboqueAutoplay : MinigameAutoplay
         // Flying: how fast it gathers speed downwards (screen y grows downwards) is read off its flight. A reading
         // beyond anything that falls is a bounce or a knock, not the fall.
         var accel = (v.Y - vBefore.Y) / (float)(seenAt - midAt);
+        if (FitFlight(seenAt, out var fitV, out var fitAccel))
+        {
+            (v, accel) = (fitV, fitAccel);
+        }
         var earthly = 9.81f * PixelsPerUnit;
         if (accel > 0.1f * earthly && accel < 3f * earthly)
         {
@@ -95,6 +102,62 @@ public sealed class EmboqueAutoplay : MinigameAutoplay
         }
         hand.MoveTo(new Vector2(aimX, 650f));
     }
+
+    // Reads the flight's speed now and its fall off the last stretch of sightings by least squares: a steady drift
+    // sideways and a steady gain of downward speed. The frames show the physics' fixed steps, so under a faster tempo a
+    // frame holds two or three of them and a speed read from two or three frames jumps about; many frames smooth that
+    // out. False with too few.
+    private bool FitFlight(double seenAt, out Vector2 v, out float accel)
+    {
+        v = default;
+        accel = 0f;
+        int n = 0;
+        double st = 0, st2 = 0, st3 = 0, st4 = 0, sx = 0, sxt = 0, sy = 0, syt = 0, syt2 = 0;
+        var when = seenAt;
+        var last = new Vector2(float.NaN);
+        while (Sight.TryAt(when, out var frame, out var time) && seenAt - time <= FitSpan && frame.Count > 0)
+        {
+            var p = frame.Items[0].At;
+            // Still in the frame before: that is the shelf before the toss (or a stop), not the flight.
+            if (!float.IsNaN(last.X) && (p - last).LengthSquared() < 0.25f)
+            {
+                break;
+            }
+            var t = time - seenAt;
+            n++;
+            st += t;
+            st2 += t * t;
+            st3 += t * t * t;
+            st4 += t * t * t * t;
+            sx += p.X;
+            sxt += p.X * t;
+            sy += p.Y;
+            syt += p.Y * t;
+            syt2 += p.Y * t * t;
+            last = p;
+            when = time - 1e-6;
+        }
+        if (n < 5)
+        {
+            return false;
+        }
+        var vx = (n * sxt - st * sx) / (n * st2 - st * st);
+        // y = c0 + c1 t + c2 t²: the normal equations by Cramer's rule.
+        var det = Det(n, st, st2, st, st2, st3, st2, st3, st4);
+        if (Math.Abs(det) < 1e-12)
+        {
+            return false;
+        }
+        var c1 = Det(n, sy, st2, st, syt, st3, st2, syt2, st4) / det;
+        var c2 = Det(n, st, sy, st, st2, syt, st2, st3, syt2) / det;
+        v = new Vector2((float)vx, (float)c1);
+        accel = (float)(2 * c2);
+        return true;
+    }
+
+    // The determinant of the 3×3 matrix given row by row.
+    private static double Det(double a, double b, double c, double d, double e, double f, double g, double h, double i) =>
+        a * (e * i - f * h) - b * (d * i - f * g) + c * (d * h - e * g);
 
     // Where the campana's mouth comes down to the tip's height, following its flight.
     private bool Landing(Vector2 at, Vector2 v, float accel, float tip, out float x)
