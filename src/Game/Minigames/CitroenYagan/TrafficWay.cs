@@ -7,7 +7,7 @@ namespace Minijuegos.Game.Minigames;
 /// <summary>
 /// Citroen Yagan's spawn rule: an obstacle may come down a lane only if every spot of the road the car could have
 /// reached by the time the driver sees it, and that had a way past the traffic already coming, still has one. Spawns
-/// stay random; only a draw that would shut the road is drawn again.
+/// stay random; a draw that would shut the road is dropped and the pool waits for its next turn.
 /// </summary>
 public sealed class TrafficWay : Component, ISpawnRule
 {
@@ -61,7 +61,7 @@ public sealed class TrafficWay : Component, ISpawnRule
         }
         extra.Clear();
         Close(extra, obj, point.Position, 0f, carMin, carMax, carY, out var seenAt);
-        return way.Keeps(car.Node.Position.X, closures, extra, seenAt + Reaction * scale);
+        return way.Keeps(closures, extra, seenAt + Reaction * scale);
     }
 
     // Follows o down from at (falling as its body does) and adds the time it spends level with the car, across the

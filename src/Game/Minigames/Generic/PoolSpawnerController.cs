@@ -136,25 +136,13 @@ public class PoolSpawnerController : Component
     private float SpawnWait(float drawn) =>
         Math.Clamp(MathF.Round(drawn / SpawnWaitStep) * SpawnWaitStep, Math.Min(TimeToSpawn.X, TimeToSpawn.Y), Math.Max(TimeToSpawn.X, TimeToSpawn.Y));
 
-    private readonly List<SceneNode> openPoints = new();
-
-    // A point drawn uniformly; where a rule turns it down, one drawn again among the points the rule allows, if any.
+    // A point drawn uniformly, or none where a rule turns it down. Drawing again among the points the rule allows would
+    // favour them, and a player who stays put where the rule keeps turning spawns down would be spared; waiting for the
+    // next turn keeps every spawn an even draw.
     private SceneNode? PointFor(SceneObject obj)
     {
         var drawn = PositionsToSpawn[Rng.Range(0, PositionsToSpawn.Count)];
-        if (SpawnRule is null || SpawnRule.Allows(obj, drawn))
-        {
-            return drawn;
-        }
-        openPoints.Clear();
-        for (var i = 0; i < PositionsToSpawn.Count; i++)
-        {
-            if (PositionsToSpawn[i] != drawn && SpawnRule.Allows(obj, PositionsToSpawn[i]))
-            {
-                openPoints.Add(PositionsToSpawn[i]);
-            }
-        }
-        return openPoints.Count == 0 ? null : openPoints[Rng.Range(0, openPoints.Count)];
+        return SpawnRule is null || SpawnRule.Allows(obj, drawn) ? drawn : null;
     }
 
     private IEnumerator SpawnRoutine()
@@ -169,7 +157,7 @@ public class PoolSpawnerController : Component
             }
             else
             {
-                // Every point would trap the player: this one waits for the next turn.
+                // The point drawn would trap the player: nothing comes out this turn.
                 StoreObject(obj);
             }
             yield return ScriptsTools.GetWait(SpawnWait(Rng.Range(TimeToSpawn.X, TimeToSpawn.Y)));

@@ -42,11 +42,11 @@ public sealed class WayThrough
     }
 
     /// <summary>
-    /// True when adding <paramref name="extra"/> to <paramref name="closures"/> takes the way out from none of the places a
-    /// player starting at <paramref name="start"/> could have reached <paramref name="seenAt"/> seconds from now, when
-    /// the extra ones can first be seen: a place that had a way past everything keeps one.
+    /// True when adding <paramref name="extra"/> to <paramref name="closures"/> leaves a way past everything from some
+    /// place a player could be <paramref name="seenAt"/> seconds from now, when the extra ones can first be seen, or when
+    /// there was none before. It spares no particular place: a player who stays put gets no shelter from it.
     /// </summary>
-    public bool Keeps(float start, List<Closure> closures, List<Closure> extra, float seenAt)
+    public bool Keeps(List<Closure> closures, List<Closure> extra, float seenAt)
     {
         var steps = 1;
         foreach (var c in extra)
@@ -65,10 +65,8 @@ public sealed class WayThrough
         Array.Copy(open, openWith, steps * cells);
         Close(openWith, extra, steps);
 
-        // Where the player can be when the new ones show, knowing nothing of them.
-        Array.Fill(reached, false, 0, cells);
-        var at = Math.Clamp((int)((start - low) / cell), 0, cells - 1);
-        reached[at] = open[at];
+        // Where a player, anywhere now, can be when the new ones show.
+        Array.Copy(open, reached, cells);
         for (var k = 0; k < seen; k++)
         {
             Spread(open, k, reached, next, up, down);
@@ -78,14 +76,16 @@ public sealed class WayThrough
         // Where a way out still starts, with and without them.
         WayOut(open, safe, steps, seen);
         WayOut(openWith, safeWith, steps, seen);
+        var hadWay = false;
         for (var c = 0; c < cells; c++)
         {
-            if (reached[c] && safe[c] && !safeWith[c])
+            if (reached[c] && safeWith[c])
             {
-                return false;
+                return true;
             }
+            hadWay |= reached[c] && safe[c];
         }
-        return true;
+        return !hadWay;
     }
 
     // The cells at step from which some path keeps clear to the end of the look ahead, into into.

@@ -6,7 +6,7 @@ namespace Minijuegos.Game.Minigames;
 /// <summary>
 /// Volantin's spawn rule: an obstacle may set off at a height only if every height the kite could have reached by the
 /// time the flyer sees it come on screen, and that had a way past what is already flying, still has one; two that
-/// would close the sky together are not sent together. Spawns stay random; only a draw that would trap is drawn again.
+/// would close the sky together are not sent together. Spawns stay random; a draw that would trap is dropped and the pool waits for its next turn.
 /// </summary>
 public sealed class SkyWay : Component, ISpawnRule
 {
@@ -42,9 +42,13 @@ public sealed class SkyWay : Component, ISpawnRule
     [AuthoredRange(0, 2)]
     public float Reaction = 0.2f;
 
-    /// <summary>Room kept around each obstacle when judging a gap, world units.</summary>
-    [AuthoredRange(0, 1)]
+    /// <summary>Room above and below each obstacle that a tapped kite needs to slip past it, world units.</summary>
+    [AuthoredRange(0, 2)]
     public float Clearance = 0.05f;
+
+    /// <summary>Room kept before and behind each obstacle when judging when it is level with the kite, world units.</summary>
+    [AuthoredRange(0, 2)]
+    public float Lead = 0.05f;
 
     private WayThrough? way;
     private readonly List<WayThrough.Closure> closures = new();
@@ -74,7 +78,7 @@ public sealed class SkyWay : Component, ISpawnRule
         }
         extra.Clear();
         Close(extra, obj, point.Position, obj.GetComponent<V_Obstacle>()?.MoveSpeed ?? 0f, kiteMin, kiteMax, out var seenAt);
-        return way.Keeps(Kite.Node.Position.Y, closures, extra, seenAt + Reaction * scale);
+        return way.Keeps(closures, extra, seenAt + Reaction * scale);
     }
 
     // The time o, flying left at speed from at, spends level with the kite, and the heights it closes then; seenAt is
@@ -89,8 +93,8 @@ public sealed class SkyWay : Component, ISpawnRule
             return;
         }
         // Level with the kite while its front has passed the kite's back and its back not yet the kite's front.
-        var from = (at.X + min.X - (kiteX + kiteMax.X + Clearance)) / speed;
-        var to = (at.X + max.X - (kiteX + kiteMin.X - Clearance)) / speed;
+        var from = (at.X + min.X - (kiteX + kiteMax.X + Lead)) / speed;
+        var to = (at.X + max.X - (kiteX + kiteMin.X - Lead)) / speed;
         if (to > 0f)
         {
             into.Add(new WayThrough.Closure(MathF.Max(0f, from), to, at.Y + min.Y - kiteMax.Y - Clearance, at.Y + max.Y - kiteMin.Y + Clearance));
