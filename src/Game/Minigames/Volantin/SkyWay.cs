@@ -54,9 +54,16 @@ public sealed class SkyWay : Component, ISpawnRule
     private readonly List<WayThrough.Closure> closures = new();
     private readonly List<WayThrough.Closure> extra = new();
 
+    /// <summary>False: every spawn stands (a level whose traffic cannot trap needs no rule, and a rule's refusals shape where things come).</summary>
+    public bool On = true;
+
     /// <inheritdoc/>
     public bool Allows(SceneObject obj, SceneNode point)
     {
+        if (!On)
+        {
+            return true;
+        }
         var scale = World.Time.Scale > 0f ? World.Time.Scale : 1f;
         var (kiteMin, kiteMax) = WayThrough.Extent(Kite);
         if (way is null)
