@@ -21,8 +21,10 @@ public sealed class CitroenYaganLevelTests
         Assert.True(spawns >= plainSpawns * 1.2f, $"level 3 sent {spawns} obstacles against level 1's {plainSpawns}");
     }
 
-    [Fact]
-    public void At_level_3_a_driver_who_watches_gets_through_and_no_blind_one_does()
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void At_the_harder_levels_a_driver_who_watches_gets_through_the_quicker_the_better_and_no_blind_one_does(int level)
     {
         var seeds = BlindPlay.SpreadSeeds(30);
         // Each trial gets a new player made the same way, as a blind player keeps its progress.
@@ -44,19 +46,29 @@ public sealed class CitroenYaganLevelTests
         var lucky = new List<string>();
         foreach (var make in blind)
         {
-            var (wins, _) = MinigameTrial.Wins(GameScenes.CitroenYagan, make, seeds, level: 3);
+            var (wins, _) = MinigameTrial.Wins(GameScenes.CitroenYagan, make, seeds, level: level);
             if (wins > 1)
             {
                 lucky.Add($"{make().Name}: {wins} of {seeds.Length}");
             }
         }
-        Assert.True(lucky.Count == 0, "blind play got through level 3: " + string.Join(", ", lucky));
+        Assert.True(lucky.Count == 0, $"blind play got through level {level}: " + string.Join(", ", lucky));
+        // The traffic always leaves a way, so a quick driver gets through nearly always; one slow to react to what
+        // comes out of the fog does not.
+        var quick = Driven(level, 0.15f);
+        var slow = Driven(level, 0.4f);
+        Assert.True(quick >= 43, $"a driver who watches at 0.15 s got through level {level} in {quick} of 50");
+        Assert.True(slow <= quick - 10, $"at level {level} a driver at 0.4 s got through {slow} of 50, against {quick} at 0.15 s");
+    }
+
+    private static int Driven(int level, float reaction)
+    {
         var driven = 0;
         for (var seed = 1; seed <= 50; seed++)
         {
-            driven += MinigameTrial.Play(GameScenes.CitroenYagan, seed, new HumanLimits { ReactionDelay = 0.25f }, level: 3).Won ? 1 : 0;
+            driven += MinigameTrial.Play(GameScenes.CitroenYagan, seed, new HumanLimits { ReactionDelay = reaction }, level: level).Won ? 1 : 0;
         }
-        Assert.True(driven >= 30, $"a driver who watches at 0.25 s got through level 3 in {driven} of 50");
+        return driven;
     }
 
     // Plays the level with nobody at the wheel for the whole countdown (the traffic keeps coming after the car is hit):

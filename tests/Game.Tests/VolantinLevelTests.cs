@@ -18,8 +18,11 @@ public sealed class VolantinLevelTests
         Assert.True(spawns2 > spawns1 && spawns3 > spawns2, $"obstacles sent: {spawns1}, {spawns2}, {spawns3}");
     }
 
-    [Fact]
-    public void At_level_3_a_flyer_who_watches_gets_through_and_no_blind_one_does()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void At_every_level_a_flyer_who_watches_gets_through_and_no_blind_one_does(int level)
     {
         var seeds = BlindPlay.SpreadSeeds(30);
         // Each trial gets a new player made the same way, as a blind player keeps its progress.
@@ -30,26 +33,27 @@ public sealed class VolantinLevelTests
             blind.Add(() => BlindPlay.Standard()[index]);
         }
         // A person's laziest try here: tap at a steady pace and hope it holds the kite in the middle.
-        foreach (var rate in new[] { 1f, 1.5f, 2.5f, 3f, 4f, 6f })
+        foreach (var rate in new[] { 1f, 1.25f, 1.5f, 1.75f, 2.5f, 3f, 4f, 6f })
         {
             blind.Add(() => BlindPlay.Rhythm(rate, new Vector2(270f, 480f)));
         }
         var lucky = new List<string>();
         foreach (var make in blind)
         {
-            var (wins, _) = MinigameTrial.Wins(GameScenes.Volantin, make, seeds, level: 3);
+            var (wins, _) = MinigameTrial.Wins(GameScenes.Volantin, make, seeds, level: level);
             if (wins > 1)
             {
                 lucky.Add($"{make().Name}: {wins} of {seeds.Length}");
             }
         }
-        Assert.True(lucky.Count == 0, "blind play got through level 3: " + string.Join(", ", lucky));
+        Assert.True(lucky.Count == 0, $"blind play got through level {level}: " + string.Join(", ", lucky));
+        // The sky always leaves a gap, so a quick flyer gets through nearly always.
         var flown = 0;
         for (var seed = 1; seed <= 50; seed++)
         {
-            flown += MinigameTrial.Play(GameScenes.Volantin, seed, new HumanLimits { ReactionDelay = 0.25f }, level: 3).Won ? 1 : 0;
+            flown += MinigameTrial.Play(GameScenes.Volantin, seed, new HumanLimits { ReactionDelay = 0.15f }, level: level).Won ? 1 : 0;
         }
-        Assert.True(flown >= 28, $"a flyer who watches at 0.25 s got through level 3 in {flown} of 50");
+        Assert.True(flown >= 40, $"a flyer who watches at 0.15 s got through level {level} in {flown} of 50");
     }
 
     // Plays the level untouched for the whole countdown (obstacles keep coming after the kite is caught): the sky

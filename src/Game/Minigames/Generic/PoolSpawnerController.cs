@@ -36,6 +36,9 @@ public class PoolSpawnerController : Component
     /// <summary>The spawn points of the spawn routine.</summary>
     public List<SceneNode> PositionsToSpawn = new();
 
+    /// <summary>Optional: the minigame's rule that turns down spawn points leaving a watching player no way through; without one every draw stands.</summary>
+    public ISpawnRule? SpawnRule;
+
     /// <summary>The spawn routine goes on while this is set.</summary>
     public bool isSpawnActive;
 
@@ -133,14 +136,38 @@ public class PoolSpawnerController : Component
     private float SpawnWait(float drawn) =>
         Math.Clamp(MathF.Round(drawn / SpawnWaitStep) * SpawnWaitStep, Math.Min(TimeToSpawn.X, TimeToSpawn.Y), Math.Max(TimeToSpawn.X, TimeToSpawn.Y));
 
+    // A point drawn uniformly, or none where a rule turns it down. Drawing again among the points the rule allows would
+    // favour them, and a player who stays put where the rule keeps turning spawns down would be spared; waiting for the
+    // next turn keeps every spawn an even draw.
+    private SceneNode? PointFor(SceneObject obj)
+    {
+        var drawn = PositionsToSpawn[Rng.Range(0, PositionsToSpawn.Count)];
+        return SpawnRule is null || SpawnRule.Allows(obj, drawn) ? drawn : null;
+    }
+
     private IEnumerator SpawnRoutine()
     {
         while (isSpawnActive)
         {
             var obj = GetObject();
-            obj.Node.Position = PositionsToSpawn[Rng.Range(0, PositionsToSpawn.Count)].Position;
-            obj.SetActive(true);
+            if (PointFor(obj) is { } point)
+            {
+                obj.Node.Position = point.Position;
+                obj.SetActive(true);
+            }
+            else
+            {
+                // The point drawn would trap the player: nothing comes out this turn.
+                StoreObject(obj);
+            }
             yield return ScriptsTools.GetWait(SpawnWait(Rng.Range(TimeToSpawn.X, TimeToSpawn.Y)));
         }
     }
+}
+
+/// <summary>A minigame's say in where its pool spawns: consulted before each spawn of the pool's own routine.</summary>
+public interface ISpawnRule
+{
+    /// <summary>True when <paramref name="obj"/>, about to come out at <paramref name="point"/>, leaves a watching player a way through.</summary>
+    bool Allows(SceneObject obj, SceneNode point);
 }
