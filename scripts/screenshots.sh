@@ -133,6 +133,7 @@ menushot CitroenYagan docs/citroen-yagan.png 70 0 "" "" 1
 # Level 3 beside level 1: the same input, the same frame.
 levelshot Palta docs/palta-level3.png 70 docs/scripts/palta-win.txt 1 3
 levelshot Luna docs/luna-level3.png 40 docs/scripts/luna-win.txt 1 3
+levelshot CitroenYagan docs/citroen-level3.png 70 docs/scripts/citroen-yagan-win.txt 1 3
 # Four wins into a run (seed 18): the curtain opens on the fifth with "¡Más rápido!".
 autoshot RandomMinigameManager docs/run-faster.png 1180 18
 # A fresh save meets every minigame for the first time, so its card stays up; shots of play after the card start from
